@@ -1,0 +1,1 @@
+namespace Zindrel.Game; internal static class Placeholder { }

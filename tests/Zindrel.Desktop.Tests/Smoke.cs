@@ -1,0 +1,1 @@
+namespace Zindrel.Desktop.Tests; public class Smoke { [Fact] public void Builds() { } }

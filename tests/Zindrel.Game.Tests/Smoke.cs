@@ -1,0 +1,1 @@
+namespace Zindrel.Game.Tests; public class Smoke { [Fact] public void Builds() { } }

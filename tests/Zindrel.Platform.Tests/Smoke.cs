@@ -1,0 +1,1 @@
+namespace Zindrel.Platform.Tests; public class Smoke { [Fact] public void Builds() { } }
