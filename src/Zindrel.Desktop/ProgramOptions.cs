@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Zindrel.Desktop;
+
+/// <summary>The program's command line.</summary>
+public sealed record ProgramOptions
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? RecordPath { get; init; }
+    public string? DumpPath { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: Zindrel [options]
+          --headless        run without a window and without sound
+          --frames N        exit after N frames
+          --scene NAME      start in scene NAME
+          --data-dir DIR    keep preferences, saves, screenshots and log.txt in DIR
+          --replay FILE     play the scripted input in FILE
+          --record FILE     write this run's input to FILE, in the replay format
+          --dump FILE       at exit, write a JSON snapshot of the game's state to FILE
+          --seed N          seed of the game's random numbers (default 1)
+          --help            show this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one gives a message naming it.</summary>
+    public static ProgramOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new ProgramOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                    return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                        return Fail(out error, "--frames needs a whole number of frames, 0 or more.");
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs a whole number.");
+                    options = options with { Seed = seed };
+                    break;
+                case "--scene" or "--data-dir" or "--replay" or "--record" or "--dump":
+                    var value = Value();
+                    if (string.IsNullOrWhiteSpace(value))
+                        return Fail(out error, $"{arg} needs a value.");
+                    options = arg switch
+                    {
+                        "--scene" => options with { Scene = value },
+                        "--data-dir" => options with { DataDirectory = value },
+                        "--replay" => options with { ReplayPath = value },
+                        "--record" => options with { RecordPath = value },
+                        _ => options with { DumpPath = value },
+                    };
+                    break;
+                default:
+                    return Fail(out error, $"Unknown option '{arg}'. Run with --help for the list.");
+            }
+        }
+        return options;
+    }
+
+    private static ProgramOptions Fail(out string error, string message)
+    {
+        error = message;
+        return new ProgramOptions();
+    }
+}

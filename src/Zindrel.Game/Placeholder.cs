@@ -1,1 +1,0 @@
-namespace Zindrel.Game; internal static class Placeholder { }

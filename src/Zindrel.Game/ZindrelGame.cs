@@ -1,0 +1,16 @@
+using Zindrel.Game.scenes;
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Game;
+
+/// <summary>Registers the game's scenes with an engine: everything the program needs to start a scene by name.</summary>
+public static class ZindrelGame
+{
+    /// <summary>The scene a plain start of the program opens.</summary>
+    public const string StartScene = SceneNames.GamePlay;
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+    }
+}

@@ -1,0 +1,114 @@
+namespace Zindrel.Game.progress;
+
+/// <summary>The kind of value a preference key holds.</summary>
+public enum PreferenceType
+{
+    Int,
+    String,
+}
+
+/// <summary>
+/// One key of the preference store: its name (or the prefix of a per-level key), its type, the
+/// default written where a first writer exists, and who writes that default.
+/// </summary>
+public sealed record PreferenceKey(string Name, PreferenceType Type, int? DefaultInt, string FirstWriter, bool PerLevel = false)
+{
+    /// <summary>The key of level <paramref name="index"/>: the prefix and the index as plain digits.</summary>
+    public string ForLevel(int index)
+    {
+        if (!PerLevel)
+            throw new InvalidOperationException($"Preference \"{Name}\" is not a per-level key.");
+        return Name + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// Every key the game keeps in the preference store, in one place. Level indices are 0-based in
+/// the store and shown plus one. Absent integers read 0 and absent strings read empty, which
+/// several screens rely on; defaults are only ever written over absent keys.
+/// </summary>
+public static class PreferenceKeys
+{
+    /// <summary>Current level index of the base track.</summary>
+    public const string C_LEVEL = "C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the base track.</summary>
+    public const string A_LEVELS = "A_LEVELS";
+
+    /// <summary>Current level index of the Tavo track.</summary>
+    public const string TAVO_C_LEVEL = "TAVO_C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the Tavo track.</summary>
+    public const string TAVO_A_LEVELS = "TAVO_A_LEVELS";
+
+    /// <summary>Music switch: 1 on, 0 off.</summary>
+    public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";
+
+    /// <summary>Sound switch: 1 on, 0 off; other values leave the sound state alone.</summary>
+    public const string SOUND = "SOUND";
+
+    /// <summary>Ink value; reset to 0 whenever a drawing controller starts.</summary>
+    public const string INK = "INK";
+
+    /// <summary>Written once with its default and never read.</summary>
+    public const string GOC = "GOC";
+
+    /// <summary>Win counter.</summary>
+    public const string WON_COUNT = "WON_COUNT";
+
+    /// <summary>Loss counter that paces interstitial advertisements.</summary>
+    public const string LOSE_COUNT = "LOSE_COUNT";
+
+    /// <summary>Coin total over all levels.</summary>
+    public const string COINS = "coins";
+
+    /// <summary>Prefix of the best coin count of a Tavo level.</summary>
+    public const string COINS_TAVO_BEST_LEVEL_PREFIX = "coins_tavo_best_level_";
+
+    /// <summary>Prefix of the file name of a Tavo level's newest screenshot.</summary>
+    public const string SCREENSHOT_LEVEL_PREFIX = "screenshot_level_";
+
+    /// <summary>Prefix of the file name of the screenshot the newest one replaced.</summary>
+    public const string SCREENSHOT_LAST_LEVEL_PREFIX = "screenshot_last_level_";
+
+    public static readonly PreferenceKey CurrentLevel = new(C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
+    public static readonly PreferenceKey UnlockedLevels = new(A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
+    public static readonly PreferenceKey TavoCurrentLevel = new(TAVO_C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
+    public static readonly PreferenceKey TavoUnlockedLevels = new(TAVO_A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
+    public static readonly PreferenceKey Music = new(TAVO_MUSIC_ON_BOOL, PreferenceType.Int, 1, "MaineMenuController");
+    public static readonly PreferenceKey Sound = new(SOUND, PreferenceType.Int, 1, "GameManager");
+    public static readonly PreferenceKey Ink = new(INK, PreferenceType.Int, 0, "GameManager");
+    public static readonly PreferenceKey Goc = new(GOC, PreferenceType.Int, 0, "GameManager");
+    public static readonly PreferenceKey WonCount = new(WON_COUNT, PreferenceType.Int, 0, "GameManager");
+    public static readonly PreferenceKey LoseCount = new(LOSE_COUNT, PreferenceType.Int, 0, "GameManager");
+    public static readonly PreferenceKey Coins = new(COINS, PreferenceType.Int, 0, "ManageCoinsCanvasScript");
+    public static readonly PreferenceKey TavoBestCoins = new(COINS_TAVO_BEST_LEVEL_PREFIX, PreferenceType.Int, 0, "ManageCoinsCanvasScript", PerLevel: true);
+    public static readonly PreferenceKey LevelScreenshot = new(SCREENSHOT_LEVEL_PREFIX, PreferenceType.String, null, "SelfScreenshotCompanion", PerLevel: true);
+    public static readonly PreferenceKey LastLevelScreenshot = new(SCREENSHOT_LAST_LEVEL_PREFIX, PreferenceType.String, null, "SelfScreenshotCompanion", PerLevel: true);
+
+    /// <summary>Every key of the game, in the order of the table the screens were designed from.</summary>
+    public static readonly IReadOnlyList<PreferenceKey> All =
+    [
+        CurrentLevel, UnlockedLevels, TavoCurrentLevel, TavoUnlockedLevels, Music, Sound, Ink, Goc,
+        WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
+    ];
+
+    /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>
+    public static readonly IReadOnlyList<PreferenceKey> GameManagerDefaults = [Sound, Ink, Goc, WonCount, LoseCount];
+
+    /// <summary>The keys the main menu writes where absent.</summary>
+    public static readonly IReadOnlyList<PreferenceKey> MainMenuDefaults = [UnlockedLevels, CurrentLevel, TavoUnlockedLevels, TavoCurrentLevel, Music];
+}
+
+/// <summary>Writing defaults over absent keys only.</summary>
+public static class PreferenceDefaults
+{
+    /// <summary>Writes the key's default when the store has no such key; an existing value stays.</summary>
+    public static void WriteIfAbsent(this Zindrel.Platform.Storage.PreferenceStore store, PreferenceKey key)
+    {
+        if (key.PerLevel || key.DefaultInt is not { } value)
+            throw new InvalidOperationException($"Preference \"{key.Name}\" has no single default to write.");
+        if (!store.HasKey(key.Name))
+            store.SetInt(key.Name, value);
+    }
+}

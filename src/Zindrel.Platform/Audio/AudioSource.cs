@@ -1,0 +1,75 @@
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Platform.Audio;
+
+/// <summary>
+/// Plays one clip at a time. It reads as playing from <see cref="Play"/> until the clip's length
+/// (scaled by pitch) has passed in real time, unless stopped or looping; a muted source still
+/// plays, silently, so game logic timed on it does not change with the sound switch.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private double _startedAt;
+    private bool _playing;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _mute;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); Backend?.Changed(this); }
+    }
+
+    /// <summary>Playback speed; 1 is normal. Non-positive values are raised to a small minimum.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set { _pitch = value > 0.01f ? value : 0.01f; Backend?.Changed(this); }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; Backend?.Changed(this); }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || Clip is null)
+                return false;
+            if (Loop)
+                return true;
+            var elapsed = Engine.Time.UnscaledTime - _startedAt;
+            return elapsed < Clip.LengthSeconds / _pitch;
+        }
+    }
+
+    /// <summary>Plays <see cref="Clip"/> from its start, cutting off whatever this source was playing.</summary>
+    public void Play()
+    {
+        if (Clip is null)
+            return;
+        _playing = true;
+        _startedAt = Engine.Time.UnscaledTime;
+        Backend?.Play(this);
+    }
+
+    public void Stop()
+    {
+        if (!_playing)
+            return;
+        _playing = false;
+        Backend?.Stop(this);
+    }
+
+    private IAudioBackend? Backend => SceneObject is null ? null : Engine.GetSystem<AudioSystem>()?.Backend;
+
+    protected internal override void OnStoppedBeingLive() => Stop();
+}

@@ -1,0 +1,33 @@
+namespace Zindrel.Platform.Core;
+
+/// <summary>A running timed routine. It ends when its iterator finishes, when it is stopped, or
+/// when its owner is removed or its object switched off.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator<object?>> Frames = new();
+
+    internal Routine(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; internal set; }
+
+    internal RoutineWait WaitKind;
+    internal double ResumeAt;
+    internal long ReadyFrame;
+    internal Func<bool>? Condition;
+    internal Routine? Awaited;
+}
+
+internal enum RoutineWait
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Until,
+    Routine,
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Zindrel.Platform.Storage;
+
+/// <summary>
+/// The SQLite file behind a <see cref="PreferenceStore"/>: checks the file on open, creates the
+/// schema in an empty one, loads every row, and writes single values in autocommit mode through
+/// two prepared commands that live as long as the connection.
+/// </summary>
+/// <remarks>
+/// Schema version 1 (kept in <c>PRAGMA user_version</c>): one STRICT table
+/// <c>prefs(key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)</c> in which exactly one
+/// of the two value columns is set and integers stay within 32 bits. The checks run before anything
+/// is written, so a file that turns out to be unusable still holds its original bytes.
+/// </remarks>
+internal sealed class PreferenceDatabase : IDisposable
+{
+    public const int SchemaVersion = 1;
+
+    private const string CreateTableSql = """
+        CREATE TABLE prefs (
+            key        TEXT PRIMARY KEY NOT NULL,
+            int_value  INTEGER CHECK (int_value BETWEEN -2147483648 AND 2147483647),
+            text_value TEXT,
+            CHECK ((int_value IS NULL) <> (text_value IS NULL))
+        ) STRICT
+        """;
+
+    private const string SetIntSql = """
+        INSERT INTO prefs (key, int_value, text_value) VALUES ($key, $value, NULL)
+        ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL
+        """;
+
+    private const string SetTextSql = """
+        INSERT INTO prefs (key, int_value, text_value) VALUES ($key, NULL, $value)
+        ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value
+        """;
+
+    // SQLite waits this long for a lock another process holds before a call fails. Our own
+    // transactions last microseconds, so only a stuck second instance of the game waits it out.
+    private const int LockWaitSeconds = 3;
+
+    private readonly SqliteConnection _connection;
+    private readonly WriteCommand _setInt;
+    private readonly WriteCommand _setText;
+
+    private PreferenceDatabase(SqliteConnection connection)
+    {
+        _connection = connection;
+        _setInt = new WriteCommand(connection, SetIntSql, SqliteType.Integer);
+        _setText = new WriteCommand(connection, SetTextSql, SqliteType.Text);
+    }
+
+    /// <summary>Opens (or creates) the database at <paramref name="path"/> and loads its rows into <paramref name="values"/>.</summary>
+    /// <exception cref="SqliteException">SQLite cannot open or read the file.</exception>
+    /// <exception cref="UnusableDatabaseException">The file is readable but not a preference database of ours.</exception>
+    public static PreferenceDatabase Open(string path, Dictionary<string, PreferenceValue> values)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            // A pooled connection would keep the file open after Dispose, which would stop the
+            // last close from checkpointing the WAL and would hold a file we may need to move.
+            Pooling = false,
+            DefaultTimeout = LockWaitSeconds,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            var isEmpty = CheckSchema(connection);
+            UseDurableCommits(connection);
+            if (isEmpty)
+                CreateSchema(connection);
+            Load(connection, values);
+            return new PreferenceDatabase(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Writes one value and commits it before returning.</summary>
+    /// <exception cref="SqliteException">The write failed; the file still holds the previous value.</exception>
+    public void Write(string key, PreferenceValue value)
+    {
+        if (value.Text is { } text)
+            _setText.Execute(key, text);
+        else
+            _setInt.Execute(key, value.Number);
+    }
+
+    public void Dispose()
+    {
+        _setInt.Dispose();
+        _setText.Dispose();
+        _connection.Dispose();
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = Command(connection, "PRAGMA quick_check");
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+            problems.Add(reader.GetString(0));
+        if (problems is not ["ok"])
+            throw new UnusableDatabaseException("integrity check failed: " + string.Join("; ", problems.Take(3)));
+    }
+
+    /// <returns>True for a brand-new (empty) database that still needs its table.</returns>
+    private static bool CheckSchema(SqliteConnection connection)
+    {
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        var tables = new List<string>();
+        using (var command = Command(connection, "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name"))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                tables.Add(reader.GetString(0));
+        }
+
+        if (version == 0 && tables.Count == 0)
+            return true;
+        if (version > SchemaVersion)
+            throw new UnusableDatabaseException($"schema version {version} is newer than this build's {SchemaVersion}");
+        if (version != SchemaVersion || !tables.Contains("prefs"))
+            throw new UnusableDatabaseException($"it holds tables of another kind ({string.Join(", ", tables)}) at schema version {version}");
+        if (!PrefsTableHasExpectedShape(connection))
+            throw new UnusableDatabaseException("its prefs table has unexpected columns");
+        return false;
+    }
+
+    private static bool PrefsTableHasExpectedShape(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using (var command = Command(connection, "SELECT name, type, pk FROM pragma_table_info('prefs') ORDER BY cid"))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+                columns.Add($"{reader.GetString(0)} {reader.GetString(1)} {reader.GetInt64(2)}");
+        }
+
+        var isStrict = Convert.ToInt64(
+            Scalar(connection, "SELECT strict FROM pragma_table_list WHERE schema = 'main' AND name = 'prefs'") ?? 0L,
+            CultureInfo.InvariantCulture) == 1;
+        return isStrict && columns is ["key TEXT 1", "int_value INTEGER 0", "text_value TEXT 0"];
+    }
+
+    private static void UseDurableCommits(SqliteConnection connection)
+    {
+        // WAL where the file system supports it; SQLite keeps the rollback journal otherwise,
+        // which with synchronous=FULL is just as durable, only slower per commit.
+        Scalar(connection, "PRAGMA journal_mode = WAL");
+        Scalar(connection, "PRAGMA synchronous = FULL");
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        // One transaction, so a crash during the first run leaves either no table or the whole
+        // schema with its version.
+        using var transaction = connection.BeginTransaction();
+        using (var create = Command(connection, CreateTableSql))
+            create.ExecuteNonQuery();
+        using (var version = Command(connection, $"PRAGMA user_version = {SchemaVersion}"))
+            version.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    private static void Load(SqliteConnection connection, Dictionary<string, PreferenceValue> values)
+    {
+        using var command = Command(connection, "SELECT key, int_value, text_value FROM prefs");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var intIsNull = reader.IsDBNull(1);
+            var textIsNull = reader.IsDBNull(2);
+            if (intIsNull == textIsNull)
+                throw new UnusableDatabaseException($"the row of key \"{key}\" holds {(intIsNull ? "no value" : "two values")}");
+            if (textIsNull)
+            {
+                var number = reader.GetInt64(1);
+                if (number is < int.MinValue or > int.MaxValue)
+                    throw new UnusableDatabaseException($"the row of key \"{key}\" holds {number}, which is not a 32-bit integer");
+                values[key] = PreferenceValue.Of((int)number);
+            }
+            else
+            {
+                values[key] = PreferenceValue.Of(reader.GetString(2));
+            }
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, sql);
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>An upsert compiled once and run with fresh parameter values on every write.</summary>
+    private sealed class WriteCommand : IDisposable
+    {
+        private readonly SqliteCommand _command;
+        private readonly SqliteParameter _key;
+        private readonly SqliteParameter _value;
+
+        public WriteCommand(SqliteConnection connection, string sql, SqliteType valueType)
+        {
+            _command = Command(connection, sql);
+            _key = _command.Parameters.Add("$key", SqliteType.Text);
+            _value = _command.Parameters.Add("$value", valueType);
+            _command.Prepare();
+        }
+
+        public void Execute(string key, object value)
+        {
+            _key.Value = key;
+            _value.Value = value;
+            _command.ExecuteNonQuery();
+        }
+
+        public void Dispose() => _command.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using Microsoft.Data.Sqlite;
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Platform.Storage;
+
+// Opening a store on disk, and what happens when the file or its folder is unusable.
+public sealed partial class PreferenceStore
+{
+    private const string InMemoryConsequence =
+        "the game runs with default preferences kept in memory, and changes are not saved";
+
+    // SQLite result codes for a file another connection holds locked.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    /// <summary>
+    /// Opens the preference database at <paramref name="databasePath"/>, creating it (and its folder)
+    /// when missing. Never throws for a bad file or folder: see the type's remarks for the recovery,
+    /// which logs exactly one line to <paramref name="log"/>.
+    /// </summary>
+    /// <param name="databasePath">The database file, e.g. <c>&lt;data dir&gt;/prefs.db</c>.</param>
+    /// <param name="log">Where a recovery line goes; also used for write failures later on.</param>
+    public static PreferenceStore Open(string databasePath, EngineLog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        ArgumentNullException.ThrowIfNull(log);
+
+        var path = Path.GetFullPath(databasePath);
+        var fileExisted = File.Exists(path);
+        var values = NewValues();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // The file is fine, only in use: leave it where it is.
+            log.Write($"Preference store {path} is locked by another process ({e.Message}); {InMemoryConsequence}.");
+        }
+        catch (Exception e) when (fileExisted && IsStoreFailure(e))
+        {
+            return ReplaceUnusableFile(path, e.Message, log);
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            log.Write($"Preference store {path} cannot be created ({e.Message}); {InMemoryConsequence}.");
+        }
+        return new PreferenceStore(NewValues(), null, path, log);
+    }
+
+    private static PreferenceStore ReplaceUnusableFile(string path, string problem, EngineLog log)
+    {
+        string movedTo;
+        try
+        {
+            movedTo = DatabaseQuarantine.MoveAside(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Preference store {path} is unusable ({problem}) and cannot be moved aside ({e.Message}); {InMemoryConsequence}.");
+            return new PreferenceStore(NewValues(), null, path, log);
+        }
+
+        var values = NewValues();
+        try
+        {
+            var store = new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
+            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo} and started a new one with default preferences.");
+            return store;
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo}, but a new one cannot be created ({e.Message}); {InMemoryConsequence}.");
+            return new PreferenceStore(NewValues(), null, path, log);
+        }
+    }
+
+    private static bool IsStoreFailure(Exception e) =>
+        e is SqliteException or UnusableDatabaseException or IOException or UnauthorizedAccessException;
+}
