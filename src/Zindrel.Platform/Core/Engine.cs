@@ -82,6 +82,7 @@ public sealed partial class Engine : IDisposable
     public void Tick(float unscaledDeltaTime)
     {
         Time.BeginFrame(unscaledDeltaTime);
+        Time.InFrame = true;
         ReadInput();
         Behaviours.RunPendingStarts();
 
@@ -109,6 +110,7 @@ public sealed partial class Engine : IDisposable
         ApplyRemovals();
         ApplySceneLoads();
         Behaviours.Compact();
+        Time.InFrame = false;
         Time.EndFrame();
     }
 
@@ -186,7 +188,9 @@ public sealed partial class Engine : IDisposable
         root.Transform.SetPositionAndRotation(position, rotation);
         template.Build(root);
         root.Dormant = false;
-        root.RefreshHierarchy();
+        var tree = new List<SceneObject>();
+        root.CollectTree(tree);
+        SceneObject.BringToLife(tree);
         return root;
     }
 

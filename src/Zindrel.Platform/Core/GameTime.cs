@@ -36,6 +36,12 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True between the start and the end of a frame; false between frames.</summary>
+    public bool InFrame { get; internal set; }
+
+    /// <summary>The number of the next frame that has not begun: this one's successor inside a frame.</summary>
+    internal long NextFrame => InFrame ? FrameCount + 1 : FrameCount;
+
     internal double Accumulator;
 
     internal void BeginFrame(float unscaledDelta)

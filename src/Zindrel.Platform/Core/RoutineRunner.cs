@@ -134,17 +134,17 @@ public sealed class RoutineRunner
     /// <summary>Sets up the wait for a yielded value; false when the routine must keep running now.</summary>
     private bool Schedule(Routine r, object? yielded)
     {
-        var frame = _engine.Time.FrameCount;
+        var next = _engine.Time.NextFrame;
         switch (yielded)
         {
             case null:
                 r.WaitKind = RoutineWait.NextFrame;
-                r.ReadyFrame = frame + 1;
+                r.ReadyFrame = next;
                 return true;
             case WaitSeconds s:
                 r.WaitKind = RoutineWait.Seconds;
                 r.ResumeAt = _engine.Time.Time + s.Seconds;
-                r.ReadyFrame = frame + 1;
+                r.ReadyFrame = next;
                 return true;
             case WaitUntil u:
                 if (u.Condition())
@@ -168,7 +168,7 @@ public sealed class RoutineRunner
                     return true;
                 }
                 r.WaitKind = RoutineWait.NextFrame;
-                r.ReadyFrame = frame + 1;
+                r.ReadyFrame = next;
                 return true;
         }
     }

@@ -68,13 +68,12 @@ public sealed class Scene
     internal void FinishLoading()
     {
         IsLoaded = true;
-        // Index loop: creation steps may create further objects.
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
+        // Parents before children, so each object's flag can read its parent's.
+        var ordered = new List<SceneObject>(_objects.Count);
+        foreach (var o in _objects)
             if (o.Transform.Parent is null && !o.IsDestroyed)
-                o.RefreshHierarchy();
-        }
+                o.CollectTree(ordered);
+        SceneObject.BringToLife(ordered);
     }
 
     internal void MarkUnloaded()

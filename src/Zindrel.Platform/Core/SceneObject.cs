@@ -190,10 +190,38 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Brings a freshly built tree to life in two passes: first every object's hierarchy flag, then
+    /// the components, so no creation step sees a half-switched-on tree.
+    /// </summary>
+    internal static void BringToLife(IReadOnlyList<SceneObject> objects)
+    {
+        foreach (var o in objects)
+            o.SetHierarchyFlagOnly();
+        for (var i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed)
+                objects[i].RefreshAllComponents();
+    }
+
+    private void SetHierarchyFlagOnly()
+    {
+        var parent = Transform.Parent;
+        _activeInHierarchy = _activeSelf && !IsDestroyed && !Dormant && Scene.IsLoaded
+                             && (parent is null || parent.SceneObject.ActiveInHierarchy);
+    }
+
+    /// <summary>This object and its descendants, parents before children.</summary>
+    internal void CollectTree(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var child in Transform.Children)
+            child.SceneObject.CollectTree(into);
+    }
+
     private Transform[] SnapshotChildren() =>
         Transform.ChildCount == 0 ? [] : [.. Transform.Children];
 
-    private void RefreshAllComponents()
+    internal void RefreshAllComponents()
     {
         // Index loop: a component's notification may add components to this object.
         for (var i = 0; i < _components.Count; i++)

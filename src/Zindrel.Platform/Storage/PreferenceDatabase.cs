@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Zindrel.Platform.Storage;
 
@@ -12,7 +13,8 @@ namespace Zindrel.Platform.Storage;
 /// Schema version 1 (kept in <c>PRAGMA user_version</c>): one STRICT table
 /// <c>prefs(key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)</c> in which exactly one
 /// of the two value columns is set and integers stay within 32 bits. The checks run before anything
-/// is written, so a file that turns out to be unusable still holds its original bytes.
+/// is written, so a file that turns out to be unusable still holds its original bytes, and so does
+/// its <c>-wal</c> file (only the <c>-shm</c> index, which SQLite rebuilds from the WAL, may change).
 /// </remarks>
 internal sealed class PreferenceDatabase : IDisposable
 {
@@ -70,12 +72,20 @@ internal sealed class PreferenceDatabase : IDisposable
         try
         {
             connection.Open();
+
+            // Judge the file by reading only. SQLite's last close normally checkpoints the WAL into
+            // the database and deletes the -wal and -shm files; for a file we are about to move
+            // aside that would rewrite it and destroy its WAL, so the close is told to leave them.
+            SetCheckpointOnClose(connection, false);
             CheckIntegrity(connection);
             var isEmpty = CheckSchema(connection);
+            if (!isEmpty)
+                Load(connection, values);
+            SetCheckpointOnClose(connection, true);
+
             UseDurableCommits(connection);
             if (isEmpty)
                 CreateSchema(connection);
-            Load(connection, values);
             return new PreferenceDatabase(connection);
         }
         catch
@@ -100,6 +110,12 @@ internal sealed class PreferenceDatabase : IDisposable
         _setInt.Dispose();
         _setText.Dispose();
         _connection.Dispose();
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool checkpoint)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static void CheckIntegrity(SqliteConnection connection)

@@ -1,1 +1,0 @@
-namespace Zindrel.Game.Tests; public class Smoke { [Fact] public void Builds() { } }
