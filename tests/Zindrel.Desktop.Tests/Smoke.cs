@@ -1,1 +1,0 @@
-namespace Zindrel.Desktop.Tests; public class Smoke { [Fact] public void Builds() { } }
