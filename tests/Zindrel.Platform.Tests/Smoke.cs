@@ -1,1 +1,0 @@
-namespace Zindrel.Platform.Tests; public class Smoke { [Fact] public void Builds() { } }
