@@ -1,3 +1,5 @@
+using Zindrel.Game.camera;
+using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
 
 namespace Zindrel.Game.Tests;
@@ -20,5 +22,7 @@ public abstract class GameStateTest
     internal static void ResetClassState()
     {
         GameManager.ResetClassState();
+        ZoomCameraController.zoomActive = false;
+        DrawLine.pencilActive = false;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zindrel.Game.camera;
+using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;
@@ -14,10 +16,25 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        // The main camera frames the whole play field (x -11.75 to 23.75, up to y 22.75).
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5f });
+        camera.Transform.Position = new Vector3(6f, 9.5f, -10f);
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 10.5f, BackgroundColor = SceneLook.Sky });
+
+        // The zoom camera is a narrow perspective camera drawn over the main one while zoom is on.
+        var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
+        zoom.AddComponent(new Camera { Orthographic = false, FieldOfView = 14f, Depth = 1f, BackgroundColor = SceneLook.Sky });
+        zoom.AddComponent(new ZoomCameraBehavior());
+        zoom.AddComponent(new ZoomCameraSelf());
+        scene.CreateObject("ZoomControls").AddComponent(new ZoomCameraController());
+
+        var pencil = scene.CreateObject("PencilV3");
+        pencil.AddComponent(new PencilV3Self());
+        pencil.Transform.Position = new Vector3(5.5f, 2f, -4.5f);
+        pencil.SetActive(false);
+        var drawLine = scene.CreateObject("DrawLine");
+        drawLine.AddComponent(new DrawLine { pencilCharacter = pencil });
 
         var soundOn = scene.CreateObject("SoundOnButton");
         var soundOff = scene.CreateObject("SoundOffButton");
