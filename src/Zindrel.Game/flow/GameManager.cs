@@ -58,6 +58,8 @@ public sealed partial class GameManager : Behaviour
     public int physicsRattledCyclesCount;
     public SceneObject? fxObject;
 
+    protected override void OnCreated() => RegisterSoundRoutines();
+
     protected override void OnStart()
     {
         instance = this;

@@ -42,6 +42,15 @@ public static class GamePlayScene
         var saveOff = scene.CreateObject("ButtonGameSaveOff");
         var fx = scene.CreateObject("FxStartup");
 
+        var ui = scene.CreateObject("UIManager");
+        var pausePanel = ui.CreateChild("PausePanel");
+        var gameOverPanel = ui.CreateChild("GameOverPanel");
+        var successPanel = ui.CreateChild("SuccessPanel");
+        var nextButton = successPanel.CreateChild("NextButton");
+        foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
+            panel.SetActive(false);
+        ui.AddComponent(new progress.UIManager { pausePanel = pausePanel, gameOverPanel = gameOverPanel, successPanel = successPanel });
+
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());
         managerObject.AddComponent(new GameManager
@@ -49,6 +58,8 @@ public static class GamePlayScene
             soundOnButton = soundOn,
             soundOffButton = soundOff,
             audioSource = source,
+            audioClips = GameSounds.PlayerClips(),
+            nextButton = nextButton,
             buttonGameSave = saveOn,
             buttonGameSaveOff = saveOff,
             fxObject = fx,

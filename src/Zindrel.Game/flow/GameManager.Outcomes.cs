@@ -1,0 +1,217 @@
+using Zindrel.Game.progress;
+using Zindrel.Platform.Advertising;
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Game.flow;
+
+/// <summary>
+/// Wins, losses and the player's timed sounds. The four timed sounds share one audio source:
+/// death and win interrupt whatever plays; run and jump are skipped while <see cref="waitForIt"/>
+/// says a timed sound is playing.
+/// </summary>
+public sealed partial class GameManager
+{
+    private bool waitForIt;
+    private bool playingRunningClip;
+
+    /// <summary>A timed sound is considered playing.</summary>
+    public bool IsWaitingForSound => waitForIt;
+
+    private void RegisterSoundRoutines()
+    {
+        RegisterRoutine(COROUTINE_NAME_MOVE_WIN_SOUND, MoveWinPlayerSound);
+        RegisterRoutine(COROUTINE_NAME_MOVE_DEATH_SOUND, MoveDeathPlayerSound);
+        RegisterRoutine(COROUTINE_NAME_MOVE_JUMP_SOUND, MoveJumpPlayerSound);
+        RegisterRoutine(COROUTINE_NAME_MOVESOUND, MoveRunPlayerSound);
+    }
+
+    /// <summary>Counts the loss, tries an advertisement every third one, and shows the game-over panel 0.5 s later.</summary>
+    public void OnGameOver()
+    {
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PreferenceKeys.LOSE_COUNT, prefs.GetInt(PreferenceKeys.LOSE_COUNT) + 1);
+        if (prefs.GetInt(PreferenceKeys.LOSE_COUNT) > 2)
+        {
+            PlayAds();
+            prefs.SetInt(PreferenceKeys.LOSE_COUNT, 0);
+        }
+        StartRoutine(GameOverCoroutine(), nameof(GameOverCoroutine));
+    }
+
+    /// <summary>Plays the win sound, counts the win, and runs the track's success routine.</summary>
+    public void OnGameSuccess()
+    {
+        PlaySound(SOUND_INDEX_WIN);
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PreferenceKeys.WON_COUNT, prefs.GetInt(PreferenceKeys.WON_COUNT) + 1);
+        if (prefs.GetInt(PreferenceKeys.WON_COUNT) >= 2)
+            prefs.SetInt(PreferenceKeys.WON_COUNT, 0);
+        if (playingTavo)
+            StartRoutine(GameSuccessCoroutineTavo(), nameof(GameSuccessCoroutineTavo));
+        else
+            StartRoutine(GameSuccessCoroutine(), nameof(GameSuccessCoroutine));
+    }
+
+    private void PlayAds()
+    {
+        var ads = AdvertisingManager.For(Engine);
+        if (ads.IsInterstitialReady)
+            ads.ShowInterstitial();
+    }
+
+    private IEnumerator<object?> GameOverCoroutine()
+    {
+        yield return Wait.Seconds(0.5f);
+        var panel = playingTavo ? Live(UIManagerTavo.instance)?.gameOverPanel : Live(UIManager.instance)?.gameOverPanel;
+        panel?.SetActive(true);
+    }
+
+    private IEnumerator<object?> GameSuccessCoroutine()
+    {
+        yield return Wait.Seconds(0.5f);
+        var ui = Live(UIManager.instance);
+        if (ui is null)
+            yield break;
+        var prefs = Engine.Preferences;
+        if (prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
+            prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
+        ui.successPanel?.SetActive(true);
+        if (prefs.GetInt(PreferenceKeys.C_LEVEL) >= 20)
+            nextButton?.SetActive(false);
+    }
+
+    private IEnumerator<object?> GameSuccessCoroutineTavo()
+    {
+        yield return Wait.Seconds(0.5f);
+        var ui = Live(UIManagerTavo.instance);
+        if (ui is null)
+            yield break;
+        var prefs = Engine.Preferences;
+        if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
+            prefs.SetInt(PreferenceKeys.TAVO_A_LEVELS, prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS) + 1);
+        ui.successPanel?.SetActive(true);
+        if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == 2)
+            nextButton?.SetActive(false);
+    }
+
+    /// <summary>A screen manager left over from a scene that has since been unloaded counts as none.</summary>
+    private static T? Live<T>(T? ui) where T : Behaviour => ui is null || ui.IsDestroyed ? null : ui;
+
+    /// <summary>
+    /// Plays clip <paramref name="soundId"/>. The four timed sounds go through their routines (the
+    /// clip, volume and pitch are set first, even when the routine then skips); any other valid index
+    /// plays at once.
+    /// </summary>
+    public void PlaySound(int soundId)
+    {
+        if (audioSource is null || soundId < 0 || soundId >= audioClips.Length)
+            return;
+        if (soundId == SOUND_INDEX_WIN)
+        {
+            SetClip(soundId, 1f, 1f);
+            PlayCoroutineMoveWinSound();
+        }
+        if (soundId == SOUND_INDEX_DEATH)
+        {
+            SetClip(soundId, 1f, 1f);
+            PlayCoroutineMoveDeathSound();
+        }
+        if (soundId == SOUND_INDEX_JUMP)
+        {
+            SetClip(soundId, 1f, 1f);
+            PlayCoroutineMoveJumpSound();
+        }
+        if (soundId == SOUND_INDEX_RUN && playingRunningClip)
+        {
+            audioSource.Clip = audioClips[soundId];
+            audioSource.Volume = Engine.Random.Range(0.6f, 0.8f);
+            audioSource.Pitch = Engine.Random.Range(0.6f, 1.2f);
+            PlayCoroutineMoveRunSound();
+            playingRunningClip = false;
+        }
+        if (soundId != SOUND_INDEX_WIN && soundId != SOUND_INDEX_DEATH && soundId != SOUND_INDEX_JUMP && soundId != SOUND_INDEX_RUN)
+        {
+            audioSource.Clip = audioClips[soundId];
+            audioSource.Mute = false;
+            audioSource.Volume = 1f;
+            audioSource.Pitch = 1f;
+            audioSource.Play();
+        }
+    }
+
+    public void OnGameOverPlaySound() => PlaySound(SOUND_INDEX_DEATH);
+
+    public void OnDeathPlaySound() => PlaySound(SOUND_INDEX_DEATH);
+
+    public void OnWinPlaySound() => PlaySound(SOUND_INDEX_WIN);
+
+    public void OnJumpPlaySound() => PlaySound(SOUND_INDEX_JUMP);
+
+    public void OnRunPlaySound()
+    {
+        playingRunningClip = true;
+        PlaySound(SOUND_INDEX_RUN);
+    }
+
+    public void onStopRunPlaySound() => playingRunningClip = false;
+
+    private void SetClip(int index, float volume, float pitch)
+    {
+        audioSource!.Clip = audioClips[index];
+        audioSource.Volume = volume;
+        audioSource.Pitch = pitch;
+    }
+
+    private void PlayCoroutineMoveWinSound() => StartRoutine(COROUTINE_NAME_MOVE_WIN_SOUND);
+
+    private void PlayCoroutineMoveDeathSound() => StartRoutine(COROUTINE_NAME_MOVE_DEATH_SOUND);
+
+    private void PlayCoroutineMoveJumpSound() => StartRoutine(COROUTINE_NAME_MOVE_JUMP_SOUND);
+
+    private void PlayCoroutineMoveRunSound() => StartRoutine(COROUTINE_NAME_MOVESOUND);
+
+    /// <summary>Plays the clip on the source: un-muted even when the sound switch muted it.</summary>
+    private void PlayUnmuted()
+    {
+        audioSource!.Mute = false;
+        audioSource.Play();
+        audioSource.Mute = false;
+    }
+
+    private IEnumerator<object?> MoveWinPlayerSound()
+    {
+        if (audioSource!.IsPlaying)
+            audioSource.Stop();
+        waitForIt = true;
+        SetClip(SOUND_INDEX_WIN, 1f, 1f);
+        PlayUnmuted();
+        yield return Wait.Seconds(1.2f * DELAY_MOVE_WIN_SOUND_FINISH);
+        waitForIt = false;
+    }
+
+    private IEnumerator<object?> MoveDeathPlayerSound()
+    {
+        waitForIt = false;
+        if (audioSource!.IsPlaying)
+            audioSource.Stop();
+        waitForIt = true;
+        PlayUnmuted();
+        yield return Wait.Seconds(1.2f * DELAY_MOVE_DEATH_SOUND_FINISH);
+        waitForIt = false;
+    }
+
+    private IEnumerator<object?> MoveJumpPlayerSound() => SkippableSound(DELAY_MOVE_JUMP_SOUND_FINISH);
+
+    private IEnumerator<object?> MoveRunPlayerSound() => SkippableSound(DELAY_MOVE_RUN_SOUND_FINISH);
+
+    /// <summary>Jump and run: nothing plays while another timed sound does.</summary>
+    private IEnumerator<object?> SkippableSound(float length)
+    {
+        if (waitForIt)
+            yield break;
+        waitForIt = true;
+        PlayUnmuted();
+        yield return Wait.Seconds(1.2f * length);
+        waitForIt = false;
+    }
+}
