@@ -1,6 +1,7 @@
 using Zindrel.Game.camera;
 using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
+using Zindrel.Game.progress;
 
 namespace Zindrel.Game.Tests;
 
@@ -24,5 +25,7 @@ public abstract class GameStateTest
         GameManager.ResetClassState();
         ZoomCameraController.zoomActive = false;
         DrawLine.pencilActive = false;
+        UIManager.instance = null;
+        UIManagerTavo.instance = null;
     }
 }

@@ -1,31 +1,71 @@
+using Zindrel.Game.flow;
 using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.progress;
 
 /// <summary>
-/// The in-level screen manager of the base track: owns the pause, game-over and success panels and
-/// the level number, and advances to the next level.
+/// The in-level screen manager of a track: owns the pause, game-over and success panels and the
+/// level number, and advances to the next level. The two tracks differ only in their level key
+/// and their shared instance.
 /// </summary>
-public sealed class UIManager : Behaviour
+public abstract class LevelScreenManager : Behaviour
+{
+    public SceneObject? pausePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? successPanel;
+
+    /// <summary>Shows "LEVEL : " and the level number; set by the scene.</summary>
+    public Action<string>? levelText;
+
+    protected abstract string CurrentLevelKey { get; }
+
+    protected abstract void RegisterInstance();
+
+    protected override void OnStart()
+    {
+        RegisterInstance();
+        levelText?.Invoke("LEVEL : " + (Engine.Preferences.GetInt(CurrentLevelKey) + 1));
+    }
+
+    public void SceneLoader(string sceneName)
+    {
+        Engine.Log.Write("Opened Now");
+        Engine.LoadScene(sceneName);
+    }
+
+    /// <summary>Moves the track on by one level (won or not); the unlocked level is left alone.</summary>
+    public void NextLevelButton()
+    {
+        Engine.Preferences.SetInt(CurrentLevelKey, Engine.Preferences.GetInt(CurrentLevelKey) + 1);
+        Engine.Log.Write("Now");
+    }
+
+    /// <summary>Stores the sound switch (shared by both tracks) and applies it.</summary>
+    public void SoundButtons(int s)
+    {
+        Engine.Preferences.SetInt(PreferenceKeys.SOUND, s);
+        if (GameManager.instance is { IsDestroyed: false } manager)
+            manager.CheckSoundStatus();
+    }
+}
+
+/// <summary>The base track's in-level screen manager.</summary>
+public sealed class UIManager : LevelScreenManager
 {
     /// <summary>The most recently started screen manager of the base track.</summary>
     public static UIManager? instance;
 
-    public SceneObject? pausePanel;
-    public SceneObject? gameOverPanel;
-    public SceneObject? successPanel;
+    protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
 
-    protected override void OnStart() => instance = this;
+    protected override void RegisterInstance() => instance = this;
 }
 
-/// <summary>The in-level screen manager of the Tavo track.</summary>
-public sealed class UIManagerTavo : Behaviour
+/// <summary>The Tavo track's in-level screen manager.</summary>
+public sealed class UIManagerTavo : LevelScreenManager
 {
     public static UIManagerTavo? instance;
 
-    public SceneObject? pausePanel;
-    public SceneObject? gameOverPanel;
-    public SceneObject? successPanel;
+    protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;
 
-    protected override void OnStart() => instance = this;
+    protected override void RegisterInstance() => instance = this;
 }
