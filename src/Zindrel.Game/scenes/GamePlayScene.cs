@@ -41,6 +41,10 @@ public static class GamePlayScene
         var saveOn = scene.CreateObject("ButtonGameSave");
         var saveOff = scene.CreateObject("ButtonGameSaveOff");
         var fx = scene.CreateObject("FxStartup");
+        fx.Transform.Position = new Vector3(6f, 14f, 0f);
+        fx.AddComponent(new Platform.Particles.ParticleEffects(GameEffects.All()));
+        fx.AddComponent(new FxStartup());
+        scene.CreateObject("SceneGamePlayStartup").AddComponent(new SceneGamePlayStartup());
 
         var ui = scene.CreateObject("UIManager");
         var pausePanel = ui.CreateChild("PausePanel");

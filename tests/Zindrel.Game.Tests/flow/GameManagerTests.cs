@@ -130,7 +130,7 @@ public class GameManagerTests : GameStateTest
     {
         using var game = StartedLevel();
         GameManager.instance!.RattlePhysics();
-        GameManager.playingTavo = true;
+        GameManager.forceFieldActive = true;
         var first = GameManager.instance;
 
         game.Engine.LoadScene(SceneNames.GamePlay);
@@ -140,7 +140,7 @@ public class GameManagerTests : GameStateTest
         Assert.True(first.IsDestroyed);
         game.Run();
 
-        Assert.True(GameManager.playingTavo);
+        Assert.True(GameManager.forceFieldActive);
         Assert.True(GameManager.Physics_Rattled);
         Assert.NotSame(first, GameManager.instance);
     }
