@@ -7,9 +7,10 @@ namespace Zindrel.Platform.Rendering;
 /// A view of the world. The camera looks along its object's forward axis (+z), with +x to the
 /// right and +y up on screen. Screen points are pixels of the target (the reference screen unless
 /// <see cref="TargetTexture"/> is set) with the origin at the bottom left; their z is the distance
-/// in front of the camera.
+/// in front of the camera. Rendering uses the same <see cref="WorldToClipMatrix"/> as the
+/// conversions, so a point converted to the screen lands on the pixel it is drawn at.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ILiveListItem
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -32,15 +33,25 @@ public sealed class Camera : Component
     /// <summary>When false the camera keeps what earlier cameras drew behind its own picture.</summary>
     public bool ClearBackground { get; set; } = true;
 
+    /// <summary>Bit mask of the object layers (<see cref="SceneObject.Layer"/>) this camera draws.</summary>
+    public int CullingMask { get; set; } = -1;
+
     /// <summary>Draw into this texture instead of onto the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>Part of the target the camera draws into, in 0..1 of its width and height.</summary>
+    /// <summary>Part of the target the camera draws into, in 0..1 of its width and height, from the bottom left.</summary>
     public (float X, float Y, float Width, float Height) Viewport { get; set; } = (0f, 0f, 1f, 1f);
 
-    public int PixelWidth => (int)((TargetTexture?.Width ?? ReferenceScreen.Width) * Viewport.Width);
-    public int PixelHeight => (int)((TargetTexture?.Height ?? ReferenceScreen.Height) * Viewport.Height);
+    /// <summary>Width of the picture the camera draws into: its texture's, else the reference screen's.</summary>
+    public int TargetWidth => TargetTexture?.Width ?? ReferenceScreen.Width;
+
+    public int TargetHeight => TargetTexture?.Height ?? ReferenceScreen.Height;
+
+    public int PixelWidth => (int)(TargetWidth * Viewport.Width);
+    public int PixelHeight => (int)(TargetHeight * Viewport.Height);
     public float Aspect => PixelHeight == 0 ? 1f : PixelWidth / (float)PixelHeight;
+
+    int ILiveListItem.LiveSlot { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera" on an active object, or null.</summary>
     public static Camera? Main(Engine engine)
@@ -62,23 +73,57 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Camera space to clip space (row vectors, as System.Numerics multiplies): after dividing by
+    /// w, x and y are −1..1 across the viewport and z is 0 at the near plane and 1 at the far one.
+    /// For a perspective camera w is the distance in front of the camera.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var near = NearClip;
+            var far = FarClip > near ? FarClip : near + 1f;
+            if (Orthographic)
+            {
+                var size = OrthographicSize == 0f ? 1e-6f : OrthographicSize;
+                return new Matrix4x4(
+                    1f / (size * Aspect), 0f, 0f, 0f,
+                    0f, 1f / size, 0f, 0f,
+                    0f, 0f, 1f / (far - near), 0f,
+                    0f, 0f, -near / (far - near), 1f);
+            }
+            var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+            return new Matrix4x4(
+                1f / (t * Aspect), 0f, 0f, 0f,
+                0f, 1f / t, 0f, 0f,
+                0f, 0f, far / (far - near), 1f,
+                0f, 0f, -far * near / (far - near), 0f);
+        }
+    }
+
+    /// <summary>World space straight to clip space.</summary>
+    public Matrix4x4 WorldToClipMatrix => WorldToCamera * ProjectionMatrix;
+
+    /// <summary>The viewport in target pixels, origin top left (the way backends address pixels).</summary>
+    public PixelRect ViewportPixels
+    {
+        get
+        {
+            var x = Viewport.X * TargetWidth;
+            var w = Viewport.Width * TargetWidth;
+            var h = Viewport.Height * TargetHeight;
+            var top = TargetHeight - (Viewport.Y * TargetHeight + h);
+            return new PixelRect(x, top, w, h);
+        }
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var c = Vector3.Transform(world, WorldToCamera);
-        float nx, ny;
-        if (Orthographic)
-        {
-            nx = c.X / (OrthographicSize * Aspect);
-            ny = c.Y / OrthographicSize;
-        }
-        else
-        {
-            var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
-            var depth = c.Z == 0f ? 1e-6f : c.Z;
-            nx = c.X / (depth * t * Aspect);
-            ny = c.Y / (depth * t);
-        }
-        return new Vector3(ViewportToPixelsX(nx), ViewportToPixelsY(ny), c.Z);
+        var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClipMatrix);
+        var depth = Vector3.Transform(world, WorldToCamera).Z;
+        var w = clip.W == 0f ? 1e-6f : clip.W;
+        return new Vector3(NdcToPixelsX(clip.X / w), NdcToPixelsY(clip.Y / w), depth);
     }
 
     /// <summary>The world point under a screen point, <paramref name="screen"/>.Z units in front of the camera.</summary>
@@ -106,16 +151,18 @@ public sealed class Camera : Component
             : (Transform.Position, Vector3.Normalize(far - Transform.Position));
     }
 
-    private float ViewportToPixelsX(float ndc) => (Viewport.X + (ndc + 1f) * 0.5f * Viewport.Width) * (TargetTexture?.Width ?? ReferenceScreen.Width);
+    protected internal override void OnBecameLive() => RenderRegistry.For(Engine).Cameras.Add(this);
 
-    private float ViewportToPixelsY(float ndc) => (Viewport.Y + (ndc + 1f) * 0.5f * Viewport.Height) * (TargetTexture?.Height ?? ReferenceScreen.Height);
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.For(Engine).Cameras.Remove(this);
+
+    private float NdcToPixelsX(float ndc) => (Viewport.X + (ndc + 1f) * 0.5f * Viewport.Width) * TargetWidth;
+
+    private float NdcToPixelsY(float ndc) => (Viewport.Y + (ndc + 1f) * 0.5f * Viewport.Height) * TargetHeight;
 
     private (float X, float Y) PixelsToNdc(float px, float py)
     {
-        var w = TargetTexture?.Width ?? ReferenceScreen.Width;
-        var h = TargetTexture?.Height ?? ReferenceScreen.Height;
-        var vx = (px / w - Viewport.X) / Viewport.Width;
-        var vy = (py / h - Viewport.Y) / Viewport.Height;
+        var vx = (px / TargetWidth - Viewport.X) / Viewport.Width;
+        var vy = (py / TargetHeight - Viewport.Y) / Viewport.Height;
         return (vx * 2f - 1f, vy * 2f - 1f);
     }
 }

@@ -31,9 +31,21 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Channel-wise product: how a tint colours a texture or another colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public Color WithAlpha(float a) => this with { A = a };
 
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    /// <summary>The colour packed as <see cref="RenderVertex.Rgba"/> expects it.</summary>
+    public uint ToPackedRgba()
+    {
+        var (r, g, b, a) = ToBytes();
+        return r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
+    }
+
+    public override string ToString() => $"#{ToByte(R):x2}{ToByte(G):x2}{ToByte(B):x2}{ToByte(A):x2}";
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

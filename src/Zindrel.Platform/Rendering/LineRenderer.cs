@@ -1,26 +1,74 @@
 using System.Numerics;
+using Zindrel.Platform.Rendering.Geometry;
 
 namespace Zindrel.Platform.Rendering;
 
 /// <summary>
 /// A polyline through a list of points, in the object's own space or in world space, with a width
-/// and colour that run from its start to its end.
+/// and colour that run from its start to its end (by distance along the line). The band lies in
+/// the x-y plane, which is what 2D cameras look at; corners are mitred, sharp ones bevelled
+/// (<see cref="PolylineTriangulator"/>). The triangles are kept between frames and rebuilt only
+/// when a point, a width, a colour or (for local space) the transform changed.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
     private int _count;
+    private float _startWidth = 0.1f;
+    private float _endWidth = 0.1f;
+    private Color _startColor = Color.White;
+    private Color _endColor = Color.White;
+    private bool _useWorldSpace = true;
+    private bool _loop;
+    private readonly TriangleBuffer _geometry = new();
+    private (int Version, int TransformVersion, Color Tint) _builtFor = (-1, -1, default);
 
-    public bool UseWorldSpace { get; set; } = true;
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public bool UseWorldSpace
+    {
+        get => _useWorldSpace;
+        set { _useWorldSpace = value; Version++; }
+    }
+
+    /// <summary>Width at the first point, world units; not negative.</summary>
+    public float StartWidth
+    {
+        get => _startWidth;
+        set { _startWidth = CheckWidth(value); Version++; }
+    }
+
+    /// <summary>Width at the last point, world units; not negative.</summary>
+    public float EndWidth
+    {
+        get => _endWidth;
+        set { _endWidth = CheckWidth(value); Version++; }
+    }
+
+    /// <summary>Sets both widths at once.</summary>
+    public float Width
+    {
+        set { StartWidth = value; EndWidth = value; }
+    }
+
+    public Color StartColor
+    {
+        get => _startColor;
+        set { _startColor = value; Version++; }
+    }
+
+    public Color EndColor
+    {
+        get => _endColor;
+        set { _endColor = value; Version++; }
+    }
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; Version++; }
+    }
 
-    /// <summary>Bumped on every change of the points, so a backend can cache its geometry.</summary>
+    /// <summary>Bumped on every change of the points or the look, so drawing can cache its geometry.</summary>
     public int Version { get; private set; }
 
     /// <summary>Number of points. Growing adds points at the origin; shrinking drops the last ones.</summary>
@@ -52,12 +100,14 @@ public sealed class LineRenderer : Renderer
     {
         if ((uint)index >= (uint)_count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Point {index} of a line with {_count} points.");
-        _positions[index] = position;
+        _positions[index] = CheckFinite(position);
         Version++;
     }
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
+        foreach (var p in positions)
+            CheckFinite(p);
         EnsureCapacity(positions.Length);
         positions.CopyTo(_positions);
         _count = positions.Length;
@@ -67,6 +117,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Appends one point: amortised constant time, so a long stroke stays cheap.</summary>
     public void AddPosition(Vector3 position)
     {
+        CheckFinite(position);
         EnsureCapacity(_count + 1);
         _positions[_count++] = position;
         Version++;
@@ -76,10 +127,32 @@ public sealed class LineRenderer : Renderer
     public Vector3 GetWorldPosition(int index) =>
         UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
 
+    internal override Texture2D? AppendWorldGeometry(TriangleBuffer into)
+    {
+        var transformVersion = UseWorldSpace ? 0 : Transform.Version;
+        var tint = MaterialColor;
+        if (_builtFor != (Version, transformVersion, tint))
+        {
+            _geometry.Clear();
+            PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, _geometry);
+            if (!UseWorldSpace)
+                _geometry.Transform(Transform.LocalToWorld);
+            _builtFor = (Version, transformVersion, tint);
+        }
+        into.Append(_geometry);
+        return Material?.Texture;
+    }
+
     private void EnsureCapacity(int needed)
     {
         if (needed <= _positions.Length)
             return;
         Array.Resize(ref _positions, Math.Max(needed, Math.Max(8, _positions.Length * 2)));
     }
+
+    private static float CheckWidth(float width) =>
+        float.IsFinite(width) && width >= 0f ? width : throw new ArgumentOutOfRangeException(nameof(width), width, "A line width must be a finite number of at least 0.");
+
+    private static Vector3 CheckFinite(Vector3 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) ? p : throw new ArgumentException($"Non-finite line point {p}.");
 }

@@ -1,18 +1,38 @@
 using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering.Geometry;
 
 namespace Zindrel.Platform.Rendering;
 
 /// <summary>
-/// Something drawn in the world. Renderers are drawn by sorting layer order, then
-/// <see cref="SortingOrder"/>, then depth (farther first), so 2D art layers predictably.
+/// Something drawn in the world. Each camera draws its renderers by <see cref="SortingLayer"/>,
+/// then <see cref="SortingOrder"/>, then distance from the camera (farther first), then the order
+/// in which they came alive, so 2D art layers predictably.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ILiveListItem
 {
     public Material? Material { get; set; }
 
-    /// <summary>Higher orders draw on top of lower ones.</summary>
+    /// <summary>Coarse layering: higher layers draw on top of lower ones whatever their order.</summary>
+    public int SortingLayer { get; set; }
+
+    /// <summary>Higher orders draw on top of lower ones within a layer.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>Set by the game to hide the renderer without switching its object off.</summary>
     public bool Visible { get; set; } = true;
+
+    int ILiveListItem.LiveSlot { get; set; } = -1;
+
+    /// <summary>The material's main colour, white without a material.</summary>
+    protected Color MaterialColor => Material?.Color ?? Color.White;
+
+    /// <summary>
+    /// Appends the renderer's triangles, in world space, to <paramref name="into"/> and returns the
+    /// texture they sample (null for plain colour). Called once per camera that draws it.
+    /// </summary>
+    internal abstract Texture2D? AppendWorldGeometry(TriangleBuffer into);
+
+    protected internal override void OnBecameLive() => RenderRegistry.For(Engine).Renderers.Add(this);
+
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.For(Engine).Renderers.Remove(this);
 }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
+using Color = Zindrel.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+using Texture2D = Zindrel.Platform.Rendering.Texture2D;
+
+namespace Zindrel.Platform.Backends.Raylib;
+
+/// <summary>
+/// Draws through raylib into a reference-size render target (the screen), and into one render
+/// target per <see cref="RenderTexture"/>. <see cref="Present"/> letterboxes the screen into the
+/// window. Must be created after the window is open and used on its thread.
+/// </summary>
+/// <remarks>
+/// Blending keeps the targets' alpha at 1 where an opaque background lies (colour: source alpha
+/// over; alpha: one plus the rest), so read-backs and the presented picture are not darkened by
+/// translucent drawing.
+/// </remarks>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly RenderTexture2D _screen;
+    private readonly RaylibTriangleBatch _batch = new();
+    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibFonts _fonts;
+    private readonly List<RenderTexture> _targets = [];
+    private bool _viewOpen;
+    private bool _scissored;
+    private bool _disposed;
+
+    public RaylibRenderBackend(EngineLog log)
+    {
+        _screen = Rl.LoadRenderTexture(ReferenceScreen.Width, ReferenceScreen.Height);
+        Rl.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _fonts = new RaylibFonts(log);
+    }
+
+    public bool DrawsPixels => true;
+
+    /// <summary>Indexed draws sent to the GPU in the last frame.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Where the picture sat in the window when it was last presented.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(ReferenceScreen.Width, ReferenceScreen.Height);
+
+    public void BeginFrame()
+    {
+        DrawCallsLastFrame = _batch.DrawCalls;
+        _batch.ResetCounters();
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        if (_viewOpen)
+            throw new InvalidOperationException("A view is already open.");
+        Rl.BeginTextureMode(TargetOf(view.Target));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        var vp = view.Viewport;
+        _scissored = vp.X > 0 || vp.Y > 0 || vp.Right < view.TargetWidth || vp.Bottom < view.TargetHeight;
+        if (_scissored)
+            Rl.BeginScissorMode((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+        if (view.Clear)
+            Rl.ClearBackground(ToRaylib(view.ClearColor));
+        _viewOpen = true;
+    }
+
+    public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
+        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        _batch.Flush();
+        _fonts.Draw(text, position, fontSize, ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => _fonts.Measure(text, fontSize);
+
+    public void EndView()
+    {
+        _batch.Flush();
+        if (_scissored)
+            Rl.EndScissorMode();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+        _viewOpen = false;
+    }
+
+    public void EndFrame()
+    {
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].IsReleased)
+                continue;
+            if (_targets[i].BackendHandle is RenderTexture2D rt)
+                Rl.UnloadRenderTexture(rt);
+            _targets[i].BackendHandle = null;
+            _targets.RemoveAt(i);
+        }
+        _textures.CollectDropped();
+    }
+
+    public Texture2D ReadPixels(RenderTexture? target)
+    {
+        var rt = TargetOf(target);
+        var image = Rl.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Rl.ImageFlipVertical(&image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
+            return new Texture2D(image.Width, image.Height, bytes) { Name = target?.Name ?? "Screen" };
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Shows the finished screen in the window: black bars around the reference picture, scaled
+    /// to fit and centred. Also ends raylib's frame (buffer swap, event polling, frame pacing).
+    /// </summary>
+    public void Present()
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        Letterbox = Letterbox.Fit(width, height);
+        var dest = Letterbox.PictureRect();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(RlColor.Black);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.Custom);
+        Rl.DrawTexturePro(_screen.Texture,
+            new Rectangle(0, 0, ReferenceScreen.Width, -ReferenceScreen.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
+            Vector2.Zero, 0f, RlColor.White);
+        Rl.EndBlendMode();
+        Rl.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _batch.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        foreach (var t in _targets)
+            if (t.BackendHandle is RenderTexture2D rt)
+            {
+                Rl.UnloadRenderTexture(rt);
+                t.BackendHandle = null;
+            }
+        _targets.Clear();
+        Rl.UnloadRenderTexture(_screen);
+    }
+
+    private RenderTexture2D TargetOf(RenderTexture? target)
+    {
+        if (target is null)
+            return _screen;
+        if (target.BackendHandle is RenderTexture2D existing)
+            return existing;
+        var rt = Rl.LoadRenderTexture(target.Width, target.Height);
+        target.BackendHandle = rt;
+        _targets.Add(target);
+        return rt;
+    }
+
+    private static RlColor ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}

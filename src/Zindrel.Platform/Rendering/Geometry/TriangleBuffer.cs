@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Zindrel.Platform.Rendering.Geometry;
+
+/// <summary>
+/// A growable list of coloured, textured triangles: positions, packed colours, texture
+/// coordinates and vertex indices, three per triangle. Builders append to it; the render system
+/// projects it into target pixels. Clearing keeps the capacity, so a buffer rebuilt every frame
+/// stops allocating once it has grown.
+/// </summary>
+public sealed class TriangleBuffer
+{
+    private Vector3[] _positions = new Vector3[16];
+    private uint[] _colors = new uint[16];
+    private Vector2[] _uvs = new Vector2[16];
+    private int[] _indices = new int[24];
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
+    public ReadOnlySpan<uint> Colors => _colors.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Adds a vertex and returns its index.</summary>
+    public int AddVertex(Vector3 position, uint rgba, Vector2 uv = default)
+    {
+        if (VertexCount == _positions.Length)
+            Grow(ref _positions, ref _colors, ref _uvs);
+        _positions[VertexCount] = position;
+        _colors[VertexCount] = rgba;
+        _uvs[VertexCount] = uv;
+        return VertexCount++;
+    }
+
+    public int AddVertex(Vector2 position, uint rgba, Vector2 uv = default) => AddVertex(new Vector3(position, 0f), rgba, uv);
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > _indices.Length)
+            Array.Resize(ref _indices, _indices.Length * 2);
+        _indices[IndexCount++] = a;
+        _indices[IndexCount++] = b;
+        _indices[IndexCount++] = c;
+    }
+
+    /// <summary>Two triangles over four vertices given in order around the quad.</summary>
+    public void AddQuad(int a, int b, int c, int d)
+    {
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+
+    /// <summary>Moves every vertex through <paramref name="matrix"/> (local to world).</summary>
+    public void Transform(in Matrix4x4 matrix)
+    {
+        for (var i = 0; i < VertexCount; i++)
+            _positions[i] = Vector3.Transform(_positions[i], matrix);
+    }
+
+    /// <summary>Replaces every vertex colour with <paramref name="rgba"/>.</summary>
+    public void SetAllColors(uint rgba) => _colors.AsSpan(0, VertexCount).Fill(rgba);
+
+    /// <summary>Appends all of <paramref name="other"/>.</summary>
+    public void Append(TriangleBuffer other)
+    {
+        var offset = VertexCount;
+        for (var i = 0; i < other.VertexCount; i++)
+            AddVertex(other._positions[i], other._colors[i], other._uvs[i]);
+        for (var i = 0; i < other.IndexCount; i += 3)
+            AddTriangle(other._indices[i] + offset, other._indices[i + 1] + offset, other._indices[i + 2] + offset);
+    }
+
+    private static void Grow(ref Vector3[] positions, ref uint[] colors, ref Vector2[] uvs)
+    {
+        var size = positions.Length * 2;
+        Array.Resize(ref positions, size);
+        Array.Resize(ref colors, size);
+        Array.Resize(ref uvs, size);
+    }
+}

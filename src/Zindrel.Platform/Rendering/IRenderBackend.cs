@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Zindrel.Platform.Rendering;
+
+/// <summary>
+/// One pass of drawing into one target: a camera's picture, or the overlay of canvases and GUI on
+/// the screen. <see cref="Viewport"/> is in target pixels from the top left; drawing is clipped to it.
+/// </summary>
+/// <param name="Target">The texture drawn into; null for the screen (the reference-size picture).</param>
+/// <param name="Clear">Whether the viewport is first filled with <paramref name="ClearColor"/>.</param>
+/// <param name="Name">What is drawn, for diagnostics: the camera's object name or "Overlay".</param>
+public readonly record struct RenderView(RenderTexture? Target, PixelRect Viewport, bool Clear, Color ClearColor, string Name)
+{
+    public int TargetWidth => Target?.Width ?? ReferenceScreen.Width;
+    public int TargetHeight => Target?.Height ?? ReferenceScreen.Height;
+}
+
+/// <summary>
+/// Where the render system sends its drawing. The render system does the projection, sorting and
+/// triangulation; a backend only fills triangles, draws text and reads pixels back. The screen is
+/// a picture of the reference size; showing it in a window is the window's business.
+/// </summary>
+/// <remarks>
+/// Calls come in this order each frame: <see cref="BeginFrame"/>, then any number of
+/// <see cref="BeginView"/> … <see cref="EndView"/> passes holding draws, then <see cref="EndFrame"/>.
+/// A camera may also be rendered between frames (a capture); passes never nest.
+/// </remarks>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>False for a backend that keeps no pixels: the render system then builds no geometry.</summary>
+    bool DrawsPixels { get; }
+
+    void BeginFrame();
+
+    void BeginView(in RenderView view);
+
+    /// <summary>
+    /// Fills triangles: <paramref name="indices"/> index <paramref name="vertices"/>, three per
+    /// triangle, and <paramref name="texture"/> (null for plain colour) is sampled at each vertex's
+    /// texture coordinates and multiplied by its colour. Colours blend by their alpha.
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture);
+
+    /// <summary>Draws one line of text with its top left at <paramref name="position"/> (target pixels).</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Width and height of one line of text at <paramref name="fontSize"/> pixels.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+
+    void EndView();
+
+    void EndFrame();
+
+    /// <summary>
+    /// The pixels of <paramref name="target"/> (the screen when null) as they stand now: after
+    /// <see cref="EndFrame"/> the screen holds the finished frame.
+    /// </summary>
+    Texture2D ReadPixels(RenderTexture? target);
+}

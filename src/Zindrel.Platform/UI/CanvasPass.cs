@@ -1,0 +1,153 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Rendering;
+
+namespace Zindrel.Platform.UI;
+
+/// <summary>
+/// Lays out the canvases, lets their buttons and sliders answer the frame's pointer and replay
+/// clicks, and draws their widgets. The pointer goes to the topmost raycast target under it; a
+/// target without a button above it (a panel, say) keeps the pointer from the buttons beneath.
+/// The game's own view of the pointer is left untouched.
+/// </summary>
+internal sealed class CanvasPass
+{
+    private readonly RenderSystem _render;
+    private readonly List<Entry> _entries = [];
+    private readonly List<Button> _buttons = [];
+    private Button? _pressed;
+    private Slider? _dragging;
+
+    private readonly record struct Entry(UiWidget Widget, PixelRect Rect, Vector2 Scale, Button? Button);
+
+    public CanvasPass(RenderSystem render) => _render = render;
+
+    public void HandleInput(List<Canvas> canvases, InputState input)
+    {
+        Layout(canvases);
+        var pointer = input.PointerGuiPosition;
+        Entry? top = null;
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Widget.RaycastTarget && e.Rect.Contains(pointer))
+            {
+                top = e;
+                break;
+            }
+        }
+        var hovered = top?.Button;
+        foreach (var b in _buttons)
+            b.IsHovered = b == hovered && b.Interactable;
+
+        if (_pressed is { } p && (!p.IsActiveAndEnabled || !p.Interactable))
+            Release();
+        if (input.PointerDown)
+        {
+            Release();
+            if (hovered is { Interactable: true })
+            {
+                _pressed = hovered;
+                hovered.IsPressed = true;
+            }
+            else if (top?.Widget is Slider { Interactable: true } slider)
+                _dragging = slider;
+        }
+        if (_dragging is { } s)
+        {
+            if (s.IsActiveAndEnabled && (input.PointerDown || input.PointerHeld))
+                s.DragTo(pointer.X);
+            else
+                _dragging = null;
+        }
+        if (input.PointerUp)
+        {
+            var clicked = _pressed is not null && _pressed == hovered ? _pressed : null;
+            Release();
+            clicked?.Click();
+        }
+
+        foreach (var name in input.Clicks)
+            ClickByName(name);
+
+        var dt = _render.Engine.Time.UnscaledDeltaTime;
+        foreach (var b in _buttons)
+            b.Animate(dt);
+    }
+
+    public void Draw(List<Canvas> canvases, OverlayDrawList list)
+    {
+        Layout(canvases);
+        foreach (var e in _entries)
+            e.Widget.Draw(new UiDrawContext(list, _render, e.Rect, e.Scale));
+    }
+
+    private void ClickByName(string name)
+    {
+        var target = _render.Engine.FindByName(name);
+        var button = target?.GetComponent<Button>();
+        if (button is null)
+            _render.Engine.Log.Write($"Click on '{name}': no active object of that name has a button; the click is ignored.");
+        else if (!button.Click())
+            _render.Engine.Log.Write($"Click on '{name}': its button is not interactable; the click is ignored.");
+    }
+
+    private void Release()
+    {
+        if (_pressed is not null)
+            _pressed.IsPressed = false;
+        _pressed = null;
+        _dragging = null;
+    }
+
+    private void Layout(List<Canvas> canvases)
+    {
+        _entries.Clear();
+        _buttons.Clear();
+        var screen = RectTransform.ReferenceScreenRect;
+        foreach (var canvas in canvases)
+            if (canvas.IsActiveAndEnabled)
+                Visit(canvas.SceneObject, screen, Vector2.One, Vector2.Zero, null, isRoot: true);
+    }
+
+    /// <summary>
+    /// Lays out <paramref name="node"/> and its subtree. (<paramref name="scale"/>, <paramref name="offset"/>)
+    /// map layout pixels to screen pixels: screen = offset + scale × layout.
+    /// </summary>
+    private void Visit(SceneObject node, PixelRect parentLayout, Vector2 scale, Vector2 offset, Button? button, bool isRoot)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+            return;
+        if (!isRoot && node.GetComponent<Canvas>() is not null)
+            return; // A nested canvas draws as its own root.
+
+        var layout = parentLayout;
+        var rt = isRoot ? null : node.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            layout = rt.LayoutIn(parentLayout);
+            var own = node.GetComponent<Button>();
+            if (own is not null && own.IsActiveAndEnabled)
+            {
+                button = own;
+                _buttons.Add(own);
+            }
+            var local = new Vector2(node.Transform.LocalScale.X, node.Transform.LocalScale.Y) * (own?.IsActiveAndEnabled == true ? own.VisualScale : 1f);
+            var pivot = layout.Position + rt.Pivot * layout.Size;
+            offset += scale * pivot * (Vector2.One - local);
+            scale *= local;
+        }
+        var screenRect = new PixelRect(offset.X + scale.X * layout.X, offset.Y + scale.Y * layout.Y, scale.X * layout.Width, scale.Y * layout.Height);
+        if (rt is not null)
+            rt.ScreenRect = screenRect;
+
+        foreach (var c in node.Components)
+            if (c is UiWidget w && w.IsActiveAndEnabled)
+                _entries.Add(new Entry(w, screenRect, scale, button));
+
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i].SceneObject, layout, scale, offset, button, isRoot: false);
+    }
+}

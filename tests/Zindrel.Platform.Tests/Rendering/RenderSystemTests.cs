@@ -1,0 +1,70 @@
+using System.Numerics;
+using Zindrel.Platform.Rendering;
+
+namespace Zindrel.Platform.Tests.Rendering;
+
+public class RenderSystemTests
+{
+    private static ShapeRenderer Shape(RenderTestKit kit, string name, int layer = 0, int order = 0, float z = 0f)
+    {
+        var o = kit.Scene.CreateObject(name);
+        o.Transform.Position = new Vector3(0f, 0f, z);
+        return o.AddComponent(new ShapeRenderer { SortingLayer = layer, SortingOrder = order });
+    }
+
+    private static string[] Drawn(RenderTestKit kit) =>
+        [.. kit.Render.LastFrameDrawn.Select(d => $"{d.Camera.Name}:{d.Renderer.Name}")];
+
+    [Fact]
+    public void Renderers_draw_by_layer_then_order_then_farther_first_then_age()
+    {
+        using var kit = new RenderTestKit();
+        kit.AddCamera("Cam");
+        Shape(kit, "TopLayer", layer: 1, order: -5);
+        Shape(kit, "HighOrder", order: 3);
+        Shape(kit, "Near", z: -1f);
+        Shape(kit, "Far", z: 5f);
+        Shape(kit, "SameAsNearOlder", z: -1f);
+        Shape(kit, "LowOrder", order: -1);
+
+        kit.Step();
+
+        Assert.Equal(["Cam:LowOrder", "Cam:Far", "Cam:Near", "Cam:SameAsNearOlder", "Cam:HighOrder", "Cam:TopLayer"], Drawn(kit));
+    }
+
+    [Fact]
+    public void Cameras_draw_by_depth_and_each_sees_only_its_layers()
+    {
+        using var kit = new RenderTestKit();
+        var overlay = kit.AddCamera("Overlay", depth: 5f);
+        kit.AddCamera("Main", depth: -1f);
+        overlay.CullingMask = 1 << 3;
+        var hud = Shape(kit, "Hud");
+        hud.SceneObject.Layer = 3;
+        Shape(kit, "Ground");
+
+        kit.Step();
+
+        Assert.Equal(["Main:Hud", "Main:Ground", "Overlay:Hud"], Drawn(kit));
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_removed_renderers_and_cameras_draw_nothing()
+    {
+        using var kit = new RenderTestKit();
+        var second = kit.AddCamera("Second", depth: 1f);
+        kit.AddCamera("Main");
+        Shape(kit, "Hidden").Visible = false;
+        Shape(kit, "Off").Enabled = false;
+        var removed = Shape(kit, "Removed");
+        var inactive = Shape(kit, "Inactive");
+        Shape(kit, "Shown");
+        second.Enabled = false;
+        inactive.SceneObject.SetActive(false);
+        removed.SceneObject.Destroy();
+
+        kit.Step();
+
+        Assert.Equal(["Main:Shown"], Drawn(kit));
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Zindrel.Platform.Rendering;
+
+namespace Zindrel.Platform.Tests.Rendering;
+
+/// <summary>A test that needs a virtual display: skipped, with the reason, where xvfb-run is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (WindowProbe.XvfbRun is null)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the real-window test needs a virtual display.";
+    }
+}
+
+/// <summary>Runs tests/Zindrel.WindowProbe, which the test project builds next to itself.</summary>
+internal static class WindowProbe
+{
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    public static string ProbePath
+    {
+        get
+        {
+            // bin/<configuration>/<framework>/ of this test project, and the same below the probe's folder.
+            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = output.Parent!;
+            var tests = configuration.Parent!.Parent!.Parent!;
+            return Path.Combine(tests.FullName, "Zindrel.WindowProbe", "bin", configuration.Name, output.Name, "Zindrel.WindowProbe.dll");
+        }
+    }
+
+    public static (int ExitCode, string StandardError) Run(bool underXvfb, Action<ProcessStartInfo>? adjust = null, params string[] args)
+    {
+        var info = new ProcessStartInfo(underXvfb ? XvfbRun! : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            info.ArgumentList.Add("-a");
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(ProbePath);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        adjust?.Invoke(info);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The window probe did not finish within 90 s.");
+        }
+        return (process.ExitCode, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
+
+public class WindowTests
+{
+    /// <summary>Reference pixel (top-left origin) as <see cref="Texture2D.GetPixel"/> reads it.</summary>
+    private static Color At(Texture2D picture, int x, int yFromTop) => picture.GetPixel(x, picture.Height - 1 - yFromTop);
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.1f && MathF.Abs(a.G - b.G) < 0.1f && MathF.Abs(a.B - b.B) < 0.1f;
+
+    [XvfbFact]
+    public void A_hidden_window_draws_the_known_scene_where_the_camera_says()
+    {
+        using var folder = new ScratchFolder();
+        var capture = folder.File("probe.png");
+
+        var (code, stderr) = WindowProbe.Run(underXvfb: true, adjust: null, "scene", capture);
+
+        Assert.True(code == 0, $"probe exit {code}: {stderr}");
+        var picture = Png.Decode(File.ReadAllBytes(capture));
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+        // Orthographic size 5: 54 pixels per unit, world (0, 0) at (480, 270).
+        Assert.True(Near(At(picture, 318, 270), Color.Red), "red square centre (world −3, 0)");
+        Assert.True(Near(At(picture, 266, 218), Color.Red), "red square, just inside its corner");
+        Assert.True(Near(At(picture, 260, 270), Color.White), "just left of the red square");
+        Assert.True(Near(At(picture, 615, 270), Color.Black), "black line at its midpoint (world 2.5, 0)");
+        Assert.True(Near(At(picture, 640, 270), Color.White), "beside the 0.3-wide line");
+        Assert.True(Near(At(picture, 900, 50), Color.Blue), "blue UI square at the top right");
+        Assert.True(Near(At(picture, 40, 470), Color.Green), "GUI button drawn on top");
+        Assert.True(Near(At(picture, 480, 450), Color.White), "background");
+        var dark = 0;
+        for (var y = 20; y < 60; y++)
+            for (var x = 20; x < 320; x++)
+                if (At(picture, x, y).R < 0.3f)
+                    dark++;
+        Assert.True(dark > 200, $"the label's glyphs: only {dark} dark pixels");
+    }
+
+    [Theory]
+    [InlineData(null, "No display")]
+    [InlineData(":5399", "cannot be reached")]
+    public void Without_a_display_the_window_host_fails_with_one_line_and_exit_code_2(string? display, string expected)
+    {
+        using var folder = new ScratchFolder();
+
+        var (code, stderr) = WindowProbe.Run(underXvfb: false, adjust: info =>
+        {
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null)
+                info.Environment.Remove("DISPLAY");
+            else
+                info.Environment["DISPLAY"] = display;
+        }, "scene", folder.File("never.png"));
+
+        Assert.Equal(2, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(expected, lines[0], StringComparison.Ordinal);
+        Assert.False(File.Exists(folder.File("never.png")));
+    }
+}
