@@ -1,7 +1,9 @@
 using Zindrel.Game;
 using Zindrel.Platform.Audio;
+using Zindrel.Platform.Backends.Headless;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
+using Zindrel.Platform.Rendering;
 using Zindrel.Platform.Storage;
 
 namespace Zindrel.Desktop;
@@ -63,6 +65,12 @@ public static class GameProgram
             }
         }
 
+        if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
+        {
+            stderr.WriteLine(noDisplay);
+            return ExitUsage;
+        }
+
         using var log = new EngineLog(Path.Combine(dataDirectory, "log.txt"), stderr);
         var preferences = PreferenceStore.Open(Path.Combine(dataDirectory, "prefs.db"), log);
         using var engine = new Engine(new EngineOptions
@@ -103,7 +111,7 @@ public static class GameProgram
             var exit = options.Headless
                 ? RunHeadless(engine, options, sceneName, replay, recording)
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);
-            if (options.DumpPath is not null && exit == ExitOk)
+            if (options.DumpPath is not null && exit != ExitUsage)
                 StateDump.Write(engine, options.DumpPath);
             return exit;
         }
@@ -121,16 +129,25 @@ public static class GameProgram
         IReadOnlyList<ReplayEvent>? replay, TextWriter? recording)
     {
         engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+        engine.AddSystem(new RenderSystem());
         var scripted = replay is null ? null : new ScriptedInputSource(replay);
         IInputSource? source = scripted;
         if (recording is not null)
             source = new InputRecorder(source ?? new ScriptedInputSource(), recording);
         engine.InputSource = source;
+        engine.AddSystem(new BackNavigation(sceneName));
         engine.LoadSceneNow(sceneName);
 
-        var frames = options.Frames ?? (scripted is not null ? scripted.LastEventFrame + 61 : long.MaxValue);
-        for (long i = 0; i < frames && !engine.QuitRequested; i++)
-            engine.Tick(HeadlessFrameTime);
-        return ExitOk;
+        var last = options.LastFrame(scripted?.LastEventFrame);
+        var exit = HeadlessHost.Run(engine, new HeadlessOptions
+        {
+            MaxFrames = last + 1,
+            FrameDeltaTime = HeadlessFrameTime,
+            CapturePath = options.CapturePath,
+            CaptureAtFrame = options.CapturePath is null ? null : options.CaptureFrame ?? last,
+        });
+        return exit == 0 ? ExitOk : ExitCaptureFailed;
     }
+
+    public const int ExitCaptureFailed = 1;
 }

@@ -13,6 +13,10 @@ public sealed record ProgramOptions
     public string? RecordPath { get; init; }
     public string? DumpPath { get; init; }
     public int Seed { get; init; } = 1;
+    public string? CapturePath { get; init; }
+    public long? CaptureFrame { get; init; }
+    public bool HiddenWindow { get; init; }
+    public bool Timings { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -25,6 +29,10 @@ public sealed record ProgramOptions
           --record FILE     write this run's input to FILE, in the replay format
           --dump FILE       at exit, write a JSON snapshot of the game's state to FILE
           --seed N          seed of the game's random numbers (default 1)
+          --capture FILE    write a PNG of the screen to FILE (at the last frame, or at --capture-frame)
+          --capture-frame N take the capture at frame N
+          --hidden-window   open the window hidden (for tests under Xvfb)
+          --timings         log the time to the first frame and the frame times at exit
           --help            show this text
         """;
 
@@ -47,6 +55,17 @@ public sealed record ProgramOptions
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--hidden-window":
+                    options = options with { HiddenWindow = true };
+                    break;
+                case "--timings":
+                    options = options with { Timings = true };
+                    break;
+                case "--capture-frame":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var captureFrame))
+                        return Fail(out error, "--capture-frame needs a whole number of frames, 0 or more.");
+                    options = options with { CaptureFrame = captureFrame };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -60,7 +79,7 @@ public sealed record ProgramOptions
                         return Fail(out error, "--seed needs a whole number.");
                     options = options with { Seed = seed };
                     break;
-                case "--scene" or "--data-dir" or "--replay" or "--record" or "--dump":
+                case "--scene" or "--data-dir" or "--replay" or "--record" or "--dump" or "--capture":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                         return Fail(out error, $"{arg} needs a value.");
@@ -70,6 +89,7 @@ public sealed record ProgramOptions
                         "--data-dir" => options with { DataDirectory = value },
                         "--replay" => options with { ReplayPath = value },
                         "--record" => options with { RecordPath = value },
+                        "--capture" => options with { CapturePath = value },
                         _ => options with { DumpPath = value },
                     };
                     break;
@@ -79,6 +99,13 @@ public sealed record ProgramOptions
         }
         return options;
     }
+
+    /// <summary>The last frame a run will have, if it is known in advance.</summary>
+    public long? LastFrame(long? replayLastEvent) =>
+        Frames is { } f ? f - 1 : replayLastEvent is { } r ? r + HeadlessTailFrames : null;
+
+    /// <summary>Frames a headless run with a replay and no --frames goes on after the replay's last event.</summary>
+    public const long HeadlessTailFrames = 60;
 
     private static ProgramOptions Fail(out string error, string message)
     {

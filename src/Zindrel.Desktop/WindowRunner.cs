@@ -1,15 +1,40 @@
+using Zindrel.Platform.Backends.Raylib;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 
 namespace Zindrel.Desktop;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>Runs the game in a desktop window titled "Zindrel", with the mouse as the pointer.</summary>
 internal static class WindowRunner
 {
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? NoDisplayReason() => RaylibWindowHost.NoDisplayReason();
+
     public static int Run(Engine engine, ProgramOptions options, string sceneName,
         IReadOnlyList<ReplayEvent>? replay, TextWriter? recording, TextWriter stderr)
     {
-        stderr.WriteLine("This build has no window yet; run with --headless.");
-        return GameProgram.ExitUsage;
+        engine.AddSystem(new BackNavigation(sceneName));
+        engine.LoadSceneNow(sceneName);
+        var last = options.LastFrame(null);
+        var exit = RaylibWindowHost.Run(engine, new WindowOptions
+        {
+            Title = "Zindrel",
+            Hidden = options.HiddenWindow,
+            MaxFrames = last + 1,
+            CapturePath = options.CapturePath,
+            CaptureAtFrame = options.CapturePath is null ? null : options.CaptureFrame ?? last ?? 60,
+            LogTimings = options.Timings,
+            InputSource = device =>
+            {
+                IInputSource source = replay is null ? new DeviceInputSource(device) : new ScriptedInputSource(replay);
+                return recording is null ? source : new InputRecorder(source, recording);
+            },
+        });
+        return exit switch
+        {
+            RaylibWindowHost.ExitOk => GameProgram.ExitOk,
+            RaylibWindowHost.ExitNoWindow => GameProgram.ExitUsage,
+            _ => GameProgram.ExitCaptureFailed,
+        };
     }
 }

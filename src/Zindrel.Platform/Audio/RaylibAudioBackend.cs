@@ -21,6 +21,13 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(EngineLog log)
     {
         _log = log;
+        if (!HasSoundCard())
+        {
+            // Opening the device anyway would only make the sound library print a page of errors.
+            IsSilent = true;
+            _log.Write("No audio device; the game runs silent.");
+            return;
+        }
         if (!Rl.IsAudioDeviceReady())
         {
             Rl.InitAudioDevice();
@@ -31,6 +38,25 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             _log.Write("No audio device; the game runs silent.");
             _ownsDevice = false;
+        }
+    }
+
+    /// <summary>
+    /// On Linux the kernel lists its sound cards in /proc/asound/cards; with none there, no sound
+    /// server can play either. Other systems are asked through the device itself.
+    /// </summary>
+    private static bool HasSoundCard()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        try
+        {
+            var cards = File.ReadAllText("/proc/asound/cards");
+            return !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase) && cards.Trim().Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
