@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics2D;
 
 namespace Zindrel.Desktop;
 
@@ -66,6 +67,11 @@ public static class StateDump
         foreach (var c in obj.Components)
             json.WriteStringValue(c.GetType().Name);
         json.WriteEndArray();
+        json.WriteNumber("children", obj.Transform.ChildCount);
+        if (obj.GetComponent<Rigidbody2D>() is { } body)
+            json.WriteString("body", body.BodyType.ToString());
+        if (obj.GetComponent<CompositeCollider2D>() is { } composite)
+            json.WriteNumber("compositePieces", composite.PieceCount);
         json.WriteEndObject();
     }
 }

@@ -25,7 +25,9 @@ public abstract class GameStateTest
         GameManager.ResetClassState();
         ZoomCameraController.zoomActive = false;
         DrawLine.pencilActive = false;
+        DrawLine.userIsCreatingNewLine = false;
         UIManager.instance = null;
+        InkSlider._Slider = null;
         UIManagerTavo.instance = null;
     }
 }

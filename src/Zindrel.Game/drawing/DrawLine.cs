@@ -1,17 +1,49 @@
 using System.Numerics;
 using Zindrel.Game.camera;
+using Zindrel.Game.progress;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics2D;
 using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Game.drawing;
 
 /// <summary>
-/// The drawing controller of the line levels: turns strokes inside the play field into solid lines
-/// and moves the pencil figure along.
+/// The drawing controller of the line levels. While drawing is on it turns one stroke at a time into
+/// a line: a press inside the play field starts a stroke, every new pointer position inside the
+/// field adds a point, a collider piece and an ink charge, and the release finishes the stroke into
+/// a falling physical line, or throws it away when it has 12 pieces or fewer.
 /// </summary>
+/// <remarks>
+/// When drawing is switched off in the middle of a stroke, the stroke is finished there as if the
+/// pointer had been released: a player who switches the pencil off keeps what was drawn (or loses
+/// a too-short scribble), and no half-built line without a body is left behind.
+/// </remarks>
 public sealed partial class DrawLine : PencilDrawingController
 {
+    public readonly float GAME_WALL_LEFT_X = -11.75f;
+    public readonly float GAME_WALL_RIGHT_X = 23.75f;
+    public readonly float GAME_WALL_TOP_Y = 22.75f;
+    public readonly int MIN_LINE_COLLIDER_COUNT = 12;
+    public readonly string COLLIDER_TAG_DEFAULT = "Line1";
+
+    /// <summary>A stroke is in progress; class-wide, read by every line's upkeep.</summary>
+    public static bool userIsCreatingNewLine;
+
     /// <summary>Drawing is switched on; class-wide, kept across scene loads.</summary>
     public static bool pencilActive;
+
+    public SceneObject? lineFX;
+    public Camera? whichCamera;
+    public List<SceneObject> listLine = [];
+    private readonly List<Vector2> listPoint = [];
+    // The stroke's points again, for the exact-repeat check: a list scan would make long strokes quadratic.
+    private readonly HashSet<Vector2> pointSet = [];
+    public bool stopHolding = true;
+    public Camera? cameraMain;
+    public Camera? cameraZoom;
+    public SceneObject? buttonGameSave;
+    public SceneObject? buttonGameSaveOff;
+    public List<SceneObject>? newListLine;
 
     protected override bool PencilActive
     {
@@ -19,15 +51,164 @@ public sealed partial class DrawLine : PencilDrawingController
         set => pencilActive = value;
     }
 
-    private Camera? _mainCamera;
-    private Camera? _zoomCamera;
+    /// <summary>The current stroke's points, in input order.</summary>
+    public IReadOnlyList<Vector2> StrokePoints => listPoint;
 
     protected override void OnStart()
     {
-        _mainCamera = Camera.Main(Engine);
-        _zoomCamera = ZoomTouch.FindZoomCamera(Engine);
+        Engine.Preferences.SetInt(PreferenceKeys.INK, 0);
+        cameraMain = Camera.Main(Engine);
+        cameraZoom = ZoomTouch.FindZoomCamera(Engine);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!pencilActive)
+        {
+            if (!stopHolding)
+                FinishStroke();
+            return;
+        }
+        whichCamera = Camera.Main(Engine);
+        var input = Engine.Input;
+        if (input.PointerDown)
+        {
+            CleanListLine();
+            var p = StrokePoint();
+            stopHolding = true;
+            makeAllPreviousLinesStatic();
+            if (InsidePlayField(p))
+                BeginStroke();
+        }
+        if (input.PointerHeld && !stopHolding)
+        {
+            var p = StrokePoint();
+            ActivatePencil(p);
+            if (InsidePlayField(p))
+                AddPoint(p);
+        }
+        if (input.PointerUp && !stopHolding)
+            FinishStroke();
+    }
+
+    /// <summary>The world point under the pointer, through the zoom camera while zoom is on.</summary>
+    private Vector2 StrokePoint()
+    {
+        var s = new Vector3(Engine.Input.PointerPosition, 0f);
+        if (ZoomCameraController.zoomActive)
+            return Xy(translateZoom2Main(s));
+        return whichCamera is null ? Xy(s) : Xy(whichCamera.ScreenToWorldPoint(s));
+    }
+
+    /// <summary>Strictly inside the three walls; there is no floor.</summary>
+    public bool InsidePlayField(Vector2 p) => p.X > GAME_WALL_LEFT_X && p.X < GAME_WALL_RIGHT_X && p.Y < GAME_WALL_TOP_Y;
+
+    private void BeginStroke()
+    {
+        userIsCreatingNewLine = true;
+        stopHolding = false;
+        listPoint.Clear();
+        pointSet.Clear();
+        colliderCount = 0;
+        CreateLineSimpleBlack();
+        TurnOnSaveGameButton();
+    }
+
+    private void AddPoint(Vector2 p)
+    {
+        if (lineFX is not null)
+        {
+            lineFX.Transform.Position = new Vector3(p, 0f);
+            lineFX.SetActive(true);
+        }
+        // +0 turns −0 into 0, so the set and the exact comparison agree.
+        var key = new Vector2(p.X + 0f, p.Y + 0f);
+        if (!pointSet.Add(key))
+            return;
+        listPoint.Add(p);
+        var n = listPoint.Count;
+        currentLineRenderer!.PositionCount = n;
+        currentLineRenderer.SetPosition(n - 1, new Vector3(p, 0f));
+        if (n >= 2)
+        {
+            CreateCollider(listPoint[n - 2], listPoint[n - 1]);
+            InkSlider._Slider?.TakeDamage(n);
+        }
+    }
+
+    private void FinishStroke()
+    {
+        lineFX?.SetActive(false);
+        ActivatePencilMoveToReady();
+        if (currentLine is not null && !currentLine.IsDestroyed && listPoint.Count > 0)
+        {
+            CreateColliderLast(listPoint[0], listPoint[^1]);
+            if (currentLine.Transform.ChildCount > MIN_LINE_COLLIDER_COUNT)
+            {
+                CreateRigidBodyAndCompositeCollider();
+                foreach (var child in currentLine.Transform.Children)
+                {
+                    var box = child.SceneObject.GetComponent<BoxCollider2D>();
+                    if (box is not null)
+                        box.Enabled = true;
+                }
+                listLine.Add(currentLine);
+            }
+            else
+            {
+                DiscardStroke();
+            }
+        }
+        else
+        {
+            DiscardStroke();
+        }
+        userIsCreatingNewLine = false;
+        stopHolding = true;
+    }
+
+    private void DiscardStroke()
+    {
+        currentLine?.Destroy();
+        TurnOffSaveGameButton();
+    }
+
+    /// <summary>Drops the listed lines that have been removed.</summary>
+    public void CleanListLine()
+    {
+        newListLine = [];
+        var count = listLine.Count;
+        for (var i = 0; i < count; i++)
+            if (!listLine[i].IsDestroyed)
+                newListLine.Add(listLine[i]);
+        listLine = newListLine;
+    }
+
+    /// <summary>With two or more lines listed, every listed line turns static; with fewer, nothing changes.</summary>
+    public void makeAllPreviousLinesStatic()
+    {
+        if (listLine.Count < 2)
+            return;
+        foreach (var line in listLine)
+        {
+            var body = line.GetComponent<Rigidbody2D>();
+            if (body is not null)
+                body.BodyType = RigidbodyType2D.Static;
+        }
+    }
+
+    public void TurnOnSaveGameButton()
+    {
+        buttonGameSave?.SetActive(true);
+        buttonGameSaveOff?.SetActive(false);
+    }
+
+    public void TurnOffSaveGameButton()
+    {
+        buttonGameSave?.SetActive(false);
+        buttonGameSaveOff?.SetActive(true);
     }
 
     /// <summary>A screen point through the zoom camera (see <see cref="ZoomTouch.translateZoom2Main"/>).</summary>
-    public Vector3 translateZoom2Main(Vector3 sourcePosition) => ZoomTouch.translateZoom2Main(_zoomCamera, sourcePosition);
+    public Vector3 translateZoom2Main(Vector3 sourcePosition) => ZoomTouch.translateZoom2Main(cameraZoom, sourcePosition);
 }

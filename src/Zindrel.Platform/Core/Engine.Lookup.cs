@@ -51,8 +51,9 @@ public sealed partial class Engine
             {
                 if (o.IsDestroyed || !o.ActiveInHierarchy)
                     continue;
-                foreach (var c in o.Components)
-                    if (c is T match && c.IsActiveAndEnabled)
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T match && components[i].IsActiveAndEnabled)
                         return match;
             }
         return null;
@@ -66,8 +67,9 @@ public sealed partial class Engine
             {
                 if (o.IsDestroyed || !o.ActiveInHierarchy)
                     continue;
-                foreach (var c in o.Components)
-                    if (c is T match && c.IsActiveAndEnabled)
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T match && components[i].IsActiveAndEnabled)
                         found.Add(match);
             }
         return found;

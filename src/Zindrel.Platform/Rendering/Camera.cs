@@ -54,13 +54,9 @@ public sealed class Camera : Component, ILiveListItem
     int ILiveListItem.LiveSlot { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera" on an active object, or null.</summary>
-    public static Camera? Main(Engine engine)
-    {
-        foreach (var c in engine.FindComponents<Camera>())
-            if (c.SceneObject.Tag == MainCameraTag)
-                return c;
-        return null;
-    }
+    /// <remarks>Game code asks for it every frame, so it comes from the list of live cameras, not a scene walk.</remarks>
+    public static Camera? Main(Engine engine) =>
+        RenderRegistry.For(engine).Cameras.First(static c => c.SceneObject.Tag == MainCameraTag);
 
     /// <summary>World to camera space: camera at the origin, looking along +z, unscaled.</summary>
     public Matrix4x4 WorldToCamera

@@ -34,6 +34,15 @@ internal sealed class LiveList<T> where T : class, ILiveListItem
         _hasHoles = true;
     }
 
+    /// <summary>The first member, in order, that <paramref name="match"/> accepts; no allocation.</summary>
+    public T? First(Predicate<T> match)
+    {
+        foreach (var item in _items)
+            if (item is not null && match(item))
+                return item;
+        return null;
+    }
+
     /// <summary>Copies the members, in order, into <paramref name="into"/>.</summary>
     public void CopyTo(List<T> into)
     {

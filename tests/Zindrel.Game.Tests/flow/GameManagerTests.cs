@@ -34,11 +34,11 @@ public class GameManagerTests : GameStateTest
     {
         using var game = StartedLevel(g =>
         {
-            g.Prefs.SetInt("INK", 55);
+            g.Prefs.SetInt("GOC", 55);
             g.Prefs.SetInt("LOSE_COUNT", 2);
         });
 
-        Assert.Equal(55, game.Prefs.GetInt("INK"));
+        Assert.Equal(55, game.Prefs.GetInt("GOC"));
         Assert.Equal(2, game.Prefs.GetInt("LOSE_COUNT"));
     }
 

@@ -1,0 +1,58 @@
+using Zindrel.Game.progress;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.drawing;
+
+/// <summary>
+/// The ink meter: fills its bar with the current level's allowance at start, and goes down each
+/// time a drawing controller charges it. It only displays: drawing goes on when it is empty, and
+/// <see cref="ink"/> may go below zero while the bar stays at its minimum.
+/// </summary>
+public sealed class InkSlider : Behaviour
+{
+    /// <summary>Allowance of base-track levels 0 to 20 (the same key is read on either track).</summary>
+    public static readonly IReadOnlyList<int> InkByLevel =
+    [
+        350, 600, 1200, 1500, 1800, 2000, 2100, 2300, 2400, 2500, 2600,
+        2800, 2900, 3000, 3200, 3300, 3500, 3500, 3500, 3500, 3500,
+    ];
+
+    /// <summary>The meter of the scene being played; every charge goes through it.</summary>
+    public static InkSlider? _Slider;
+
+    public Slider? _healthbar;
+    public int ink;
+    private int inks;
+
+    protected override void OnStart()
+    {
+        _Slider = this;
+        var level = Engine.Preferences.GetInt(PreferenceKeys.C_LEVEL);
+        if (level >= 0 && level < InkByLevel.Count)
+        {
+            ink = InkByLevel[level];
+            if (level == 0)
+                Engine.Log.Write(ink.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (_healthbar is not null)
+        {
+            _healthbar.MaxValue = ink;
+            _healthbar.Value = ink;
+        }
+    }
+
+    /// <summary>Charges <paramref name="damage"/> units: the stroke's point count after the new point.</summary>
+    public void TakeDamage(int damage)
+    {
+        var log = Engine.Log;
+        log.Write("Damage:" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (inks < 0)
+            inks = -inks;
+        log.Write("Inks " + inks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ink -= damage;
+        if (_healthbar is not null)
+            _healthbar.Value = ink;
+        log.Write("damageeeeeeeeeeeeeeeeeeeeeeeeeee");
+    }
+}

@@ -1,0 +1,29 @@
+using Zindrel.Game.scenes;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics2D;
+using Zindrel.Platform.Rendering;
+
+namespace Zindrel.Game.lines;
+
+/// <summary>The stored objects lines are made from: the line itself and one collider piece.</summary>
+public static class LineTemplates
+{
+    /// <summary>A line: its polyline in ink and its upkeep.</summary>
+    public static readonly Template Line = new("Line", root =>
+    {
+        root.AddComponent(new LineRenderer
+        {
+            UseWorldSpace = false,
+            StartColor = SceneLook.Ink,
+            EndColor = SceneLook.Ink,
+            Material = new Material("Ink", Color.White),
+        });
+        root.AddComponent(new LineSaveOnStart());
+    });
+
+    /// <summary>One collider piece: a box the line's composite collider merges.</summary>
+    public static readonly Template ColliderPiece = new("ColliderPiece", root =>
+    {
+        root.AddComponent(new BoxCollider2D { UsedByComposite = true });
+    });
+}

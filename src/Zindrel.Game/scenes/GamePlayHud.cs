@@ -1,0 +1,102 @@
+using System.Numerics;
+using Zindrel.Game.camera;
+using Zindrel.Game.drawing;
+using Zindrel.Game.progress;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>
+/// The in-level screen: the ink meter along the top, the drawing tools down the right edge and the
+/// level's own controls down the left, all outside the play field so a press on them never starts
+/// a stroke.
+/// </summary>
+public static class GamePlayHud
+{
+    public sealed record Parts(SceneObject Canvas, Slider InkBar, SceneObject SoundOn, SceneObject SoundOff,
+        SceneObject SaveOn, SceneObject SaveOff, SceneObject PausePanel, SceneObject GameOverPanel,
+        SceneObject SuccessPanel, SceneObject NextButton, UiText LevelText);
+
+    private static readonly Vector2 ToolSize = new(84f, 56f);
+
+    public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
+        Func<LevelScreenManager?> screens)
+    {
+        var canvas = Hud.Canvas(scene, "HUD");
+
+        var inkFrame = Hud.Panel(canvas, "InkMeter", Hud.TopCenter, new Vector2(0f, 4f), new Vector2(360f, 22f), SceneLook.Paper.WithAlpha(0.9f));
+        var bar = inkFrame.CreateChild("InkBar");
+        bar.AddComponent(new RectTransform()).Stretch(4f);
+        var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
+        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350 });
+        Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 2f), new Vector2(60f, 26f), fontSize: 18f);
+
+        var y = 34f;
+        Vector2 Next() { var p = new Vector2(-6f, y); y += ToolSize.Y + 8f; return p; }
+        // Drawing and erasing are one tool at a time: picking one puts the other down.
+        var pencil = Hud.Button(canvas, "PencilButton", "Draw", Hud.TopRight, Next(), ToolSize, () =>
+        {
+            if (DrawLine.pencilActive)
+            {
+                draw.ButtonDeactivatePencil();
+                return;
+            }
+            eraser.TurnOffDetector();
+            draw.ButtonActivatePencil();
+        });
+        pencil.SceneObject.AddComponent(new ToggleTint { IsOn = () => DrawLine.pencilActive });
+        var erase = Hud.Button(canvas, "EraserButton", "Erase", Hud.TopRight, Next(), ToolSize, () =>
+        {
+            if (eraser.detectorIsSeeking)
+            {
+                eraser.TurnOffDetector();
+                return;
+            }
+            draw.ButtonDeactivatePencil();
+            eraser.TurnOnDetector();
+        });
+        erase.SceneObject.AddComponent(new ToggleTint { IsOn = () => eraser.detectorIsSeeking });
+        var zoomButton = Hud.Button(canvas, "ZoomButton", "Zoom", Hud.TopRight, Next(), ToolSize,
+            () => { if (ZoomCameraController.zoomActive) zoom.zoomDisable(); else zoom.zoomEnable(); });
+        zoomButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => ZoomCameraController.zoomActive });
+        Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, draw.DeleteAllLineSaves);
+
+        var savePosition = new Vector2(-6f, -12f);
+        var saveOn = Hud.Button(canvas, "ButtonGameSave", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Accent).SceneObject;
+        var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone).SceneObject;
+        saveOff.GetComponent<Button>()!.Interactable = false;
+        saveOn.SetActive(false);
+
+        var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(96f, 30f), fontSize: 16f);
+        var left = 40f;
+        Vector2 NextLeft() { var p = new Vector2(6f, left); left += ToolSize.Y + 8f; return p; }
+        var pauseAt = NextLeft();
+        var soundAt = NextLeft();
+        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0)).SceneObject;
+        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim).SceneObject;
+        soundOff.SetActive(false);
+
+        var pausePanel = Overlay(canvas, "PausePanel", "Paused");
+        var gameOverPanel = Overlay(canvas, "GameOverPanel", "Try again");
+        var successPanel = Overlay(canvas, "SuccessPanel", "Well drawn!");
+        Hud.Button(pausePanel, "ResumeButton", "Resume", Hud.Center, new Vector2(0f, 40f), new Vector2(200f, 56f), () => pausePanel.SetActive(false), fill: SceneLook.Accent);
+        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel.SetActive(true));
+        var next = Hud.Button(successPanel, "NextButton", "Next", Hud.Center, new Vector2(0f, 40f), new Vector2(200f, 56f), () => screens()?.NextLevelButton(), fill: SceneLook.Accent).SceneObject;
+        foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
+            panel.SetActive(false);
+
+        return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
+    }
+
+    /// <summary>A centred card over a dimmed screen, with a title.</summary>
+    private static SceneObject Overlay(SceneObject canvas, string name, string title)
+    {
+        var shade = Hud.Place(canvas, name, Hud.Center, Vector2.Zero, new Vector2(960f, 540f));
+        shade.AddComponent(new Panel { Color = SceneLook.Ink.WithAlpha(0.45f) });
+        var card = Hud.Panel(shade, name + "Card", Hud.Center, Vector2.Zero, new Vector2(420f, 260f), SceneLook.Paper);
+        Hud.Text(card, name + "Title", title, Hud.TopCenter, new Vector2(0f, 24f), new Vector2(380f, 60f), fontSize: 40f);
+        return shade;
+    }
+}

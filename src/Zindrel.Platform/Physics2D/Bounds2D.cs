@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Zindrel.Platform.Physics2D;
+
+/// <summary>An axis-aligned box in world units.</summary>
+public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Center => (Min + Max) * 0.5f;
+    public Vector2 Size => Max - Min;
+
+    public bool Contains(Vector2 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
+
+    public Bounds2D Encapsulate(Bounds2D other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+}

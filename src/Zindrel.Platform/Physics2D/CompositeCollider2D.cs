@@ -1,0 +1,74 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Zindrel.Platform.Physics2D.Geometry;
+
+namespace Zindrel.Platform.Physics2D;
+
+/// <summary>
+/// Merges the switched-on box colliders marked <see cref="Collider2D.UsedByComposite"/> at and
+/// below its object (not below an object with a body of its own) into one geometry: the union of
+/// the boxes, simplified within <see cref="OutlineTolerance"/>, made into convex pieces that become
+/// the shapes of the object's body (with this collider's density, friction, bounciness and trigger
+/// flag), or into hollow outline loops. Holes of the union stay open.
+/// </summary>
+/// <remarks>
+/// The geometry is made again when a box is added, removed, switched on or off, resized or moved,
+/// but at most once per physics step, just before it: a stroke whose hundreds of pieces are switched
+/// on one by one costs one rebuild. Queries made in between still see the previous geometry.
+/// </remarks>
+public sealed class CompositeCollider2D : Collider2D
+{
+    /// <summary>How far the simplified outline may stray from the exact union of the boxes, in world units.</summary>
+    public const float OutlineTolerance = 0.05f;
+
+    private CompositeGeometryType _geometryType = CompositeGeometryType.Polygons;
+
+    internal readonly List<BoxCollider2D> Members = [];
+
+    /// <summary>How many times the geometry was made, for tests and benchmarks.</summary>
+    internal int GeometryBuilds;
+
+    public CompositeGeometryType GeometryType
+    {
+        get => _geometryType;
+        set
+        {
+            if (_geometryType == value)
+                return;
+            _geometryType = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Boxes merged at the last rebuild.</summary>
+    public int MergedBoxCount => Members.Count;
+
+    /// <summary>Convex pieces (polygons) or loops (outlines) made at the last rebuild.</summary>
+    public int PieceCount => Fixtures.Count;
+
+    /// <summary>Makes the geometry now instead of before the next step (for tools and tests).</summary>
+    public void GenerateGeometry() => World?.RebuildComposite(this);
+
+    internal override void CreateShapes(in Matrix3x2 placement, List<Shape> shapes)
+    {
+        // The world builds composite geometry from the member boxes; see BuildShapes.
+    }
+
+    /// <summary>Makes the shapes from the member corners (body space, four per box).</summary>
+    internal void BuildShapes(CompositeGeometryBuilder builder, List<Vector2> corners, List<Vector2[]> scratch, List<Shape> shapes)
+    {
+        scratch.Clear();
+        if (_geometryType == CompositeGeometryType.Polygons)
+        {
+            builder.BuildPieces(corners, OutlineTolerance, scratch);
+            foreach (var piece in scratch)
+                ShapeFactory.AddPolygon(piece, shapes);
+        }
+        else
+        {
+            builder.BuildOutlines(corners, OutlineTolerance, scratch);
+            foreach (var ring in scratch)
+                ShapeFactory.AddChain(ring, Matrix3x2.Identity, loop: true, shapes);
+        }
+    }
+}

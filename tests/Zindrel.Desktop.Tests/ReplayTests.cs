@@ -1,0 +1,40 @@
+using System.Text.Json;
+
+namespace Zindrel.Desktop.Tests;
+
+public class ReplayTests
+{
+    private static string Replay(string name)
+    {
+        // The replays live in the repository's tests/replays folder; find it above the test output.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "replays", name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        throw new FileNotFoundException($"Replay {name} not found above {AppContext.BaseDirectory}.");
+    }
+
+    [Fact]
+    public void Three_strokes_and_one_erase_leave_two_static_lines_with_their_pieces()
+    {
+        using var dir = new TempDir();
+
+        var exit = GameProgram.Run(["--headless", "--replay", Replay("draw-three-erase-one.txt"), "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var objects = ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("objects").EnumerateArray().ToList();
+        var lines = objects.Where(o => o.GetProperty("tag").GetString() == "Line").ToList();
+        Assert.Equal(2, lines.Count);
+        foreach (var line in lines)
+        {
+            Assert.Equal("Static", line.GetProperty("body").GetString());
+            Assert.True(line.GetProperty("children").GetInt32() >= 13);
+            Assert.True(line.GetProperty("compositePieces").GetInt32() >= 1);
+            Assert.Contains(line.GetProperty("components").EnumerateArray(), c => c.GetString() == "LineSaveOnStart");
+        }
+        var pieces = objects.Count(o => o.GetProperty("tag").GetString() == "Line1");
+        Assert.Equal(lines.Sum(l => l.GetProperty("children").GetInt32()), pieces);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Zindrel.Platform.Rendering;
+
+namespace Zindrel.Desktop.Tests;
+
+/// <summary>Needs xvfb-run (and, where asked, xdotool): skipped with the reason where they are missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute(bool needsXdotool = false)
+    {
+        if (Tools.Find("xvfb-run") is null)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window test needs a virtual display.";
+        else if (needsXdotool && Tools.Find("xdotool") is null)
+            Skip = "xdotool is not installed (apt-get install xdotool); the test drives the real mouse with it.";
+    }
+}
+
+internal static class Tools
+{
+    public static string? Find(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>Runs a shell script under a fresh virtual display; returns its exit code and output.</summary>
+    public static (int Exit, string Output) UnderXvfb(string script, string workDir)
+    {
+        var info = new ProcessStartInfo(Find("xvfb-run")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The window run did not finish in 2 minutes.");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+
+    public static Texture2D ReadPng(string path) => Png.Decode(File.ReadAllBytes(path));
+
+    /// <summary>Reference pixel with the origin at the top left, as the replay and xdotool count.</summary>
+    public static Color At(Texture2D picture, int x, int yFromTop) => picture.GetPixel(x, picture.Height - 1 - yFromTop);
+
+    public static bool Near(Color a, Color b, float tolerance = 0.08f) =>
+        MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
+
+    public static int Count(Texture2D picture, Func<Color, bool> match, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (match(At(picture, x, y)))
+                    n++;
+        return n;
+    }
+}
+
+public class WindowProgramTests
+{
+    private static readonly Color Sky = Color.FromHex("#cfe8f3");
+    private static readonly Color Ink = Color.FromHex("#1f2430");
+    private static readonly Color Grass = Color.FromHex("#5b7a4a");
+
+    [WindowFact]
+    public void The_program_opens_its_window_renders_the_level_and_captures_it()
+    {
+        using var dir = new TempDir();
+        var script = $"dotnet '{ProgramRunner.ProgramDll}' --hidden-window --frames 20 --data-dir '{dir.Path}' --capture '{dir.File("shot.png")}'";
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, output);
+        var shot = Tools.ReadPng(dir.File("shot.png"));
+        Assert.Equal((960, 540), (shot.Width, shot.Height));
+        Assert.True(Tools.Near(Tools.At(shot, 480, 300), Sky), "the middle of the field shows the sky");
+        Assert.True(Tools.Count(shot, c => Tools.Near(c, Grass), 100, 505, 860, 540) > 2000, "the floor's grass is drawn along the bottom");
+        Assert.True(Tools.Count(shot, c => c.R > 0.95f && c.G > 0.93f, 870, 30, 955, 280) > 5000, "the tool buttons are drawn on the right");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_stroke_drawn_with_the_real_mouse_becomes_a_line_in_the_picture()
+    {
+        using var dir = new TempDir();
+        // Each mouse move waits a frame so the game sees it as a new point of the stroke; the
+        // program runs a fixed number of frames and captures near its end, after the line fell.
+        var script = $$"""
+            set -e
+            dotnet '{{ProgramRunner.ProgramDll}}' --frames 420 --capture-frame 410 --data-dir '{{dir.Path}}' --capture '{{dir.File("shot.png")}}' &
+            game=$!
+            wid=$(xdotool search --sync --name '^Zindrel$' | head -n 1)
+            # The window shows before the level's first frame runs; the ink meter logs its allowance
+            # in that frame, so wait for that line before pressing Draw.
+            for i in $(seq 1 600); do grep -qx 350 '{{dir.File("log.txt")}}' 2>/dev/null && break; sleep 0.05; done
+            sleep 0.2
+            xdotool mousemove --window "$wid" 912 62; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 0.3
+            xdotool mousemove --window "$wid" 300 360 mousedown 1
+            for x in $(seq 300 12 600); do xdotool mousemove --window "$wid" "$x" 360; sleep 0.034; done
+            xdotool mouseup 1
+            wait "$game"
+            """;
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, output);
+        var shot = Tools.ReadPng(dir.File("shot.png"));
+        // The line has fallen onto the floor: a dark band just above the grass, where the empty level has none.
+        var inkOnFloor = Tools.Count(shot, c => Tools.Near(c, Ink, 0.12f), 300, 490, 610, 522);
+        Assert.True(inkOnFloor > 600, $"expected the fallen line above the floor, found {inkOnFloor} ink pixels; the run said: {output}");
+    }
+}
