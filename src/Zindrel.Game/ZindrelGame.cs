@@ -7,16 +7,24 @@ namespace Zindrel.Game;
 public static class ZindrelGame
 {
     /// <summary>The scene a plain start of the program opens.</summary>
-    public const string StartScene = SceneNames.GamePlay;
+    public const string StartScene = SceneNames.MainMenu;
 
     /// <summary>Where Esc leads from a scene; null means the game quits.</summary>
     public static string? BackTarget(string sceneName) => sceneName switch
     {
+        SceneNames.GamePlay => SceneNames.LevelSelect,
+        SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
+        SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Sandbox => SceneNames.MainMenu,
         _ => null,
     };
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        engine.Scenes.Register(SceneNames.LevelSelect, LevelSelectScene.BuildBase);
+        engine.Scenes.Register(SceneNames.LevelSelectTavo, LevelSelectScene.BuildTavo);
+        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.BuildBase);
+        engine.Scenes.Register(SceneNames.GamePlayTavo, GamePlayScene.BuildTavo);
+        engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
     }
 }

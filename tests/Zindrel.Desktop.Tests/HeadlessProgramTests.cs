@@ -72,7 +72,7 @@ public class HeadlessProgramTests
         File.WriteAllBytes(dir.File("prefs.db"), garbage);
         var stderr = new StringWriter();
 
-        var exit = GameProgram.Run(["--headless", "--frames", "3", "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, stderr);
+        var exit = GameProgram.Run(["--headless", "--scene", "GamePlay", "--frames", "3", "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, stderr);
 
         Assert.Equal(0, exit);
         var moved = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));

@@ -21,7 +21,7 @@ public class ReplayTests
     {
         using var dir = new TempDir();
 
-        var exit = GameProgram.Run(["--headless", "--replay", Replay("draw-three-erase-one.txt"), "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
+        var exit = GameProgram.Run(["--headless", "--scene", "Sandbox", "--replay", Replay("draw-three-erase-one.txt"), "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(0, exit);
         var objects = ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("objects").EnumerateArray().ToList();

@@ -73,7 +73,7 @@ public class WindowProgramTests
     public void The_program_opens_its_window_renders_the_level_and_captures_it()
     {
         using var dir = new TempDir();
-        var script = $"dotnet '{ProgramRunner.ProgramDll}' --hidden-window --frames 20 --data-dir '{dir.Path}' --capture '{dir.File("shot.png")}'";
+        var script = $"dotnet '{ProgramRunner.ProgramDll}' --scene Sandbox --hidden-window --frames 20 --data-dir '{dir.Path}' --capture '{dir.File("shot.png")}'";
 
         var (exit, output) = Tools.UnderXvfb(script, dir.Path);
 
@@ -93,7 +93,7 @@ public class WindowProgramTests
         // program runs a fixed number of frames and captures near its end, after the line fell.
         var script = $$"""
             set -e
-            dotnet '{{ProgramRunner.ProgramDll}}' --frames 420 --capture-frame 410 --data-dir '{{dir.Path}}' --capture '{{dir.File("shot.png")}}' &
+            dotnet '{{ProgramRunner.ProgramDll}}' --scene Sandbox --frames 420 --capture-frame 410 --data-dir '{{dir.Path}}' --capture '{{dir.File("shot.png")}}' &
             game=$!
             wid=$(xdotool search --sync --name '^Zindrel$' | head -n 1)
             # The window shows before the level's first frame runs; the ink meter logs its allowance

@@ -14,7 +14,7 @@ internal sealed class DrawingFixture : IDisposable
         Game = new GameScene();
         Game.Engine.InputSource = Input;
         beforeLoad?.Invoke(Game);
-        Game.Load(SceneNames.GamePlay);
+        Game.Load(SceneNames.Sandbox);
         Game.Run();
         Controller = Game.Engine.FindComponent<DrawLine>()!;
         Controller.ButtonActivatePencil();

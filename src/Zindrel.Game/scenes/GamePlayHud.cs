@@ -22,8 +22,10 @@ public static class GamePlayHud
     private static readonly Vector2 ToolSize = new(84f, 56f);
 
     public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens)
+        Func<LevelScreenManager?> screens, bool tavo)
     {
+        var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
+        var selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
         var canvas = Hud.Canvas(scene, "HUD");
 
         var inkFrame = Hud.Panel(canvas, "InkMeter", Hud.TopCenter, new Vector2(0f, 4f), new Vector2(360f, 22f), SceneLook.Paper.WithAlpha(0.9f));
@@ -79,16 +81,33 @@ public static class GamePlayHud
         soundOff.SetActive(false);
 
         var pausePanel = Overlay(canvas, "PausePanel", "Paused");
-        var gameOverPanel = Overlay(canvas, "GameOverPanel", "Try again");
+        pausePanel.AddComponent(new PauseTime());
+        var gameOverPanel = Overlay(canvas, "GameOverPanel", "Oh no!");
         var successPanel = Overlay(canvas, "SuccessPanel", "Well drawn!");
-        Hud.Button(pausePanel, "ResumeButton", "Resume", Hud.Center, new Vector2(0f, 40f), new Vector2(200f, 56f), () => pausePanel.SetActive(false), fill: SceneLook.Accent);
         Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel.SetActive(true));
-        var next = Hud.Button(successPanel, "NextButton", "Next", Hud.Center, new Vector2(0f, 40f), new Vector2(200f, 56f), () => screens()?.NextLevelButton(), fill: SceneLook.Accent).SceneObject;
+
+        var wide = new Vector2(150f, 56f);
+        Hud.Button(Card(pausePanel), "ResumeButton", "Resume", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => pausePanel.SetActive(false), fill: SceneLook.Accent);
+        Hud.Button(Card(pausePanel), "PauseHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
+        Hud.Text(Card(gameOverPanel), "GameOverHint", "The runner did not make it.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        Hud.Button(Card(gameOverPanel), "RetryButton", "Retry", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(playScene), fill: SceneLook.Accent);
+        Hud.Button(Card(gameOverPanel), "GameOverHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
+        var next = Hud.Button(Card(successPanel), "NextButton", "Next", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () =>
+        {
+            screens()?.NextLevelButton();
+            screens()?.SceneLoader(playScene);
+        }, fill: SceneLook.Accent).SceneObject;
+        Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
+        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, -6f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fontSize: 20f);
+        if (!tavo)
+            successPanel.AddComponent(new SuccessPanelController { nextButton = next });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
 
         return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
     }
+
+    private static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;
 
     /// <summary>A centred card over a dimmed screen, with a title.</summary>
     private static SceneObject Overlay(SceneObject canvas, string name, string title)

@@ -11,14 +11,29 @@ using Zindrel.Platform.Rendering;
 namespace Zindrel.Game.scenes;
 
 /// <summary>
-/// Builds the base track's game-play scene the way a level designer set it up: the cameras, the
-/// play field, the drawing controller with its pencil, eraser and ink meter, the screen manager with
-/// its panels, the effects and the game manager with its references.
+/// Builds a game-play scene the way a level designer set it up: the cameras, the play field with
+/// every level of the track (switched off; the level manager switches the current one on), the
+/// drawing controller with its pencil, eraser and ink meter, the track's screen manager with its
+/// panels, the effects and the game manager with its references.
 /// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene)
+    public static void BuildBase(Scene scene) => Build(scene, Track.Base);
+
+    public static void BuildTavo(Scene scene) => Build(scene, Track.Tavo);
+
+    public static void BuildSandbox(Scene scene) => Build(scene, Track.Sandbox);
+
+    public enum Track
     {
+        Base,
+        Tavo,
+        Sandbox,
+    }
+
+    public static void Build(Scene scene, Track track)
+    {
+        var tavo = track == Track.Tavo;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -29,12 +44,18 @@ public static class GamePlayScene
         // The zoom camera is a narrow perspective camera drawn over the main one while zoom is on.
         var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
         zoom.AddComponent(new Camera { Orthographic = false, FieldOfView = 14f, Depth = 1f, BackgroundColor = SceneLook.Sky });
-        zoom.AddComponent(new ZoomCameraBehavior());
+        if (tavo)
+            zoom.AddComponent(new ZoomCameraBehaviorTavo());
+        else
+            zoom.AddComponent(new ZoomCameraBehavior());
         zoom.AddComponent(new ZoomCameraSelf());
         var zoomControls = scene.CreateObject("ZoomControls").AddComponent(new ZoomCameraController());
 
         PlayField.Build(scene);
-        Sandbox(scene);
+        if (track == Track.Sandbox)
+            Sandbox(scene);
+        else
+            Levels(scene, tavo);
 
         var pencil = Figures.Pencil(scene);
         pencil.Transform.Position = new Vector3(5.5f, 2f, -4.5f);
@@ -46,23 +67,27 @@ public static class GamePlayScene
         });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
-        UIManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens);
+        LevelScreenManager? screens = null;
+        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo);
         drawLine.buttonGameSave = hud.SaveOn;
         drawLine.buttonGameSaveOff = hud.SaveOff;
-        screens = scene.CreateObject("UIManager").AddComponent(new UIManager
-        {
-            pausePanel = hud.PausePanel,
-            gameOverPanel = hud.GameOverPanel,
-            successPanel = hud.SuccessPanel,
-            levelText = text => hud.LevelText.Text = text,
-        });
+        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
+        manager.pausePanel = hud.PausePanel;
+        manager.gameOverPanel = hud.GameOverPanel;
+        manager.successPanel = hud.SuccessPanel;
+        manager.levelText = text => hud.LevelText.Text = text;
+        screens = scene.CreateObject(tavo ? "UIManagerTavo" : "UIManager").AddComponent(manager);
 
         var fx = scene.CreateObject("FxStartup");
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
-        scene.CreateObject("SceneGamePlayStartup").AddComponent(new SceneGamePlayStartup());
+        var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : "SceneGamePlayStartup");
+        if (tavo)
+            marker.AddComponent(new GameManagerTavoExt());
+        else
+            marker.AddComponent(new SceneGamePlayStartup());
+        scene.CreateObject("LevelEndKeys").AddComponent(new LevelEndKeys());
 
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());
@@ -77,6 +102,26 @@ public static class GamePlayScene
             buttonGameSaveOff = hud.SaveOff,
             fxObject = fx,
         });
+    }
+
+    /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager.</summary>
+    private static void Levels(Scene scene, bool tavo)
+    {
+        var root = scene.CreateObject("Levels");
+        var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
+        var objects = new List<SceneObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var name = $"Level {i + 1:00}";
+            var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
+            level.SetActive(false);
+            objects.Add(level);
+        }
+        if (tavo)
+            root.AddComponent(new LevelManagerTavo { levels = objects });
+        else
+            root.AddComponent(new LevelManager { levels = objects });
     }
 
     /// <summary>The drawing sandbox: a floor and a few ledges to draw lines onto.</summary>

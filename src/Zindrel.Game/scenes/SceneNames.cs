@@ -3,5 +3,12 @@ namespace Zindrel.Game.scenes;
 /// <summary>The names scenes are loaded by, as the buttons that load them know them.</summary>
 public static class SceneNames
 {
+    public const string MainMenu = "MainMenu";
+    public const string LevelSelect = "LevelSelect";
+    public const string LevelSelectTavo = "LevelSelectTavo";
     public const string GamePlay = "GamePlay";
+    public const string GamePlayTavo = "GamePlayTavo";
+
+    /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
+    public const string Sandbox = "Sandbox";
 }

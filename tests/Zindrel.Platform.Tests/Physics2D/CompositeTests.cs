@@ -182,6 +182,30 @@ public class CompositeTests
     }
 
     [Fact]
+    public void A_piece_put_under_a_line_joins_its_composite()
+    {
+        SceneObject line = null!, stray = null!;
+        var engine = PhysicsScene.Build(s =>
+        {
+            line = s.Line(Strokes.Straight(segments: 8, length: 8f), bodyType: RigidbodyType2D.Static, connector: false);
+            var holder = s.CreateObject("Holder");
+            stray = holder.CreateChild("Stray");
+            stray.Transform.Position = new Vector3(9.5f, 0f, 0f);
+            stray.AddComponent(new BoxCollider2D { Size = new Vector2(3f, 0.4f), UsedByComposite = true });
+        }, out _);
+        engine.Run(2);
+        var composite = line.Get<CompositeCollider2D>();
+        Assert.Equal(8f, composite.Bounds.Max.X, 0.02f);
+
+        stray.Transform.SetParent(line.Transform);
+        engine.Run(2);
+
+        Assert.Equal(9, composite.MergedBoxCount);
+        Assert.Equal(11f, composite.Bounds.Max.X, 0.02f);
+        Assert.Same(composite, stray.Get<BoxCollider2D>().Composite);
+    }
+
+    [Fact]
     public void Outline_geometry_is_hollow()
     {
         SceneObject ring = null!, bar = null!, ball = null!;

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zindrel.Game.progress;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>
+/// A track's level-select screen: a button per level, each under a lock until its level is
+/// unlocked. A button stores the chosen level, then loads the track's game-play scene.
+/// </summary>
+public static class LevelSelectScene
+{
+    public static void BuildBase(Scene scene) => Build(scene, tavo: false);
+
+    public static void BuildTavo(Scene scene) => Build(scene, tavo: true);
+
+    private static void Build(Scene scene, bool tavo)
+    {
+        MenuBackdrop.Build(scene);
+        var screen = scene.CreateObject(tavo ? "LevelSelectTavo" : "LevelSelect");
+        LevelSelection select = tavo ? new LevelSelectionControllerTav() : new LevelSelectionController();
+        var canvas = Hud.Canvas(scene, "LevelCanvas");
+        Hud.Text(canvas, "Title", tavo ? "Tavo levels" : "Choose a level", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
+        var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
+        var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
+        var (columns, size, gap) = tavo ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);
+        var rows = (count + columns - 1) / columns;
+        var width = columns * size.X + (columns - 1) * gap;
+        var height = rows * size.Y + (rows - 1) * gap;
+        var origin = new Vector2(-width / 2f + size.X / 2f, -height / 2f + size.Y / 2f + 30f);
+        for (var i = 0; i < count; i++)
+        {
+            var level = i;
+            var at = origin + new Vector2(i % columns * (size.X + gap), i / columns * (size.Y + gap));
+            var button = Hud.Button(canvas, $"Level{i + 1}Button", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.Center, at, size, () =>
+            {
+                select.LoadLevel(level);
+                scene.Engine.LoadScene(playScene);
+            }, fontSize: tavo ? 64f : 40f);
+            var lockPanel = Hud.Panel(button.SceneObject, $"Level{i + 1}Lock", Hud.Center, Vector2.Zero, size, SceneLook.Dim);
+            Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo ? 30f : 18f, color: SceneLook.Stone);
+            select.locks.Add(lockPanel);
+        }
+        screen.AddComponent(select);
+        Hud.Button(canvas, "HomeButton", "Back", Hud.TopLeft, new Vector2(16f, 16f), new Vector2(120f, 48f), () => select.HomeButton(SceneNames.MainMenu), fontSize: 22f);
+    }
+}

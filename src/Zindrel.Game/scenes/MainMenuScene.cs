@@ -1,0 +1,26 @@
+using System.Numerics;
+using Zindrel.Game.progress;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>The main menu: the title, and the ways into the two level tracks.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        MenuBackdrop.Build(scene);
+        var menu = scene.CreateObject("MainMenu");
+        var defaults = menu.AddComponent(new MaineMenuController());
+        menu.AddComponent(new MainMenuController());
+
+        var canvas = Hud.Canvas(scene, "MenuCanvas");
+        Hud.Text(canvas, "Title", "Zindrel", Hud.TopCenter, new Vector2(0f, 70f), new Vector2(600f, 120f), fontSize: 112f);
+        Hud.Text(canvas, "Subtitle", "Draw the way. Let them run.", Hud.TopCenter, new Vector2(0f, 190f), new Vector2(600f, 40f), fontSize: 30f, color: SceneLook.Stone);
+        var size = new Vector2(260f, 64f);
+        Hud.Button(canvas, "PlayButton", "Play", Hud.Center, new Vector2(0f, 40f), size, () => defaults.PlayButton(SceneNames.LevelSelect), fill: SceneLook.Accent, fontSize: 32f);
+        Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 118f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 28f);
+        Hud.Button(canvas, "QuitButton", "Quit", Hud.BottomRight, new Vector2(-16f, -16f), new Vector2(120f, 48f), () => scene.Engine.RequestQuit(), fontSize: 22f);
+    }
+}

@@ -1,0 +1,29 @@
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Game.scenes.levels;
+
+/// <summary>The two tracks' level files in content/levels: base-01.json … base-21.json and tavo-01.json … tavo-03.json.</summary>
+public static class LevelContent
+{
+    public const int BaseLevelCount = 21;
+    public const int TavoLevelCount = 3;
+
+    public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
+
+    /// <summary>
+    /// The level, or null after one log line naming the file, the field and the problem: a broken
+    /// level is not started half-built.
+    /// </summary>
+    public static LevelData? Load(bool tavo, int index, EngineLog log)
+    {
+        try
+        {
+            return LevelFile.Load(GameContent.File("levels", FileName(tavo, index)));
+        }
+        catch (LevelFormatException e)
+        {
+            log.Write(e.Message);
+            return null;
+        }
+    }
+}
