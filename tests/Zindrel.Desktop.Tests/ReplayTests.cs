@@ -38,3 +38,29 @@ public class ReplayTests
         Assert.Equal(lines.Sum(l => l.GetProperty("children").GetInt32()), pieces);
     }
 }
+
+public class MenuReplayTests
+{
+    [Fact]
+    public void Clicking_from_the_main_menu_into_level_1_and_back_keeps_the_first_run_defaults()
+    {
+        using var dir = new TempDir();
+        var replay = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "replays", "menus-round-trip.txt");
+
+        var exit = GameProgram.Run(["--headless", "--replay", replay, "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var dump = ProgramRunner.ReadDump(dir.File("state.json"));
+        Assert.Equal("MainMenu", dump.GetProperty("scenes")[0].GetString());
+        var prefs = dump.GetProperty("preferences");
+        var expected = new Dictionary<string, int>
+        {
+            ["A_LEVELS"] = 0, ["C_LEVEL"] = 0, ["TAVO_A_LEVELS"] = 0, ["TAVO_C_LEVEL"] = 0, ["TAVO_MUSIC_ON_BOOL"] = 1,
+            ["SOUND"] = 1, ["INK"] = 0, ["GOC"] = 0, ["WON_COUNT"] = 0, ["LOSE_COUNT"] = 0,
+        };
+        foreach (var (key, value) in expected)
+            Assert.Equal(value, prefs.GetProperty(key).GetInt32());
+        var log = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("Opened Now", log); // the level's home button went through its screen manager
+    }
+}
