@@ -85,6 +85,26 @@ public class WindowProgramTests
         Assert.True(Tools.Count(shot, c => c.R > 0.95f && c.G > 0.93f, 870, 30, 955, 280) > 5000, "the tool buttons are drawn on the right");
     }
 
+    [WindowFact]
+    public void The_main_menu_and_a_locked_level_select_are_drawn()
+    {
+        using var dir = new TempDir();
+        var script = string.Join(" && ", new[] { "MainMenu", "LevelSelect" }.Select(scene =>
+            $"dotnet '{ProgramRunner.ProgramDll}' --scene {scene} --hidden-window --frames 10 --data-dir '{dir.Path}' --capture '{dir.File(scene + ".png")}'"));
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, output);
+        var menu = Tools.ReadPng(dir.File("MainMenu.png"));
+        Assert.True(Tools.Near(Tools.At(menu, 380, 310), Color.FromHex("#f2a541")), "the Play button is drawn in the accent colour");
+        Assert.True(Tools.Count(menu, c => Tools.Near(c, Ink), 280, 70, 680, 170) > 3000, "the title is drawn in ink");
+        var select = Tools.ReadPng(dir.File("LevelSelect.png"));
+        var open = Tools.At(select, 100, 150);
+        var locked = Tools.At(select, 220, 150);
+        Assert.True(Tools.Near(open, Color.FromHex("#fbf7ef")), $"level 1 is open, got {open}");
+        Assert.True(Tools.Near(locked, Color.FromHex("#b9c3cc")), $"level 2 is under its lock, got {locked}");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_stroke_drawn_with_the_real_mouse_becomes_a_line_in_the_picture()
     {

@@ -80,25 +80,27 @@ public static class GamePlayHud
         var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim).SceneObject;
         soundOff.SetActive(false);
 
-        var pausePanel = Overlay(canvas, "PausePanel", "Paused");
+        // Drawn in creation order: the panels come last so they cover the controls.
+        SceneObject? pausePanel = null;
+        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true));
+        pausePanel = Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
         var gameOverPanel = Overlay(canvas, "GameOverPanel", "Oh no!");
         var successPanel = Overlay(canvas, "SuccessPanel", "Well drawn!");
-        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel.SetActive(true));
 
         var wide = new Vector2(150f, 56f);
         Hud.Button(Card(pausePanel), "ResumeButton", "Resume", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => pausePanel.SetActive(false), fill: SceneLook.Accent);
-        Hud.Button(Card(pausePanel), "PauseHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
+        Hud.Button(Card(pausePanel), "PauseHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
         Hud.Text(Card(gameOverPanel), "GameOverHint", "The runner did not make it.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
         Hud.Button(Card(gameOverPanel), "RetryButton", "Retry", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(playScene), fill: SceneLook.Accent);
-        Hud.Button(Card(gameOverPanel), "GameOverHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
+        Hud.Button(Card(gameOverPanel), "GameOverHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
         var next = Hud.Button(Card(successPanel), "NextButton", "Next", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () =>
         {
             screens()?.NextLevelButton();
             screens()?.SceneLoader(playScene);
         }, fill: SceneLook.Accent).SceneObject;
-        Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene));
-        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, -6f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fontSize: 20f);
+        Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
+        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, -6f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
         if (!tavo)
             successPanel.AddComponent(new SuccessPanelController { nextButton = next });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
