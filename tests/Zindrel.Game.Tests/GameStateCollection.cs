@@ -28,6 +28,7 @@ public abstract class GameStateTest
         DrawLine.userIsCreatingNewLine = false;
         UIManager.instance = null;
         InkSlider._Slider = null;
+        ManageCoinsCanvasScript.instance = null;
         UIManagerTavo.instance = null;
     }
 }
