@@ -18,6 +18,10 @@ public static class ZindrelGame
         _ => null,
     };
 
+    /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
+    public static bool HandlesEscape(string sceneName) =>
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox;
+
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);

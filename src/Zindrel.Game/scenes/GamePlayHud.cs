@@ -109,6 +109,18 @@ public static class GamePlayHud
         return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
     }
 
+    /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>
+    public static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
+    {
+        var size = new Vector2(84f, 52f);
+        var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(6f, -128f), size, () => { });
+        var right = Hud.Button(canvas, "RightButton", "Right", Hud.BottomLeft, new Vector2(6f, -70f), size, () => { });
+        left.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = -1f });
+        right.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = 1f });
+        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(-6f, -186f), size, runner.PlayerJump, fill: SceneLook.Accent);
+        Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(-6f, -128f), size, runner.PlayerJumpCrouch);
+    }
+
     private static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;
 
     /// <summary>A centred card over a dimmed screen, with a title.</summary>

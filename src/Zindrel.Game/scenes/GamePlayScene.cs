@@ -87,7 +87,18 @@ public static class GamePlayScene
             marker.AddComponent(new GameManagerTavoExt());
         else
             marker.AddComponent(new SceneGamePlayStartup());
-        scene.CreateObject("LevelEndKeys").AddComponent(new LevelEndKeys());
+        scene.CreateObject("LevelKeys").AddComponent(new LevelKeys
+        {
+            playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay,
+            selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect,
+            pausePanel = hud.PausePanel,
+        });
+        if (track != Track.Sandbox)
+        {
+            var runner = characters.Runner.Build(scene, tavo);
+            runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
+            GamePlayHud.RunnerControls(hud.Canvas, runner);
+        }
 
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());

@@ -1,4 +1,5 @@
 using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Platform.Advertising;
 
@@ -21,14 +22,39 @@ public abstract class AdvertisingManager : EngineSystem
 }
 
 /// <summary>
-/// A working local stand-in for an ad network: the interstitial is a house panel that covers the
-/// screen until it is clicked or <see cref="InterstitialSeconds"/> of real time have passed; the
-/// banner is a house strip along the bottom of the screen. Nothing is fetched or sent anywhere.
+/// A working local stand-in for an ad network: the interstitial is a house card that covers the
+/// whole screen, over the canvases and the GUI, until it is clicked or
+/// <see cref="InterstitialSeconds"/> of real time have passed; the banner is a house strip
+/// <see cref="BannerHeight"/> pixels high along the bottom of the screen. Nothing is fetched or
+/// sent anywhere.
 /// </summary>
-public sealed class LocalAdvertisingManager : AdvertisingManager
+/// <remarks>
+/// <para>
+/// A click on the card is the pointer going down and coming up again while the card shows; a
+/// press that began before the card came up does not close it when it is let go. While the card
+/// shows, the canvases' buttons and sliders, named replay clicks and the immediate-mode GUI get
+/// no pointer, so the click that closes the card never presses a button underneath. The game's
+/// own view of the pointer is not touched: a scene that must not react to it (a drawing field)
+/// asks <see cref="InterstitialShowing"/>. Game time runs on; the card counts real time.
+/// </para>
+/// <para>
+/// The banner takes no input. It covers the bottom <see cref="BannerHeight"/> pixels of the
+/// screen, so a screen that shows it keeps that strip free.
+/// </para>
+/// </remarks>
+public sealed class LocalAdvertisingManager : AdvertisingManager, IScreenOverlay
 {
+    /// <summary>Height of the banner strip in reference pixels.</summary>
+    public const float BannerHeight = 50f;
+
+    // Summed frame times round; a close that falls on a frame boundary happens in that frame.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly HousePanels _panels = new();
     private double _shownAt;
-    private long _shownFrame;
+    private long _firstCardFrame;
+    private bool _pressedOnCard;
+    private long _bannerFrame = -1;
 
     /// <summary>How long the house panel stays up when nobody clicks it.</summary>
     public float InterstitialSeconds { get; init; } = 3f;
@@ -41,7 +67,8 @@ public sealed class LocalAdvertisingManager : AdvertisingManager
 
     public int InterstitialsShown { get; private set; }
 
-    private long _bannerFrame = -1;
+    /// <summary>Seconds of real time the house panel has been up; 0 when it is not showing.</summary>
+    public float InterstitialElapsed => InterstitialShowing ? (float)(Engine.Time.UnscaledTime - _shownAt) : 0f;
 
     /// <summary>Ready whenever the house panel is not already up.</summary>
     public override bool IsInterstitialReady => !InterstitialShowing;
@@ -50,25 +77,56 @@ public sealed class LocalAdvertisingManager : AdvertisingManager
     {
         if (InterstitialShowing)
             return;
+        RenderRegistry.For(Engine).AddOverlay(this);
         InterstitialShowing = true;
         InterstitialsShown++;
         _shownAt = Engine.Time.UnscaledTime;
-        _shownFrame = Engine.Time.FrameCount;
+        _firstCardFrame = Engine.Time.NextFrame;
+        _pressedOnCard = false;
         Engine.Log.Write("Advertisement: house panel shown.");
     }
 
-    public override void ShowBanner() => _bannerFrame = Engine.Time.FrameCount;
+    public override void ShowBanner()
+    {
+        RenderRegistry.For(Engine).AddOverlay(this);
+        _bannerFrame = Engine.Time.FrameCount;
+    }
 
     /// <summary>Closes the house panel, as a click on it does.</summary>
-    public void CloseInterstitial() => InterstitialShowing = false;
+    public void CloseInterstitial()
+    {
+        InterstitialShowing = false;
+        _pressedOnCard = false;
+    }
 
     protected internal override void OnFrameEnd()
     {
         if (!InterstitialShowing)
             return;
-        // A release in the frame that opened the panel belongs to whatever opened it, not to the panel.
-        var clicked = Engine.Input.PointerUp && Engine.Time.FrameCount > _shownFrame;
-        if (clicked || Engine.Time.UnscaledTime - _shownAt >= InterstitialSeconds)
+        var input = Engine.Input;
+        if (input.PointerDown && Engine.Time.FrameCount >= _firstCardFrame)
+            _pressedOnCard = true;
+        var clicked = _pressedOnCard && input.PointerUp;
+        if (clicked || Engine.Time.UnscaledTime - _shownAt + TimeTolerance >= InterstitialSeconds)
             CloseInterstitial();
+    }
+
+    int IScreenOverlay.OverlayOrder => 100;
+
+    string IScreenOverlay.OverlayName => "the advertisement panel";
+
+    bool IScreenOverlay.BlocksUiInput => InterstitialShowing;
+
+    void IScreenOverlay.BeforeFrameDrawn() { }
+
+    void IScreenOverlay.DrawOverlay(OverlayDrawList list, RenderSystem render)
+    {
+        if (BannerShowing)
+            _panels.DrawBanner(list, render, BannerHeight);
+        if (InterstitialShowing)
+        {
+            var left = InterstitialSeconds > 0f ? 1f - InterstitialElapsed / InterstitialSeconds : 0f;
+            _panels.DrawCard(list, render, Math.Clamp(left, 0f, 1f));
+        }
     }
 }

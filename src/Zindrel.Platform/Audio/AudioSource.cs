@@ -5,7 +5,8 @@ namespace Zindrel.Platform.Audio;
 /// <summary>
 /// Plays one clip at a time. It reads as playing from <see cref="Play"/> until the clip's length
 /// (scaled by pitch) has passed in real time, unless stopped or looping; a muted source still
-/// plays, silently, so game logic timed on it does not change with the sound switch.
+/// plays, silently, so game logic timed on it does not change with the sound switch. A source
+/// flagged <see cref="IsMusic"/> is not silenced by the game-wide <see cref="AudioSystem.SoundMuted"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -14,6 +15,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _mute;
+    private bool _isMusic;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -37,6 +39,16 @@ public sealed class AudioSource : Component
         get => _mute;
         set { _mute = value; Backend?.Changed(this); }
     }
+
+    /// <summary>Background music: left out of the sound-effects switch <see cref="AudioSystem.SoundMuted"/>.</summary>
+    public bool IsMusic
+    {
+        get => _isMusic;
+        set { _isMusic = value; Backend?.Changed(this); }
+    }
+
+    /// <summary>What is heard: silent when muted itself, or when sound effects are muted and this is not music.</summary>
+    public bool IsSilenced => _mute || (!_isMusic && SceneObject is not null && Engine.GetSystem<AudioSystem>() is { SoundMuted: true });
 
     public bool IsPlaying
     {

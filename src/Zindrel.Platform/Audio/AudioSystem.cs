@@ -25,10 +25,35 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Dispose() { }
 }
 
-/// <summary>Connects audio sources to a backend and keeps it running each frame.</summary>
+/// <summary>
+/// Connects audio sources to a backend and keeps it running each frame, and holds the game-wide
+/// sound switch: <see cref="SoundMuted"/> silences every source that is not music.
+/// </summary>
 public sealed class AudioSystem(IAudioBackend backend) : EngineSystem
 {
+    private bool _soundMuted;
+
     public IAudioBackend Backend { get; } = backend;
+
+    /// <summary>
+    /// The master mute of sound effects: while set, every source not flagged
+    /// <see cref="AudioSource.IsMusic"/> plays silently, keeping its timing as a muted source does.
+    /// Music and each source's own <see cref="AudioSource.Mute"/> are separate switches.
+    /// </summary>
+    public bool SoundMuted
+    {
+        get => _soundMuted;
+        set
+        {
+            if (_soundMuted == value)
+                return;
+            _soundMuted = value;
+            // Rare (a button press): a walk over the live sources is cheap enough.
+            foreach (var source in Engine.FindComponents<AudioSource>())
+                if (!source.IsMusic)
+                    Backend.Changed(source);
+        }
+    }
 
     protected internal override void OnFrameEnd() => Backend.Update();
 

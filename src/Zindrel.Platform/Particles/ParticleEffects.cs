@@ -7,7 +7,8 @@ namespace Zindrel.Platform.Particles;
 /// <summary>
 /// A set of numbered particle effects on a scene object; <see cref="Play"/> bursts effect n at a
 /// world point. Particles live in world space (they do not follow the object) and are exposed as
-/// <see cref="Particles"/> for a renderer to draw as simple shapes, in emission order.
+/// <see cref="Particles"/>; the <see cref="ParticleRenderer"/> this component adds to its object
+/// draws them as simple shapes, in emission order.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -54,8 +55,22 @@ public sealed class ParticleEffects : Behaviour
     /// <summary>Live particles at most; a burst that would pass it is cut short.</summary>
     public int MaxParticles { get; set; } = 4096;
 
-    /// <summary>Drawing order among renderers: higher draws on top.</summary>
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+
+    /// <summary>Drawing order among renderers: higher draws on top. The same as <see cref="Renderer"/>'s.</summary>
+    public int SortingOrder
+    {
+        get => Renderer?.SortingOrder ?? _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (Renderer is not null)
+                Renderer.SortingOrder = value;
+        }
+    }
+
+    /// <summary>What draws the particles (layer, material, visibility); null until the component is attached.</summary>
+    public ParticleRenderer? Renderer { get; private set; }
 
     /// <summary>The live particles, oldest burst first. Valid until the next simulation step or play.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _particleCount);
@@ -118,6 +133,15 @@ public sealed class ParticleEffects : Behaviour
     protected internal override void OnLateUpdate() => Step(Engine.Time.FrameCount, Engine.Time.DeltaTime);
 
     protected internal override void OnDisabled() => Clear();
+
+    protected internal override void OnAttached() =>
+        Renderer = SceneObject.AddComponent(new ParticleRenderer(this) { SortingOrder = _sortingOrder });
+
+    protected internal override void OnRemoved()
+    {
+        if (Renderer is { IsDestroyed: false } renderer && !SceneObject.IsDestroyed)
+            SceneObject.DestroyComponent(renderer);
+    }
 
     private void Step(long frame, float dt)
     {

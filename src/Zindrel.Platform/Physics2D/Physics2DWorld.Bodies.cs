@@ -1,7 +1,3 @@
-using System.Numerics;
-using nkast.Aether.Physics2D;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
 using Zindrel.Platform.Core;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;

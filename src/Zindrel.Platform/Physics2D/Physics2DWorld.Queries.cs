@@ -1,8 +1,8 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Zindrel.Platform.Physics2D;

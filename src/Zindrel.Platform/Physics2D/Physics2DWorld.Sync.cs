@@ -1,11 +1,3 @@
-using System.Numerics;
-using nkast.Aether.Physics2D;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using Zindrel.Platform.Core;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Vector2 = System.Numerics.Vector2;
-
 namespace Zindrel.Platform.Physics2D;
 
 // Bringing the library up to date before a step or a query, and the scene after a step.

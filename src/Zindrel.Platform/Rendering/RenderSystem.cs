@@ -6,13 +6,17 @@ namespace Zindrel.Platform.Rendering;
 /// <summary>
 /// Draws the frame. At the render point of the frame it lets the canvases answer this frame's
 /// pointer and replay clicks, draws every live camera in order of <see cref="Camera.Depth"/>
-/// (each its renderers by layer, order and distance), then the canvases in their sort order, and
-/// opens the immediate-mode GUI pass. At the end of the frame it draws what the GUI pass asked
-/// for on top, finishes the frame and writes the screen captures that wait for it.
+/// (each its renderers by layer, order and distance; particle effects are renderers too), then
+/// the canvases in their sort order, and opens the immediate-mode GUI pass. At the end of the
+/// frame it draws what the GUI pass asked for on top, then the screen overlays (the house
+/// advertisement, then the scene fade), finishes the frame and writes the screen captures that
+/// wait for it.
 /// </summary>
 /// <remarks>
 /// Without a backend of its own the system draws headless. A window host swaps its backend in
-/// with <see cref="UseBackend"/> for as long as the window is open.
+/// with <see cref="UseBackend"/> for as long as the window is open. While a screen overlay covers
+/// the screen (<see cref="UiInputBlocked"/>) the canvases and the immediate-mode GUI get no
+/// pointer and no named clicks; the game's own view of the pointer is left as it is.
 /// </remarks>
 public sealed class RenderSystem : EngineSystem
 {
@@ -20,6 +24,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Canvas> _canvases = [];
+    private readonly List<IScreenOverlay> _screenOverlays = [];
     private readonly List<DrawnRenderer> _drawn = [];
     private readonly OverlayDrawList _overlay = new();
     private readonly CanvasPass _canvasPass;
@@ -44,6 +49,12 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Frames completed by this system.</summary>
     public long FramesRendered { get; private set; }
+
+    /// <summary>
+    /// True in a frame in which a screen overlay (the advertisement panel, a scene fade) keeps the
+    /// pointer from the canvases and the immediate-mode GUI.
+    /// </summary>
+    public bool UiInputBlocked { get; private set; }
 
     /// <summary>What the cameras drew in the last frame, in drawing order.</summary>
     public IReadOnlyList<DrawnRenderer> LastFrameDrawn => _drawn;
@@ -95,9 +106,14 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void OnRender()
     {
         var registry = RenderRegistry.For(Engine);
+        // By index: an overlay's step may register another overlay.
+        for (var i = 0; i < registry.ScreenOverlays.Count; i++)
+            registry.ScreenOverlays[i].BeforeFrameDrawn();
         registry.Canvases.CopyTo(_canvases);
         StableSort(_canvases, static c => c.SortOrder);
-        _canvasPass.HandleInput(_canvases, Engine.Input);
+        var blocker = registry.InputBlocker();
+        UiInputBlocked = blocker is not null;
+        _canvasPass.HandleInput(_canvases, Engine.Input, blocker?.OverlayName);
 
         Backend.BeginFrame();
         _frameOpen = true;
@@ -117,12 +133,13 @@ public sealed class RenderSystem : EngineSystem
         _overlay.Clear();
         _canvasPass.Draw(_canvases, _overlay);
         DrawOverlay(_overlay);
-        Gui.BeginPass(Engine.Input);
+        Gui.BeginPass(Engine.Input, UiInputBlocked);
     }
 
     protected internal override void OnFrameEnd()
     {
         DrawOverlay(Gui.EndPass());
+        DrawScreenOverlays();
         if (_frameOpen)
         {
             Backend.EndFrame();
@@ -152,6 +169,22 @@ public sealed class RenderSystem : EngineSystem
             }
             items[j + 1] = item;
         }
+    }
+
+    private void DrawScreenOverlays()
+    {
+        if (!_frameOpen || !Backend.DrawsPixels)
+            return;
+        var overlays = RenderRegistry.For(Engine).ScreenOverlays;
+        if (overlays.Count == 0)
+            return;
+        _screenOverlays.Clear();
+        _screenOverlays.AddRange(overlays);
+        StableSort(_screenOverlays, static o => o.OverlayOrder);
+        _overlay.Clear();
+        foreach (var overlay in _screenOverlays)
+            overlay.DrawOverlay(_overlay, this);
+        DrawOverlay(_overlay);
     }
 
     private void DrawOverlay(OverlayDrawList list)

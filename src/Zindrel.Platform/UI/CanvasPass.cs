@@ -8,8 +8,10 @@ namespace Zindrel.Platform.UI;
 /// <summary>
 /// Lays out the canvases, lets their buttons and sliders answer the frame's pointer and replay
 /// clicks, and draws their widgets. The pointer goes to the topmost raycast target under it; a
-/// target without a button above it (a panel, say) keeps the pointer from the buttons beneath.
-/// The game's own view of the pointer is left untouched.
+/// target without a button above it (a panel, say) keeps the pointer from the buttons beneath,
+/// and one inside a <see cref="UiGroup"/> that is not interactable takes the pointer without
+/// acting on it. While a screen overlay covers the screen nothing gets the pointer or a named
+/// click. The game's own view of the pointer is left untouched.
 /// </summary>
 internal sealed class CanvasPass
 {
@@ -19,13 +21,19 @@ internal sealed class CanvasPass
     private Button? _pressed;
     private Slider? _dragging;
 
-    private readonly record struct Entry(UiWidget Widget, PixelRect Rect, Vector2 Scale, Button? Button);
+    private readonly record struct Entry(UiWidget Widget, PixelRect Rect, Vector2 Scale, Button? Button, float Alpha, bool Interactable);
 
     public CanvasPass(RenderSystem render) => _render = render;
 
-    public void HandleInput(List<Canvas> canvases, InputState input)
+    /// <param name="blockedBy">What covers the screen this frame (a screen overlay), or null.</param>
+    public void HandleInput(List<Canvas> canvases, InputState input, string? blockedBy = null)
     {
         Layout(canvases);
+        if (blockedBy is not null)
+        {
+            IgnoreInput(input, blockedBy);
+            return;
+        }
         var pointer = input.PointerGuiPosition;
         Entry? top = null;
         for (var i = _entries.Count - 1; i >= 0; i--)
@@ -37,6 +45,8 @@ internal sealed class CanvasPass
                 break;
             }
         }
+        if (top is { Interactable: false })
+            top = null;
         var hovered = top?.Button;
         foreach (var b in _buttons)
             b.IsHovered = b == hovered && b.Interactable;
@@ -71,6 +81,22 @@ internal sealed class CanvasPass
         foreach (var name in input.Clicks)
             ClickByName(name);
 
+        AnimateButtons();
+    }
+
+    /// <summary>A covered screen: no hover, a held press is let go without a click, named clicks are refused.</summary>
+    private void IgnoreInput(InputState input, string blockedBy)
+    {
+        foreach (var b in _buttons)
+            b.IsHovered = false;
+        Release();
+        foreach (var name in input.Clicks)
+            _render.Engine.Log.Write($"Click on '{name}': {blockedBy} covers the screen; the click is ignored.");
+        AnimateButtons();
+    }
+
+    private void AnimateButtons()
+    {
         var dt = _render.Engine.Time.UnscaledDeltaTime;
         foreach (var b in _buttons)
             b.Animate(dt);
@@ -80,7 +106,8 @@ internal sealed class CanvasPass
     {
         Layout(canvases);
         foreach (var e in _entries)
-            e.Widget.Draw(new UiDrawContext(list, _render, e.Rect, e.Scale));
+            if (e.Alpha > 0f)
+                e.Widget.Draw(new UiDrawContext(list, _render, e.Rect, e.Scale, e.Alpha));
     }
 
     private void ClickByName(string name)
@@ -89,6 +116,8 @@ internal sealed class CanvasPass
         var button = target?.GetComponent<Button>();
         if (button is null)
             _render.Engine.Log.Write($"Click on '{name}': no active object of that name has a button; the click is ignored.");
+        else if (!UiGroup.AllowsInput(button.SceneObject))
+            _render.Engine.Log.Write($"Click on '{name}': its group is not interactable (a closing popup?); the click is ignored.");
         else if (!button.Click())
             _render.Engine.Log.Write($"Click on '{name}': its button is not interactable; the click is ignored.");
     }
@@ -108,19 +137,21 @@ internal sealed class CanvasPass
         var screen = RectTransform.ReferenceScreenRect;
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled)
-                Visit(canvas.SceneObject, screen, Vector2.One, Vector2.Zero, null, isRoot: true);
+                Visit(canvas.SceneObject, screen, Vector2.One, Vector2.Zero, null, new GroupState(1f, true), isRoot: true);
     }
 
     /// <summary>
     /// Lays out <paramref name="node"/> and its subtree. (<paramref name="scale"/>, <paramref name="offset"/>)
     /// map layout pixels to screen pixels: screen = offset + scale × layout.
     /// </summary>
-    private void Visit(SceneObject node, PixelRect parentLayout, Vector2 scale, Vector2 offset, Button? button, bool isRoot)
+    private void Visit(SceneObject node, PixelRect parentLayout, Vector2 scale, Vector2 offset, Button? button, GroupState group, bool isRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)
             return;
         if (!isRoot && node.GetComponent<Canvas>() is not null)
             return; // A nested canvas draws as its own root.
+        if (node.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } ownGroup)
+            group = new GroupState(group.Alpha * ownGroup.Alpha, group.Interactable && ownGroup.Interactable);
 
         var layout = parentLayout;
         var rt = isRoot ? null : node.GetComponent<RectTransform>();
@@ -144,10 +175,13 @@ internal sealed class CanvasPass
 
         foreach (var c in node.Components)
             if (c is UiWidget w && w.IsActiveAndEnabled)
-                _entries.Add(new Entry(w, screenRect, scale, button));
+                _entries.Add(new Entry(w, screenRect, scale, button, group.Alpha, group.Interactable));
 
         var children = node.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Visit(children[i].SceneObject, layout, scale, offset, button, isRoot: false);
+            Visit(children[i].SceneObject, layout, scale, offset, button, group, isRoot: false);
     }
+
+    /// <summary>The fade and interactivity that the <see cref="UiGroup"/>s above a node add up to.</summary>
+    private readonly record struct GroupState(float Alpha, bool Interactable);
 }

@@ -9,7 +9,8 @@ namespace Zindrel.Platform.UI;
 /// pixels (origin top left), asked for during the GUI pass (<c>OnGui</c>) and drawn on top of the
 /// frame at its end. A button reports a click in the frame the primary pointer comes up inside it,
 /// having gone down inside it. <see cref="Enabled"/> and <see cref="Color"/> are set back to
-/// their defaults at the start and the end of each pass.
+/// their defaults at the start and the end of each pass. While a screen overlay covers the
+/// screen (the advertisement panel, a scene fade) buttons draw without hover and report no click.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -20,6 +21,7 @@ public sealed class ImmediateGui
     private readonly OverlayDrawList _list = new();
     private InputState? _input;
     private Vector2? _downAt;
+    private bool _pointerBlocked;
 
     internal ImmediateGui(RenderSystem render) => _render = render;
 
@@ -48,7 +50,7 @@ public sealed class ImmediateGui
     {
         var input = RequirePass();
         var pointer = input.PointerGuiPosition;
-        var inside = rect.Contains(pointer);
+        var inside = !_pointerBlocked && rect.Contains(pointer);
         var pressedInside = _downAt is { } down && rect.Contains(down);
         var active = Enabled && input.PointerHeld && pressedInside;
         DrawControl(rect, text, style ?? Skin.Button, hover: Enabled && inside, active: active);
@@ -62,13 +64,17 @@ public sealed class ImmediateGui
         _list.DrawTexture(rect, texture, Tint(Color.White));
     }
 
-    internal void BeginPass(InputState input)
+    /// <param name="pointerBlocked">A screen overlay covers the screen: no control sees the pointer.</param>
+    internal void BeginPass(InputState input, bool pointerBlocked = false)
     {
         _list.Clear();
         Enabled = true;
         Color = Color.White;
         _input = input;
-        if (input.PointerDown)
+        _pointerBlocked = pointerBlocked;
+        if (pointerBlocked)
+            _downAt = null;
+        else if (input.PointerDown)
             _downAt = input.PointerGuiPosition;
         else if (!input.PointerHeld && !input.PointerUp)
             _downAt = null;

@@ -83,10 +83,10 @@ public sealed class Slider : UiWidget
     internal override void Draw(in UiDrawContext context)
     {
         var rect = context.Rect;
-        context.List.FillRect(rect, BackgroundColor);
+        context.List.FillRect(rect, context.Faded(BackgroundColor));
         var inset = FillInset * context.Scale.X;
         var inner = new PixelRect(rect.X + inset, rect.Y + inset, MathF.Max(0f, rect.Width - 2f * inset), MathF.Max(0f, rect.Height - 2f * inset));
-        context.List.FillRect(inner with { Width = inner.Width * NormalizedValue }, FillColor);
+        context.List.FillRect(inner with { Width = inner.Width * NormalizedValue }, context.Faded(FillColor));
     }
 
     private void Set(float value, bool notify)

@@ -20,9 +20,12 @@ internal static class TextLayout
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f)
             return;
-        var lines = text.Split('\n');
+        var lineCount = 1;
+        foreach (var c in text)
+            if (c == '\n')
+                lineCount++;
         var lineHeight = fontSize * 1.15f;
-        var blockHeight = lineHeight * (lines.Length - 1) + fontSize;
+        var blockHeight = lineHeight * (lineCount - 1) + fontSize;
         var column = (int)anchor % 3;
         var row = (int)anchor / 3;
         var y = row switch
@@ -31,8 +34,15 @@ internal static class TextLayout
             1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
             _ => rect.Bottom - blockHeight,
         };
-        foreach (var line in lines)
+        // One line, the common case, draws the string itself: no per-frame copies.
+        var start = 0;
+        for (var n = 0; n < lineCount; n++)
         {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+                end = text.Length;
+            var line = start == 0 && end == text.Length ? text : text[start..end];
+            start = end + 1;
             var width = render.MeasureText(line, fontSize).X;
             var x = column switch
             {

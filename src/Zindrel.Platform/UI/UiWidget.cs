@@ -4,8 +4,15 @@ using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Platform.UI;
 
-/// <summary>What a widget draws with: the list, the render system (for text metrics) and where it lies on screen.</summary>
-internal readonly record struct UiDrawContext(OverlayDrawList List, RenderSystem Render, PixelRect Rect, Vector2 Scale);
+/// <summary>
+/// What a widget draws with: the list, the render system (for text metrics), where it lies on
+/// screen and the alpha of the <see cref="UiGroup"/>s above it.
+/// </summary>
+internal readonly record struct UiDrawContext(OverlayDrawList List, RenderSystem Render, PixelRect Rect, Vector2 Scale, float Alpha = 1f)
+{
+    /// <summary><paramref name="color"/> with the groups' fade applied.</summary>
+    public Color Faded(Color color) => Alpha >= 1f ? color : color.WithAlpha(color.A * Alpha);
+}
 
 /// <summary>
 /// Something a canvas draws: placed by the <see cref="RectTransform"/> of its object (added when
@@ -48,7 +55,8 @@ public sealed class UiText : UiWidget
     internal override void Draw(in UiDrawContext context)
     {
         var size = FontSize * context.Scale.Y;
-        TextLayout.Draw(context.List, context.Render, context.Rect, Text, size, Alignment, Color, ShadowColor, ShadowOffset * context.Scale);
+        var shadow = ShadowColor is { } s ? context.Faded(s) : (Color?)null;
+        TextLayout.Draw(context.List, context.Render, context.Rect, Text, size, Alignment, context.Faded(Color), shadow, ShadowOffset * context.Scale);
     }
 }
 
@@ -69,7 +77,7 @@ public class UiImage : UiWidget
 
     internal override void Draw(in UiDrawContext context)
     {
-        var tint = Color * StateTint;
+        var tint = context.Faded(Color * StateTint);
         if (Texture is null)
             context.List.FillRect(context.Rect, tint);
         else if (SliceBorder > 0)

@@ -63,6 +63,10 @@ public static class LevelBuilder
             Shape(o, ShapeKind.Rectangle, SceneLook.Water.WithAlpha(0.85f), new Vector2(h.W, h.H), 4, outline: 0f);
             return;
         }
+        // Spikes are solid too, a little below their tips, so a line laid over them rests on the teeth
+        // and keeps a runner on it clear of the deadly tips.
+        var solid = o.CreateChild(name + "Base");
+        solid.AddComponent(new BoxCollider2D { Size = new Vector2(h.W, MathF.Max(0.1f, h.H - 0.15f)), Offset = new Vector2(0f, -0.075f) });
         // Spikes: a row of ink-edged teeth, one per unit of width.
         var teeth = Math.Max(1, (int)MathF.Round(h.W));
         var w = h.W / teeth;
