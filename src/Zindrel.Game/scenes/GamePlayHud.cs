@@ -72,6 +72,11 @@ public static class GamePlayHud
         saveOn.SetActive(false);
 
         var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(96f, 30f), fontSize: 16f);
+        if (tavo)
+        {
+            levelText.SceneObject.SetActive(false);
+            CoinDisplay(canvas);
+        }
         var left = 40f;
         Vector2 NextLeft() { var p = new Vector2(6f, left); left += ToolSize.Y + 8f; return p; }
         var pauseAt = NextLeft();
@@ -107,6 +112,19 @@ public static class GamePlayHud
             panel.SetActive(false);
 
         return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
+    }
+
+    /// <summary>The Tavo track's coin display: total, this level's count and its best, and the level number.</summary>
+    public static void CoinDisplay(SceneObject canvas)
+    {
+        var panel = Hud.Panel(canvas, "CoinPanel", Hud.TopLeft, new Vector2(110f, 34f), new Vector2(150f, 92f), SceneLook.Paper.WithAlpha(0.9f));
+        var total = Hud.Text(panel, "CoinTotal", "0", Hud.TopLeft, new Vector2(10f, 4f), new Vector2(130f, 28f), fontSize: 22f, align: TextAnchor.MiddleLeft);
+        var count = Hud.Text(panel, "LevelCoins", "0", Hud.TopLeft, new Vector2(10f, 32f), new Vector2(130f, 28f), fontSize: 22f, color: SceneLook.Accent, align: TextAnchor.MiddleLeft);
+        var best = Hud.Text(panel, "BestCoins", "", Hud.TopLeft, new Vector2(10f, 60f), new Vector2(130f, 24f), fontSize: 15f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
+        canvas.AddComponent(new ManageCoinsCanvasScript { coinTxt = total, coinLevelText = count });
+        best.SceneObject.AddComponent(new SelfText1BestScore { uiManagerCanvas = canvas, overrideLabel = true, overrideLabelString = "Best" });
+        var number = Hud.Text(canvas, "TavoLevelNumber", "", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(96f, 30f), fontSize: 16f);
+        number.SceneObject.AddComponent(new SelfText1LeevelNum());
     }
 
     /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Zindrel.Game.characters;
+using Zindrel.Game.flow;
+using Zindrel.Game.scenes;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Physics2D;
+
+namespace Zindrel.Game.Tests.characters;
+
+public class PuppetPlayerTests : GameStateTest
+{
+    private sealed class Level : IDisposable
+    {
+        public Level(bool tavo = false, int? levelIndex = null)
+        {
+            Game = new GameScene();
+            Game.Engine.InputSource = Input;
+            if (levelIndex is { } i)
+                Game.Prefs.SetInt(tavo ? "TAVO_C_LEVEL" : "C_LEVEL", i);
+            Game.Load(tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay);
+            Game.Run();
+            Player = Game.Engine.FindComponent<PlayerControllerWithPuppet>()!;
+        }
+
+        public GameScene Game { get; }
+        public ScriptedInputSource Input { get; } = new();
+        public PlayerControllerWithPuppet Player { get; }
+        public long Frame => Game.Engine.Time.FrameCount;
+
+        /// <summary>Touches the player with a trigger tagged <paramref name="tag"/> placed on it.</summary>
+        public SceneObject Touch(string tag)
+        {
+            var thing = Game.Engine.ActiveScene!.CreateObject(tag + "Thing");
+            thing.Tag = tag;
+            thing.Transform.Position = Player.Transform.Position;
+            thing.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = true });
+            if (tag == "Coins")
+                thing.AddComponent(new Zindrel.Game.progress.AnimCoinStarSelf());
+            Game.Run(2);
+            return thing;
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void Speed_climbs_by_2_2_to_a_ceiling_of_73_5_and_a_jump_resets_it_to_8()
+    {
+        using var level = new Level();
+        level.Player.speed = 20f;
+        var seen = new List<float>();
+        for (var i = 0; i < 26; i++)
+        {
+            seen.Add(level.Player.speed);
+            level.Game.Run();
+        }
+
+        Assert.Equal(20f, seen[0], 3);
+        Assert.Equal(22.2f, seen[1], 3);
+        Assert.Equal(72.8f, seen[24], 3);
+        Assert.Equal(73.5f, seen[25], 3);
+
+        level.Player.StopPlayerRun();
+        Assert.Equal(8f, level.Player.speed);
+    }
+
+    [Theory]
+    [InlineData(20f, 0.8f)]
+    [InlineData(73.5f, 2.94f)]
+    public void The_move_amount_is_twice_speed_times_the_fixed_step(float speed, float expected)
+    {
+        using var level = new Level();
+        level.Input.At(level.Frame).Axis(InputAxis.Horizontal, 1f);
+        level.Game.Run();
+        level.Player.speed = speed;
+
+        level.Game.Run();
+
+        Assert.Equal(expected, level.Player.Movement, 3);
+    }
+
+    [Theory]
+    [InlineData("Jump")]
+    [InlineData("Crouch")]
+    [InlineData("Coins")]
+    public void A_jump_a_crouch_and_any_contact_reset_the_speed(string what)
+    {
+        using var level = new Level();
+        level.Game.Run(10);
+        if (what == "Coins")
+        {
+            level.Touch("Coins");
+            Assert.InRange(level.Player.speed, 8f, 8f + 2.2f * 2);
+            return;
+        }
+        level.Input.At(level.Frame).KeyDown(what == "Jump" ? Key.Space : Key.C);
+        level.Game.Run();
+
+        Assert.Equal(8f, level.Player.speed);
+    }
+
+    [Fact]
+    public void The_crouch_pose_ends_on_every_31st_frame()
+    {
+        using var level = new Level();
+        level.Player.cyclesToCheckCrouching = 0;
+        level.Game.Run();
+        level.Player.PlayerJumpCrouch();
+        Assert.Equal(PlayerControllerWithPuppet.PLAYER_CAPSULE_COLLIDER_SIZE_CROUCHING, level.Player.GetComponent<CapsuleCollider2D>()!.Size);
+
+        level.Game.Run(30);
+        Assert.Equal(PlayerControllerWithPuppet.PLAYER_CAPSULE_COLLIDER_SIZE_CROUCHING, level.Player.GetComponent<CapsuleCollider2D>()!.Size);
+        level.Game.Run();
+
+        Assert.Equal(PlayerControllerWithPuppet.PLAYER_CAPSULE_COLLIDER_SIZE, level.Player.GetComponent<CapsuleCollider2D>()!.Size);
+        Assert.True(level.Player.GetComponent<CircleCollider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_force_field_lasts_360_frames_and_its_meter_steps_down()
+    {
+        using var level = new Level();
+        var meter = level.Player.forcefieldEneregyMeter!;
+        level.Player.activateForcefield();
+
+        level.Game.Run(30);
+        Assert.Equal(1.1f, meter.Transform.LocalScale.Z, 3);
+        level.Game.Run(330);
+        Assert.True(GameManager.forceFieldActive);
+        Assert.Equal(0f, meter.Transform.LocalScale.Z, 3);
+        level.Game.Run();
+
+        Assert.False(GameManager.forceFieldActive);
+        Assert.Equal(1.2f, meter.Transform.LocalScale.Z, 3);
+        Assert.False(level.Player.forcefieldSphere!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_enemy_kills_only_without_the_field_and_the_game_over_comes_2_2_s_later()
+    {
+        using var level = new Level();
+        level.Player.activateForcefield();
+        level.Touch("Enemy");
+        Assert.Equal(RigidbodyType2D.Dynamic, level.Player.GetComponent<Rigidbody2D>()!.BodyType);
+
+        level.Player.deactivateForcefield();
+        level.Touch("Enemy");
+        Assert.Equal(RigidbodyType2D.Static, level.Player.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Null(level.Player.GetComponent<CapsuleCollider2D>());
+        level.Game.Run(128); // 2.2 s is 132 frames from the touch; two ran in Touch
+        Assert.Equal(0, level.Game.Prefs.GetInt("LOSE_COUNT"));
+        level.Game.Run(3);
+
+        Assert.Equal(1, level.Game.Prefs.GetInt("LOSE_COUNT"));
+    }
+
+    [Fact]
+    public void On_the_base_track_coins_are_not_collected_and_the_finish_wins_once()
+    {
+        using var level = new Level();
+        var coin = level.Touch("Coins");
+        Assert.False(coin.IsDestroyed);
+
+        level.Touch("Finish");
+        level.Game.Run(31);
+
+        Assert.Equal(1, level.Game.Prefs.GetInt("WON_COUNT"));
+        Assert.Equal(1, level.Game.Prefs.GetInt("A_LEVELS"));
+        Assert.True(level.Game.Object("SuccessPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_Tavo_track_coins_count_and_the_finish_doubles_them()
+    {
+        using var level = new Level(tavo: true, levelIndex: 0);
+        for (var i = 0; i < 3; i++)
+            Assert.True(level.Touch("Coins").IsDestroyed);
+
+        level.Touch("Finish");
+
+        Assert.Equal(18, level.Game.Prefs.GetInt("coins"));
+        Assert.Equal(18, level.Game.Prefs.GetInt("coins_tavo_best_level_0"));
+    }
+
+    [Fact]
+    public void No_run_sound_is_asked_for_while_a_jump_is_pending()
+    {
+        using var level = new Level();
+        var audio = new RecordingAudioBackend();
+        level.Game.Engine.AddSystem(new Platform.Audio.AudioSystem(audio));
+        level.Game.Run(30);
+
+        level.Player.PlayerJump();
+        level.Player.PlayerRun();
+
+        Assert.DoesNotContain("run", audio.Played);
+    }
+}
