@@ -105,6 +105,26 @@ public class WindowProgramTests
         Assert.True(Tools.Near(locked, Color.FromHex("#b9c3cc")), $"level 2 is under its lock, got {locked}");
     }
 
+    [WindowFact]
+    public void Level_1_played_from_the_main_menu_by_replay_runs_and_ends_on_the_success_panel()
+    {
+        using var dir = new TempDir();
+        var replay = Path.Combine(LevelReplayTests.ReplayFolder, "..", "menu-to-level-1-win.txt");
+        string Run(int frame, string name) =>
+            $"dotnet '{ProgramRunner.ProgramDll}' --replay '{replay}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File(name)}' --capture '{dir.File(name + ".png")}'";
+
+        var (exit, output) = Tools.UnderXvfb(Run(128, "running") + " && " + Run(260, "won"), dir.Path);
+
+        Assert.True(exit == 0, output);
+        var running = Tools.ReadPng(dir.File("running.png"));
+        var accent = Color.FromHex("#f2a541");
+        Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 380, 860, 520) > 300, "the runner's orange body is in the field");
+        Assert.True(Tools.Count(running, c => Tools.Near(c, Ink, 0.12f), 320, 505, 540, 520) > 600, "the drawn bridge spans the gap");
+        var won = Tools.ReadPng(dir.File("won.png"));
+        Assert.True(Tools.Near(Tools.At(won, 480, 160), Color.FromHex("#fbf7ef")), "the success card is shown");
+        Assert.True(Tools.Near(Tools.At(won, 335, 325), accent), "its next button is shown");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_stroke_drawn_with_the_real_mouse_becomes_a_line_in_the_picture()
     {

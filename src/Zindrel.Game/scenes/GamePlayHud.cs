@@ -22,7 +22,7 @@ public static class GamePlayHud
     private static readonly Vector2 ToolSize = new(84f, 56f);
 
     public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens, bool tavo)
+        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner)
     {
         var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
         var selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
@@ -85,6 +85,9 @@ public static class GamePlayHud
         var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim).SceneObject;
         soundOff.SetActive(false);
 
+        if (runner is not null)
+            RunnerControls(canvas, runner);
+
         // Drawn in creation order: the panels come last so they cover the controls.
         SceneObject? pausePanel = null;
         Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true));
@@ -128,7 +131,7 @@ public static class GamePlayHud
     }
 
     /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>
-    public static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
+    private static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
     {
         var size = new Vector2(84f, 52f);
         var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(6f, -128f), size, () => { });

@@ -67,8 +67,14 @@ public static class GamePlayScene
         });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
+        characters.PlayerControllerWithPuppet? runner = null;
+        if (track != Track.Sandbox)
+        {
+            runner = characters.Runner.Build(scene, tavo);
+            runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
+        }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo);
+        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner);
         drawLine.buttonGameSave = hud.SaveOn;
         drawLine.buttonGameSaveOff = hud.SaveOff;
         LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
@@ -93,12 +99,7 @@ public static class GamePlayScene
             selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect,
             pausePanel = hud.PausePanel,
         });
-        if (track != Track.Sandbox)
-        {
-            var runner = characters.Runner.Build(scene, tavo);
-            runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
-            GamePlayHud.RunnerControls(hud.Canvas, runner);
-        }
+
 
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());
