@@ -16,9 +16,10 @@ namespace Zindrel.Bench;
 /// p99; the merged pile's p99 step under 16.7 ms; no allocation by our layer once warm.
 /// </summary>
 /// <remarks>
-/// BenchmarkDotNet reports means; the setups also print the percentiles of plain stopwatch runs
-/// (ours and bare interleaved step by step, so both see the same machine) and the bytes allocated
-/// over 600 steps after a warm-up run, with the library's continuous collision on and off.
+/// BenchmarkDotNet reports means; the setup of <see cref="BoxPerSegment"/> also prints the
+/// percentiles of plain stopwatch runs (ours and bare interleaved step by step, so both see the
+/// same machine) and the bytes allocated over 600 steps after a warm-up run, with the library's
+/// continuous collision on and off.
 /// </remarks>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -30,19 +31,24 @@ public class Physics2DBenchmarks
     private Engine _engine = null!;
     private World _raw = null!;
 
-    [GlobalSetup(Target = nameof(MergedLines))]
-    public void ReportMerged()
+    /// <summary>
+    /// The plain stopwatch runs, done in the process of the slow benchmark so that the two fast
+    /// ones each run in a process whose heap holds nothing but their own pile.
+    /// </summary>
+    [GlobalSetup(Target = nameof(BoxPerSegment))]
+    public void Report()
     {
         Console.WriteLine($"// {nameof(Physics2DBenchmarks)}: pile of {Strokes} lines of {PhysicsPile.SegmentsPerStroke} segments, {PhysicsPile.Steps} steps");
         ReportOursAgainstBare();
         foreach (var continuous in new[] { true, false })
             ReportAllocations(continuous);
+        ReportBoxes();
     }
 
-    [GlobalSetup(Target = nameof(BoxPerSegment))]
-    public void ReportBoxes()
+    private static void ReportBoxes()
     {
         var (engine, world) = PhysicsPile.Build(Strokes, merged: false);
+        SettleHeap();
         var times = new PhysicsPile.StepTimes(PhysicsPile.Steps);
         for (var i = 0; i < PhysicsPile.Steps; i++)
         {
@@ -55,10 +61,18 @@ public class Physics2DBenchmarks
     }
 
     [IterationSetup(Target = nameof(MergedLines))]
-    public void NewMergedPile() => (_engine, _world) = PhysicsPile.Build(Strokes, merged: true);
+    public void NewMergedPile()
+    {
+        (_engine, _world) = PhysicsPile.Build(Strokes, merged: true);
+        SettleHeap();
+    }
 
     [IterationSetup(Target = nameof(BoxPerSegment))]
-    public void NewBoxPile() => (_engine, _world) = PhysicsPile.Build(Strokes, merged: false);
+    public void NewBoxPile()
+    {
+        (_engine, _world) = PhysicsPile.Build(Strokes, merged: false);
+        SettleHeap();
+    }
 
     [IterationSetup(Target = nameof(BareLibrary))]
     public void NewBarePile()
@@ -66,6 +80,19 @@ public class Physics2DBenchmarks
         var (engine, world) = PhysicsPile.Build(Strokes, merged: true);
         _raw = PhysicsPile.RawCopy(world);
         engine.Dispose();
+        SettleHeap();
+    }
+
+    /// <summary>
+    /// Collects now, so that the first collection of the measured steps does not have to copy the
+    /// whole scene just built (thousands of objects for ours, a few hundred for the bare copy):
+    /// that one-off would otherwise weigh as much as a hundred steps.
+    /// </summary>
+    private static void SettleHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [IterationCleanup(Targets = [nameof(MergedLines), nameof(BoxPerSegment)])]
@@ -100,6 +127,7 @@ public class Physics2DBenchmarks
         {
             var (engine, world) = PhysicsPile.Build(Strokes, merged: true);
             var raw = PhysicsPile.RawCopy(world);
+            SettleHeap();
             var ours = new PhysicsPile.StepTimes(PhysicsPile.Steps);
             var bare = new PhysicsPile.StepTimes(PhysicsPile.Steps);
             for (var i = 0; i < PhysicsPile.Steps; i++)

@@ -8,9 +8,10 @@ namespace Zindrel.Bench;
 
 /// <summary>
 /// Building the composite of one 200-segment stroke, which the game does once when the stroke is
-/// released: union of the 201 boxes, simplification, convex pieces and the body's new shapes.
-/// Goal: at most 4 ms (a quarter of a frame). <see cref="GeometryOnly"/> is the same without the
-/// physics shapes, to see where the time goes.
+/// released: union of the 201 boxes, simplification, convex pieces, the body's new shapes, and
+/// the library registering them (a zero-length step: without one, its list of moved shapes only
+/// grows from one rebuild to the next). Goal: at most 4 ms (a quarter of a frame).
+/// <see cref="GeometryOnly"/> is the same without the physics shapes, to see where the time goes.
 /// </summary>
 [MemoryDiagnoser]
 public class Physics2DCompositeBenchmarks
@@ -20,6 +21,7 @@ public class Physics2DCompositeBenchmarks
     public string Stroke = "wave";
 
     private Engine _engine = null!;
+    private Physics2DWorld _world = null!;
     private CompositeCollider2D _composite = null!;
     private readonly CompositeGeometryBuilder _builder = new();
     private readonly List<Vector2> _corners = [];
@@ -49,7 +51,8 @@ public class Physics2DCompositeBenchmarks
             line.AddComponent(new Rigidbody2D { Mass = 1f, GravityScale = 2f, UseAutoMass = false });
             _composite = line.AddComponent(new CompositeCollider2D { Density = 0f });
         });
-        _composite.GenerateGeometry();
+        _world = _engine.GetSystem<Physics2DWorld>()!;
+        _world.Step(0f);
         Console.WriteLine($"// {Stroke}: {_composite.MergedBoxCount} boxes -> {_composite.PieceCount} pieces");
         foreach (var box in _composite.Members)
             box.AppendCorners(box.Placement, _corners);
@@ -71,6 +74,7 @@ public class Physics2DCompositeBenchmarks
     public int BuildComposite()
     {
         _composite.GenerateGeometry();
+        _world.Step(0f);
         return _composite.PieceCount;
     }
 

@@ -51,6 +51,7 @@ public static class GamePlayScene
         zoom.AddComponent(new ZoomCameraSelf());
         var zoomControls = scene.CreateObject("ZoomControls").AddComponent(new ZoomCameraController());
 
+        MenuBackdrop.Music(scene);
         PlayField.Build(scene);
         if (track == Track.Sandbox)
             Sandbox(scene);

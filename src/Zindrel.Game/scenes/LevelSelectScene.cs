@@ -36,7 +36,11 @@ public static class LevelSelectScene
             var button = Hud.Button(canvas, $"Level{i + 1}Button", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.Center, at, size, () =>
             {
                 select.LoadLevel(level);
-                scene.Engine.LoadScene(playScene);
+                // The Tavo track goes in through the kit's fade, whose default target is its scene.
+                if (tavo)
+                    Platform.GuiKit.SceneTransition.Load(scene.Engine);
+                else
+                    scene.Engine.LoadScene(playScene);
             }, fontSize: tavo ? 64f : 40f);
             var lockPanel = Hud.Panel(button.SceneObject, $"Level{i + 1}Lock", Hud.Center, Vector2.Zero, size, SceneLook.Dim);
             Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo ? 30f : 18f, color: SceneLook.Stone);

@@ -7,6 +7,17 @@ namespace Zindrel.Game.scenes;
 /// <summary>The world behind the menus: sky, rolling ground and a drawn line, in the levels' own look.</summary>
 public static class MenuBackdrop
 {
+    /// <summary>The game's music loop, on the kit's music switch.</summary>
+    public static void Music(Scene scene)
+    {
+        var music = scene.CreateObject("Music");
+        music.AddComponent(new Platform.GuiKit.MusicPlayer
+        {
+            Clip = Platform.Audio.AudioClips.Load(flow.GameSounds.Music, scene.Engine.Log),
+            Volume = 0.6f,
+        });
+    }
+
     public static void Build(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");
@@ -14,6 +25,7 @@ public static class MenuBackdrop
         camera.Transform.Position = new Vector3(6f, 11.5f, -10f);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 12.5f, BackgroundColor = SceneLook.Sky });
 
+        Music(scene);
         var world = scene.CreateObject("Backdrop");
         PlayField.Ground(world, "HillLeft", new Vector2(-8f, 0.5f), new Vector2(18f, 3f), 6f);
         PlayField.Ground(world, "HillRight", new Vector2(21f, 0.2f), new Vector2(18f, 3f), -5f);

@@ -25,8 +25,8 @@ public abstract class AdvertisingManager : EngineSystem
 /// A working local stand-in for an ad network: the interstitial is a house card that covers the
 /// whole screen, over the canvases and the GUI, until it is clicked or
 /// <see cref="InterstitialSeconds"/> of real time have passed; the banner is a house strip
-/// <see cref="BannerHeight"/> pixels high along the bottom of the screen. Nothing is fetched or
-/// sent anywhere.
+/// <see cref="BannerHeight"/> pixels high along the bottom of the screen, drawn in each frame that
+/// asks for it. Nothing is fetched or sent anywhere.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -121,7 +121,8 @@ public sealed class LocalAdvertisingManager : AdvertisingManager, IScreenOverlay
 
     void IScreenOverlay.DrawOverlay(OverlayDrawList list, RenderSystem render)
     {
-        if (BannerShowing)
+        // Drawn at the end of the frame, after every step that could ask for it: only this frame's request counts.
+        if (_bannerFrame == Engine.Time.FrameCount)
             _panels.DrawBanner(list, render, BannerHeight);
         if (InterstitialShowing)
         {

@@ -27,11 +27,12 @@ internal sealed class HousePanels
     public void DrawCard(OverlayDrawList list, RenderSystem render, float timeLeft)
     {
         list.FillRect(new PixelRect(0f, 0f, Screen.X, Screen.Y), KitPalette.Sky);
-        // Soft clouds in the corners.
-        Blob(list, new Vector2(120f, 90f), 150f, KitPalette.Paper.WithAlpha(0.55f));
-        Blob(list, new Vector2(210f, 70f), 100f, KitPalette.Paper.WithAlpha(0.55f));
-        Blob(list, new Vector2(850f, 470f), 170f, KitPalette.Paper.WithAlpha(0.5f));
-        Blob(list, new Vector2(760f, 500f), 110f, KitPalette.Paper.WithAlpha(0.5f));
+        // Soft clouds in the corners, opaque so overlapping puffs read as one cloud.
+        var cloud = Color.Lerp(KitPalette.Sky, KitPalette.Paper, 0.6f);
+        Blob(list, new Vector2(120f, 90f), 150f, cloud);
+        Blob(list, new Vector2(210f, 70f), 100f, cloud);
+        Blob(list, new Vector2(850f, 470f), 170f, cloud);
+        Blob(list, new Vector2(760f, 500f), 110f, cloud);
         foreach (var (at, size) in PathDots)
             Blob(list, at, size, KitPalette.Accent.WithAlpha(0.85f));
 
@@ -49,10 +50,20 @@ internal sealed class HousePanels
         TextLayout.Draw(list, render, pill, Hint, 24f, TextAnchor.MiddleCenter, KitPalette.Ink);
 
         // How long until the card closes by itself.
-        var track = new PixelRect(card.X + 40f, card.Bottom - 26f, card.Width - 80f, 6f);
-        list.DrawNineSlice(track, KitArt.RoundedBox, 3, KitPalette.Dim.WithAlpha(0.6f));
+        var track = new PixelRect(card.X + 40f, card.Bottom - 28f, card.Width - 80f, 8f);
+        Pill(list, track, Color.Lerp(KitPalette.Paper, KitPalette.Dim, 0.6f));
         if (timeLeft > 0f)
-            list.DrawNineSlice(track with { Width = MathF.Max(6f, track.Width * timeLeft) }, KitArt.RoundedBox, 3, KitPalette.Accent);
+            Pill(list, track with { Width = MathF.Max(track.Height, track.Width * timeLeft) }, KitPalette.Accent);
+    }
+
+    /// <summary>A bar with round ends: a disc at each end and a rectangle between.</summary>
+    private static void Pill(OverlayDrawList list, PixelRect rect, Color color)
+    {
+        var r = rect.Height / 2f;
+        list.DrawTexture(rect with { Width = rect.Height }, KitArt.Disc, color);
+        list.DrawTexture(rect with { X = rect.Right - rect.Height, Width = rect.Height }, KitArt.Disc, color);
+        if (rect.Width > rect.Height)
+            list.FillRect(new PixelRect(rect.X + r, rect.Y, rect.Width - rect.Height, rect.Height), color);
     }
 
     public void DrawBanner(OverlayDrawList list, RenderSystem render, float height)

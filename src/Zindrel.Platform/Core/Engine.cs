@@ -90,8 +90,9 @@ public sealed partial class Engine : IDisposable
         {
             Time.InFixedStep = true;
             Behaviours.FixedUpdate();
-            foreach (var s in _systems)
-                s.OnFixedStep(Time.FixedDeltaTime);
+            // Index loops: a system's hook (a click, a contact) may add another system.
+            for (var i = 0; i < _systems.Count; i++)
+                _systems[i].OnFixedStep(Time.FixedDeltaTime);
             Time.InFixedStep = false;
             Behaviours.RunPendingStarts();
         }
@@ -100,11 +101,11 @@ public sealed partial class Engine : IDisposable
         Behaviours.Update();
         Routines.ResumeFrameWaits();
         Behaviours.LateUpdate();
-        foreach (var s in _systems)
-            s.OnRender();
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].OnRender();
         Behaviours.Gui();
-        foreach (var s in _systems)
-            s.OnFrameEnd();
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].OnFrameEnd();
 
         Routines.ResumeEndOfFrameWaits();
         ApplyRemovals();

@@ -16,6 +16,9 @@ namespace Zindrel.Platform.GuiKit;
 /// </summary>
 public sealed class AnimatedButton : Behaviour
 {
+    // Summed frame fractions round; an end that falls on a frame boundary is taken in that frame.
+    private const float Tolerance = 1e-4f;
+
     private Vector3 _baseScale = Vector3.One;
     private float _show = 1f;
     private float _click = 1f;
@@ -99,13 +102,15 @@ public sealed class AnimatedButton : Behaviour
             return; // At rest the scale is left alone, so nothing downstream sees a change.
         var dt = Engine.Time.UnscaledDeltaTime;
         if (_show < 1f)
-            _show = MathF.Min(1f, _show + dt / ShowSeconds);
+            _show = Advance(_show, dt / ShowSeconds);
         if (_click < 1f)
-            _click = MathF.Min(1f, _click + dt / ClickSeconds);
+            _click = Advance(_click, dt / ClickSeconds);
         if (pulsing)
             _pulseClock = (_pulseClock + dt) % PulseSeconds;
         Apply();
     }
+
+    private static float Advance(float t, float step) => t + step >= 1f - Tolerance ? 1f : t + step;
 
     private void Apply()
     {

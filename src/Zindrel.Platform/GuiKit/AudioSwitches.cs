@@ -64,7 +64,8 @@ public static class AudioSwitches
             player.Muted = !on;
     }
 
-    private static bool IsOn(Engine engine, string key)
+    /// <summary>The switch under <paramref name="key"/>: on when absent or not 0.</summary>
+    internal static bool IsOn(Engine engine, string key)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return !engine.Preferences.HasKey(key) || engine.Preferences.GetInt(key) != 0;

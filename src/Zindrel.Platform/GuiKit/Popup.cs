@@ -20,6 +20,9 @@ namespace Zindrel.Platform.GuiKit;
 /// </remarks>
 public sealed class Popup : Behaviour
 {
+    // Summed frame fractions round; an end that falls on a frame boundary is taken in that frame.
+    private const float Tolerance = 1e-4f;
+
     private Vector3 _baseScale = Vector3.One;
     private float _progress;
     private bool _closing;
@@ -107,11 +110,11 @@ public sealed class Popup : Behaviour
         var dt = Engine.Time.UnscaledDeltaTime;
         if (!_closing)
         {
-            _progress = MathF.Min(1f, _progress + dt / OpenSeconds);
+            _progress = _progress + dt / OpenSeconds >= 1f - Tolerance ? 1f : _progress + dt / OpenSeconds;
             Apply();
             return;
         }
-        _progress = CloseSeconds > 0f ? MathF.Max(0f, _progress - dt / CloseSeconds) : 0f;
+        _progress = CloseSeconds > 0f && _progress - dt / CloseSeconds > Tolerance ? _progress - dt / CloseSeconds : 0f;
         Apply();
         if (_progress > 0f)
             return;

@@ -40,7 +40,7 @@ public abstract class SwitchButton : Behaviour
     public string? OffText { get; set; }
 
     /// <summary>The stored switch: on when absent or not 0.</summary>
-    public bool IsOn => !Engine.Preferences.HasKey(Key) || Engine.Preferences.GetInt(Key) != 0;
+    public bool IsOn => AudioSwitches.IsOn(Engine, Key);
 
     /// <summary>Flips the switch, stores it and applies it.</summary>
     public void Toggle() => SetOn(!IsOn);

@@ -173,8 +173,10 @@ internal sealed class CanvasPass
         if (rt is not null)
             rt.ScreenRect = screenRect;
 
-        foreach (var c in node.Components)
-            if (c is UiWidget w && w.IsActiveAndEnabled)
+        // By index: a foreach over the read-only list would allocate an enumerator per node per frame.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiWidget w && w.IsActiveAndEnabled)
                 _entries.Add(new Entry(w, screenRect, scale, button, group.Alpha, group.Interactable));
 
         var children = node.Transform.Children;

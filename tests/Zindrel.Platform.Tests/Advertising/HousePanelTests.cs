@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zindrel.Platform.Advertising;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
 using Zindrel.Platform.Tests.Rendering;
 using Zindrel.Platform.UI;
 
@@ -116,6 +118,34 @@ public class HousePanelTests
 
         s.Click(new Vector2(480f, 270f));
         Assert.Equal(1, s.Clicks);
+    }
+
+    /// <summary>An immediate-mode button over the whole screen.</summary>
+    private sealed class GuiButton : Behaviour
+    {
+        public int Clicks { get; private set; }
+
+        protected internal override void OnGui()
+        {
+            if (Gui.Button(new PixelRect(0f, 0f, 960f, 540f), "Go"))
+                Clicks++;
+        }
+    }
+
+    [Fact]
+    public void Immediate_mode_buttons_report_no_click_while_the_card_shows()
+    {
+        using var s = new AdScene();
+        var gui = s.Kit.Scene.CreateObject("Gui").AddComponent(new GuiButton());
+        s.Ads.ShowInterstitial();
+        s.Kit.Step();
+
+        s.Click(new Vector2(300f, 300f));
+        Assert.False(s.Ads.InterstitialShowing);
+        Assert.Equal(0, gui.Clicks);
+
+        s.Click(new Vector2(300f, 300f));
+        Assert.Equal(1, gui.Clicks);
     }
 
     [Fact]
