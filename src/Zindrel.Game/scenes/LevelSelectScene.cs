@@ -42,6 +42,11 @@ public static class LevelSelectScene
                 else
                     scene.Engine.LoadScene(playScene);
             }, fontSize: tavo ? 64f : 40f);
+            if (tavo)
+            {
+                var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
+                best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
+            }
             var lockPanel = Hud.Panel(button.SceneObject, $"Level{i + 1}Lock", Hud.Center, Vector2.Zero, size, SceneLook.Dim);
             Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo ? 30f : 18f, color: SceneLook.Stone);
             select.locks.Add(lockPanel);
