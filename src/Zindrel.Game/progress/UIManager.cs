@@ -1,5 +1,6 @@
 using Zindrel.Game.flow;
 using Zindrel.Platform.Core;
+using Zindrel.Platform.UI;
 
 namespace Zindrel.Game.progress;
 
@@ -14,8 +15,8 @@ public abstract class LevelScreenManager : Behaviour
     public SceneObject? gameOverPanel;
     public SceneObject? successPanel;
 
-    /// <summary>Shows "LEVEL : " and the level number; set by the scene.</summary>
-    public Action<string>? levelText;
+    /// <summary>Shows "LEVEL : " and the level number.</summary>
+    public UiText? levelText;
 
     protected abstract string CurrentLevelKey { get; }
 
@@ -24,7 +25,8 @@ public abstract class LevelScreenManager : Behaviour
     protected override void OnStart()
     {
         RegisterInstance();
-        levelText?.Invoke("LEVEL : " + (Engine.Preferences.GetInt(CurrentLevelKey) + 1));
+        if (levelText is not null)
+            levelText.Text = "LEVEL : " + (Engine.Preferences.GetInt(CurrentLevelKey) + 1);
     }
 
     public void SceneLoader(string sceneName)

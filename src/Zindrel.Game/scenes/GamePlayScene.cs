@@ -82,7 +82,7 @@ public static class GamePlayScene
         manager.pausePanel = hud.PausePanel;
         manager.gameOverPanel = hud.GameOverPanel;
         manager.successPanel = hud.SuccessPanel;
-        manager.levelText = text => hud.LevelText.Text = text;
+        manager.levelText = hud.LevelText;
         screens = scene.CreateObject(tavo ? "UIManagerTavo" : "UIManager").AddComponent(manager);
 
         var fx = scene.CreateObject("FxStartup");

@@ -7,7 +7,7 @@ namespace Zindrel.Game.Tests.progress;
 
 public class LevelTrackTests : GameStateTest
 {
-    private static (GameScene Game, List<SceneObject> Objects) SceneWith(int count, Func<List<SceneObject>, Behaviour> make, Action<GameScene>? setup = null)
+    private static (GameScene Game, List<SceneObject> Objects) SceneWith(int count, Func<List<SceneObject>, Behaviour> make, Action<GameScene>? setup = null, Action<Scene>? extra = null)
     {
         var game = new GameScene();
         setup?.Invoke(game);
@@ -16,6 +16,7 @@ public class LevelTrackTests : GameStateTest
         {
             for (var i = 0; i < count; i++)
                 objects.Add(s.CreateObject($"Item{i}"));
+            extra?.Invoke(s);
             s.CreateObject("Owner").AddComponent(make(objects));
         });
         game.Run();
@@ -71,11 +72,12 @@ public class LevelTrackTests : GameStateTest
     [InlineData(9, "LEVEL : 10")]
     public void Screen_manager_registers_itself_and_shows_the_level_number(int current, string expected)
     {
-        string? shown = null;
-        var (game, _) = SceneWith(0, _ => new UIManager { levelText = t => shown = t }, g => g.Prefs.SetInt("C_LEVEL", current));
+        var text = new Zindrel.Platform.UI.UiText();
+        var (game, _) = SceneWith(0, _ => new UIManager { levelText = text },
+            g => g.Prefs.SetInt("C_LEVEL", current), s => s.CreateObject("LevelText").AddComponent(text));
         using var __ = game;
 
-        Assert.Equal(expected, shown);
+        Assert.Equal(expected, text.Text);
         Assert.NotNull(UIManager.instance);
     }
 
