@@ -55,8 +55,16 @@ public class MenuReplayTests
         var prefs = dump.GetProperty("preferences");
         var expected = new Dictionary<string, int>
         {
-            ["A_LEVELS"] = 0, ["C_LEVEL"] = 0, ["TAVO_A_LEVELS"] = 0, ["TAVO_C_LEVEL"] = 0, ["TAVO_MUSIC_ON_BOOL"] = 1,
-            ["SOUND"] = 1, ["INK"] = 0, ["GOC"] = 0, ["WON_COUNT"] = 0, ["LOSE_COUNT"] = 0,
+            ["A_LEVELS"] = 0,
+            ["C_LEVEL"] = 0,
+            ["TAVO_A_LEVELS"] = 0,
+            ["TAVO_C_LEVEL"] = 0,
+            ["TAVO_MUSIC_ON_BOOL"] = 1,
+            ["SOUND"] = 1,
+            ["INK"] = 0,
+            ["GOC"] = 0,
+            ["WON_COUNT"] = 0,
+            ["LOSE_COUNT"] = 0,
         };
         foreach (var (key, value) in expected)
             Assert.Equal(value, prefs.GetProperty(key).GetInt32());

@@ -50,8 +50,16 @@ public static class LevelBuilder
     private static ShapeRenderer Shape(SceneObject o, ShapeKind kind, Color fill, Vector2 size, int order, float radius = 0.5f, Vector2? offset = null, IReadOnlyList<Vector2>? points = null, float outline = 0.08f) =>
         o.AddComponent(new ShapeRenderer
         {
-            Kind = kind, FillColor = fill, Size = size, Radius = radius, Offset = offset ?? Vector2.Zero,
-            Points = points ?? [], CornerRadius = 0.2f, OutlineColor = SceneLook.Ink, OutlineWidth = outline, SortingOrder = order,
+            Kind = kind,
+            FillColor = fill,
+            Size = size,
+            Radius = radius,
+            Offset = offset ?? Vector2.Zero,
+            Points = points ?? [],
+            CornerRadius = 0.2f,
+            OutlineColor = SceneLook.Ink,
+            OutlineWidth = outline,
+            SortingOrder = order,
         });
 
     private static void Hazard(SceneObject parent, string name, LevelHazard h)

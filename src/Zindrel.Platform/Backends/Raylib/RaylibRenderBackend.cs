@@ -4,8 +4,8 @@ using Raylib_cs;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Color = Zindrel.Platform.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 using Texture2D = Zindrel.Platform.Rendering.Texture2D;
 
 namespace Zindrel.Platform.Backends.Raylib;
