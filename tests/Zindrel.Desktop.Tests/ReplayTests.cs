@@ -4,17 +4,8 @@ namespace Zindrel.Desktop.Tests;
 
 public class ReplayTests
 {
-    private static string Replay(string name)
-    {
-        // The replays live in the repository's tests/replays folder; find it above the test output.
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "replays", name);
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        throw new FileNotFoundException($"Replay {name} not found above {AppContext.BaseDirectory}.");
-    }
+    /// <summary>A replay of the repository's tests/replays folder.</summary>
+    internal static string Replay(string name) => Path.GetFullPath(Path.Combine(LevelReplayTests.ReplayFolder, "..", name));
 
     [Fact]
     public void Three_strokes_and_one_erase_leave_two_static_lines_with_their_pieces()
@@ -45,7 +36,7 @@ public class MenuReplayTests
     public void Clicking_from_the_main_menu_into_level_1_and_back_keeps_the_first_run_defaults()
     {
         using var dir = new TempDir();
-        var replay = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "replays", "menus-round-trip.txt");
+        var replay = ReplayTests.Replay("menus-round-trip.txt");
 
         var exit = GameProgram.Run(["--headless", "--replay", replay, "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
 

@@ -21,8 +21,22 @@ internal static class Tools
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>Runs a shell script under a fresh virtual display; returns its exit code and output.</summary>
+    /// <summary>
+    /// Runs a shell script under a fresh virtual display; returns its exit code and output. Each run
+    /// picks its own display number, because test assemblies run side by side and xvfb-run's own
+    /// search for a free number races; a display that still fails to start is tried again.
+    /// </summary>
     public static (int Exit, string Output) UnderXvfb(string script, string workDir)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunXvfb(script, workDir, 100 + Random.Shared.Next(20_000));
+            if (attempt == 3 || !result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+                return result;
+        }
+    }
+
+    private static (int Exit, string Output) RunXvfb(string script, string workDir, int display)
     {
         var info = new ProcessStartInfo(Find("xvfb-run")!)
         {
@@ -31,7 +45,7 @@ internal static class Tools
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script })
+        foreach (var a in new[] { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "bash", "-c", script })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -109,7 +123,7 @@ public class WindowProgramTests
     public void Level_1_played_from_the_main_menu_by_replay_runs_and_ends_on_the_success_panel()
     {
         using var dir = new TempDir();
-        var replay = Path.Combine(LevelReplayTests.ReplayFolder, "..", "menu-to-level-1-win.txt");
+        var replay = ReplayTests.Replay("menu-to-level-1-win.txt");
         string Run(int frame, string name) =>
             $"dotnet '{ProgramRunner.ProgramDll}' --replay '{replay}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File(name)}' --capture '{dir.File(name + ".png")}'";
 

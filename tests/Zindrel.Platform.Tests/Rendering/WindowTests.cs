@@ -40,7 +40,10 @@ internal static class WindowProbe
         };
         if (underXvfb)
         {
-            info.ArgumentList.Add("-a");
+            // A display number of its own: test assemblies run side by side, and xvfb-run -a's
+            // search for a free number races between them.
+            info.ArgumentList.Add("-n");
+            info.ArgumentList.Add((100 + Random.Shared.Next(20_000)).ToString(System.Globalization.CultureInfo.InvariantCulture));
             info.ArgumentList.Add("dotnet");
         }
         info.ArgumentList.Add(ProbePath);
