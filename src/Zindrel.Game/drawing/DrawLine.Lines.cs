@@ -62,6 +62,7 @@ public sealed partial class DrawLine
         save.lastColliderStartPoint = startPoint;
         save.lastColliderEndPoiont = endPoint;
         save.colliderCount = colliderCount;
+        save.RecordConnectorPlacement();
     }
 
     private void AddPiece(Vector2 a, Vector2 b, Vector2 center, bool enabled)

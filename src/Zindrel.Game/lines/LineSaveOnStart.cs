@@ -29,6 +29,11 @@ public sealed class LineSaveOnStart : Behaviour
     public float connectorColliderPosX;
     public float connectorColliderPosY;
     public int calculatedChildCount;
+
+    // Where the line stood when the drawing controller recorded its connector. The recorded points
+    // are world points of that moment; a repair connector built after the line has fallen or turned
+    // must follow the line, or it would stand as an invisible bar where the stroke was drawn.
+    private Matrix4x4? _recordedAt;
     private const string COLLIDER_TAG_DEFAULT = LinePieces.PIECE_TAG;
 
     public bool createdLastCollider;
@@ -168,8 +173,20 @@ public sealed class LineSaveOnStart : Behaviour
         var center = new Vector2(
             MathF.Abs(connectorColliderPosX) > 0.01f ? connectorColliderPosX : mid.X,
             MathF.Abs(connectorColliderPosY) > 0.01f ? connectorColliderPosY : mid.Y);
+        if (_recordedAt is { } recorded && Matrix4x4.Invert(recorded, out var fromRecorded))
+        {
+            var moved = fromRecorded * Transform.LocalToWorld;
+            startPoint = Move(startPoint, moved);
+            endPoint = Move(endPoint, moved);
+            center = Move(center, moved);
+        }
         AddPiece(startPoint, endPoint, center, colliderEnabled);
     }
+
+    private static Vector2 Move(Vector2 p, Matrix4x4 m) => Xy(Vector3.Transform(new Vector3(p, 0f), m));
+
+    /// <summary>The drawing controller has just recorded the connector of this line: remember where the line stood.</summary>
+    internal void RecordConnectorPlacement() => _recordedAt = Transform.LocalToWorld;
 
     private void AddPiece(Vector2 a, Vector2 b, Vector2 center, bool enabled)
     {

@@ -175,4 +175,19 @@ public class LineUpkeepTests : GameStateTest
         Assert.InRange(lowest, 0f, 1.2f);
         Assert.Equal(RigidbodyType2D.Static, line.GetComponent<Rigidbody2D>()!.BodyType);
     }
+
+    [Fact]
+    public void A_repair_connector_follows_a_line_that_has_fallen_since_it_was_drawn()
+    {
+        using var f = new DrawingFixture();
+        f.Stroke(DrawingFixture.Straight(new Vector2(-2.5f, 12f), new Vector2(0.7f, 0f), 16));
+        var line = f.Controller.listLine[0];
+        f.Controller.ButtonDeactivatePencil();
+
+        f.Game.Run(220); // the repair check on the line's 201st frame adds a connector, long after the fall
+
+        var pieces = line.Transform.Children.Select(c => c.Position.Y).ToList();
+        Assert.True(line.Transform.Position.Y < -5f, "the line fell onto the floor");
+        Assert.True(pieces.Max() - pieces.Min() < 0.5f, $"every piece lies on the fallen line, got heights {string.Join(", ", pieces)}");
+    }
 }
