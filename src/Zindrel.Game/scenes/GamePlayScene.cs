@@ -53,10 +53,11 @@ public static class GamePlayScene
 
         MenuBackdrop.Music(scene);
         PlayField.Build(scene);
+        List<string?> hints = [];
         if (track == Track.Sandbox)
             Sandbox(scene);
         else
-            Levels(scene, tavo);
+            hints = Levels(scene, tavo);
 
         var pencil = Figures.Pencil(scene);
         pencil.Transform.Position = new Vector3(5.5f, 2f, -4.5f);
@@ -89,6 +90,9 @@ public static class GamePlayScene
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
+        var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
+        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : "SceneGamePlayStartup");
         if (tavo)
             marker.AddComponent(new GameManagerTavoExt());
@@ -117,9 +121,10 @@ public static class GamePlayScene
         });
     }
 
-    /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager.</summary>
-    private static void Levels(Scene scene, bool tavo)
+    /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their hints.</summary>
+    private static List<string?> Levels(Scene scene, bool tavo)
     {
+        var hints = new List<string?>();
         var root = scene.CreateObject("Levels");
         var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
         var objects = new List<SceneObject>(count);
@@ -127,6 +132,7 @@ public static class GamePlayScene
         {
             var name = $"Level {i + 1:00}";
             var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            hints.Add(data?.Hint);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
             objects.Add(level);
@@ -135,6 +141,7 @@ public static class GamePlayScene
             root.AddComponent(new LevelManagerTavo { levels = objects });
         else
             root.AddComponent(new LevelManager { levels = objects });
+        return hints;
     }
 
     /// <summary>The drawing sandbox: a floor and a few ledges to draw lines onto.</summary>
