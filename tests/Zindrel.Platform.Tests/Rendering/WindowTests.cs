@@ -30,7 +30,18 @@ internal static class WindowProbe
         }
     }
 
+    /// <summary>Runs the probe; under Xvfb, a virtual display that fails to start (it can, on a loaded machine) is tried again.</summary>
     public static (int ExitCode, string StandardError) Run(bool underXvfb, Action<ProcessStartInfo>? adjust = null, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(underXvfb, adjust, args);
+            if (!underXvfb || attempt == 3 || !result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal))
+                return result;
+        }
+    }
+
+    private static (int ExitCode, string StandardError) RunOnce(bool underXvfb, Action<ProcessStartInfo>? adjust, string[] args)
     {
         var info = new ProcessStartInfo(underXvfb ? XvfbRun! : "dotnet")
         {
