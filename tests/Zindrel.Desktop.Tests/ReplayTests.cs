@@ -12,9 +12,10 @@ public class ReplayTests
     {
         using var dir = new TempDir();
 
-        var exit = GameProgram.Run(["--headless", "--scene", "Sandbox", "--replay", Replay("draw-three-erase-one.txt"), "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
+        // A process of its own: the game's class-wide state must not meet another test's game.
+        var run = ProgramRunner.Run("--headless", "--scene", "Sandbox", "--replay", Replay("draw-three-erase-one.txt"), "--data-dir", dir.Path, "--dump", dir.File("state.json"));
 
-        Assert.Equal(0, exit);
+        Assert.True(run.ExitCode == 0, run.Stderr);
         var objects = ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("objects").EnumerateArray().ToList();
         var lines = objects.Where(o => o.GetProperty("tag").GetString() == "Line").ToList();
         Assert.Equal(2, lines.Count);
@@ -38,9 +39,9 @@ public class MenuReplayTests
         using var dir = new TempDir();
         var replay = ReplayTests.Replay("menus-round-trip.txt");
 
-        var exit = GameProgram.Run(["--headless", "--replay", replay, "--data-dir", dir.Path, "--dump", dir.File("state.json")], TextWriter.Null, TextWriter.Null);
+        var run = ProgramRunner.Run("--headless", "--replay", replay, "--data-dir", dir.Path, "--dump", dir.File("state.json"));
 
-        Assert.Equal(0, exit);
+        Assert.True(run.ExitCode == 0, run.Stderr);
         var dump = ProgramRunner.ReadDump(dir.File("state.json"));
         Assert.Equal("MainMenu", dump.GetProperty("scenes")[0].GetString());
         var prefs = dump.GetProperty("preferences");
