@@ -30,13 +30,18 @@ internal static class WindowProbe
         }
     }
 
-    /// <summary>Runs the probe; under Xvfb, a virtual display that fails to start (it can, on a loaded machine) is tried again.</summary>
+    /// <summary>
+    /// Runs the probe. Under Xvfb, a virtual display that fails to start is tried again, and so is a
+    /// probe that crashed while opening its window: on a loaded machine Mesa's software GL now and
+    /// then dies inside window creation (exit 139), which says nothing about what is drawn.
+    /// </summary>
     public static (int ExitCode, string StandardError) Run(bool underXvfb, Action<ProcessStartInfo>? adjust = null, params string[] args)
     {
         for (var attempt = 1; ; attempt++)
         {
             var result = RunOnce(underXvfb, adjust, args);
-            if (!underXvfb || attempt == 3 || !result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal))
+            var retry = result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.ExitCode == 139;
+            if (!underXvfb || attempt == 3 || !retry)
                 return result;
         }
     }
