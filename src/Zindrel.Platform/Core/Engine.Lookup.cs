@@ -18,7 +18,7 @@ public sealed partial class Engine
     {
         foreach (var scene in _loadedScenes)
             foreach (var o in scene.ObjectList)
-                if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name)
+                if (IsLive(o) && o.Name == name)
                     return o;
         return null;
     }
@@ -28,7 +28,7 @@ public sealed partial class Engine
     {
         foreach (var scene in _loadedScenes)
             foreach (var o in scene.ObjectList)
-                if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+                if (IsLive(o) && o.Tag == tag)
                     return o;
         return null;
     }
@@ -38,7 +38,7 @@ public sealed partial class Engine
         var found = new List<SceneObject>();
         foreach (var scene in _loadedScenes)
             foreach (var o in scene.ObjectList)
-                if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+                if (IsLive(o) && o.Tag == tag)
                     found.Add(o);
         return found;
     }
@@ -48,14 +48,8 @@ public sealed partial class Engine
     {
         foreach (var scene in _loadedScenes)
             foreach (var o in scene.ObjectList)
-            {
-                if (o.IsDestroyed || !o.ActiveInHierarchy)
-                    continue;
-                var components = o.Components;
-                for (var i = 0; i < components.Count; i++)
-                    if (components[i] is T match && components[i].IsActiveAndEnabled)
-                        return match;
-            }
+                if (IsLive(o) && LiveComponent<T>(o, 0) is { Index: >= 0 } hit)
+                    return hit.Component;
         return null;
     }
 
@@ -65,13 +59,24 @@ public sealed partial class Engine
         foreach (var scene in _loadedScenes)
             foreach (var o in scene.ObjectList)
             {
-                if (o.IsDestroyed || !o.ActiveInHierarchy)
+                if (!IsLive(o))
                     continue;
-                var components = o.Components;
-                for (var i = 0; i < components.Count; i++)
-                    if (components[i] is T match && components[i].IsActiveAndEnabled)
-                        found.Add(match);
+                for (var hit = LiveComponent<T>(o, 0); hit.Index >= 0; hit = LiveComponent<T>(o, hit.Index + 1))
+                    found.Add(hit.Component!);
             }
         return found;
+    }
+
+    private static bool IsLive(SceneObject o) => !o.IsDestroyed && o.ActiveInHierarchy;
+
+    /// <summary>The first enabled component of type <typeparamref name="T"/> on <paramref name="o"/> from <paramref name="from"/> on; index −1 when none.</summary>
+    private static (T? Component, int Index) LiveComponent<T>(SceneObject o, int from) where T : class
+    {
+        // Index loop: the list is read through its interface, and foreach would allocate an enumerator.
+        var components = o.Components;
+        for (var i = from; i < components.Count; i++)
+            if (components[i] is T match && components[i].IsActiveAndEnabled)
+                return (match, i);
+        return (null, -1);
     }
 }
