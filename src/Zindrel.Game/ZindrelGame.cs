@@ -1,9 +1,19 @@
+using Zindrel.Game.camera;
+using Zindrel.Game.drawing;
+using Zindrel.Game.flow;
+using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 
 namespace Zindrel.Game;
 
-/// <summary>Registers the game's scenes with an engine: everything the program needs to start a scene by name.</summary>
+/// <summary>
+/// Registers the game's scenes with an engine: everything the program needs to start a scene by name.
+/// The game's class-wide state (the managers' <c>instance</c> fields, the drawing and zoom flags)
+/// outlives scene loads. It is kept per thread: a game runs on one thread, so each thread is one
+/// program as far as the game can tell, and tools such as the level prover can play many games
+/// side by side in one process.
+/// </summary>
 public static class ZindrelGame
 {
     /// <summary>The scene a plain start of the program opens.</summary>
@@ -30,5 +40,18 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.BuildBase);
         engine.Scenes.Register(SceneNames.GamePlayTavo, GamePlayScene.BuildTavo);
         engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
+    }
+
+    /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>
+    public static void ResetClassState()
+    {
+        GameManager.ResetClassState();
+        ZoomCameraController.zoomActive = false;
+        DrawLine.pencilActive = false;
+        DrawLine.userIsCreatingNewLine = false;
+        UIManager.instance = null;
+        UIManagerTavo.instance = null;
+        InkSlider._Slider = null;
+        ManageCoinsCanvasScript.instance = null;
     }
 }

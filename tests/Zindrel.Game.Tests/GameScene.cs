@@ -10,6 +10,8 @@ internal sealed class GameScene : IDisposable
 
     public GameScene(PreferenceStore? preferences = null)
     {
+        // The class-wide state is per thread; reset it on the thread that runs the test body.
+        ZindrelGame.ResetClassState();
         Engine = new Engine(new EngineOptions { Preferences = preferences ?? PreferenceStore.InMemory() });
         ZindrelGame.Register(Engine);
     }

@@ -1,8 +1,3 @@
-using Zindrel.Game.camera;
-using Zindrel.Game.drawing;
-using Zindrel.Game.flow;
-using Zindrel.Game.progress;
-
 namespace Zindrel.Game.Tests;
 
 /// <summary>
@@ -20,15 +15,5 @@ public abstract class GameStateTest
 {
     protected GameStateTest() => ResetClassState();
 
-    internal static void ResetClassState()
-    {
-        GameManager.ResetClassState();
-        ZoomCameraController.zoomActive = false;
-        DrawLine.pencilActive = false;
-        DrawLine.userIsCreatingNewLine = false;
-        UIManager.instance = null;
-        InkSlider._Slider = null;
-        ManageCoinsCanvasScript.instance = null;
-        UIManagerTavo.instance = null;
-    }
+    internal static void ResetClassState() => ZindrelGame.ResetClassState();
 }

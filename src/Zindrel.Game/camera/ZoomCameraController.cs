@@ -9,6 +9,7 @@ namespace Zindrel.Game.camera;
 public sealed class ZoomCameraController : Behaviour
 {
     /// <summary>Zoom is on. Off when the program starts; scene loads keep it.</summary>
+    [ThreadStatic]
     public static bool zoomActive;
 
     public void zoomEnable() => zoomActive = true;

@@ -27,9 +27,11 @@ public sealed partial class DrawLine : PencilDrawingController
     public readonly string COLLIDER_TAG_DEFAULT = "Line1";
 
     /// <summary>A stroke is in progress; class-wide, read by every line's upkeep.</summary>
+    [ThreadStatic]
     public static bool userIsCreatingNewLine;
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads.</summary>
+    [ThreadStatic]
     public static bool pencilActive;
 
     public SceneObject? lineFX;

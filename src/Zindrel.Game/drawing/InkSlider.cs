@@ -19,6 +19,7 @@ public sealed class InkSlider : Behaviour
     ];
 
     /// <summary>The meter of the scene being played; every charge goes through it.</summary>
+    [ThreadStatic]
     public static InkSlider? _Slider;
 
     public Slider? _healthbar;

@@ -27,6 +27,7 @@ public sealed partial class GameManager : Behaviour
     public readonly int SOUND_INDEX_WIN = 2;
 
     /// <summary>The manager of the scene being played, set when it starts (not when it is created).</summary>
+    [ThreadStatic]
     public static GameManager? instance;
 
     public AudioClip[] audioClips = [];
@@ -39,20 +40,24 @@ public sealed partial class GameManager : Behaviour
     public int fxCyclesTillActiveAgain;
 
     /// <summary>The effects object has switched itself off and waits to be switched on again.</summary>
+    [ThreadStatic]
     public static bool fxEffectInactive;
 
     public bool startedFxInactiveCycles;
 
     /// <summary>The player's force field is on; owned by the player, kept here.</summary>
+    [ThreadStatic]
     public static bool forceFieldActive;
 
     /// <summary>The scene being played belongs to the Tavo track.</summary>
+    [ThreadStatic]
     public static bool playingTavo;
 
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
 
     /// <summary>The rattle window is open: resting lines turn dynamic while it is.</summary>
+    [ThreadStatic]
     public static bool Physics_Rattled;
 
     public int physicsRattledCyclesCount;

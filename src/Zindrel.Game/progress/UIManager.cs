@@ -55,6 +55,7 @@ public abstract class LevelScreenManager : Behaviour
 public sealed class UIManager : LevelScreenManager
 {
     /// <summary>The most recently started screen manager of the base track.</summary>
+    [ThreadStatic]
     public static UIManager? instance;
 
     protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
@@ -65,6 +66,7 @@ public sealed class UIManager : LevelScreenManager
 /// <summary>The Tavo track's in-level screen manager.</summary>
 public sealed class UIManagerTavo : LevelScreenManager
 {
+    [ThreadStatic]
     public static UIManagerTavo? instance;
 
     protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;
