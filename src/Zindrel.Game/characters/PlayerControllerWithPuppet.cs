@@ -47,6 +47,12 @@ public sealed class PlayerControllerWithPuppet : Behaviour
     // step; the level ends once.
     private bool _levelEnded;
 
+    /// <summary>The runner touched the finish: the level is won.</summary>
+    public bool HasFinished { get; private set; }
+
+    /// <summary>The runner touched an enemy unshielded: the level is lost.</summary>
+    public bool HasDied { get; private set; }
+
     /// <summary>This frame's move amount (for tests and the puppet).</summary>
     public float Movement => movement;
 
@@ -253,6 +259,7 @@ public sealed class PlayerControllerWithPuppet : Behaviour
         if (obj.Tag == "Enemy" && !GameManager.forceFieldActive && !_levelEnded)
         {
             _levelEnded = true;
+            HasDied = true;
             if (isTavo)
                 GetComponent<ManageCoins>()?.LoseGameRemoveCoins();
             if (rb is not null)
@@ -269,6 +276,7 @@ public sealed class PlayerControllerWithPuppet : Behaviour
         if (obj.Tag == "Finish" && !_levelEnded)
         {
             _levelEnded = true;
+            HasFinished = true;
             if (isTavo)
                 GetComponent<ManageCoins>()?.WinGameAddCoins();
             if (rb is not null)

@@ -1,0 +1,27 @@
+using Zindrel.Platform.Input;
+
+namespace Zindrel.LevelProver;
+
+/// <summary>
+/// One way a player might drive the runner without drawing: replay events (keys, the horizontal
+/// axis, clicks on the on-screen controls) in frame order, with a name that says how it was made.
+/// </summary>
+public sealed class InputProgram
+{
+    public InputProgram(string name, IReadOnlyList<ReplayEvent> events)
+    {
+        Name = name;
+        Events = events;
+        LastEventFrame = events.Count == 0 ? 0 : events[^1].Frame;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ReplayEvent> Events { get; }
+
+    public long LastEventFrame { get; }
+
+    /// <summary>The program as a replay file that starts the level in the game, for watching it.</summary>
+    public string ToReplay(LevelId level) =>
+        $"# {level.Name} won without drawing by the level prover: {Name}\n" + ReplayFormat.Write(Events);
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Zindrel.LevelProver;
+
+// Usage: Zindrel.LevelProver [--quick] [--out DIR] [level ...]
+//        Zindrel.LevelProver --check LEVEL REPLAY    (plays a replay with its drawing; prints how it ends and the ink it used)
+// Searches each level's runner input without drawing and prints, per level, the input programs
+// tried and whether one won; a winning program is written to DIR (default: the working folder)
+// as a replay that starts the level.
+var budget = SearchBudget.Full;
+var outDir = Directory.GetCurrentDirectory();
+var levels = new List<LevelId>();
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--check" when i + 2 < args.Length && LevelId.Parse(args[i + 1]) is { } checkedLevel:
+            return ReplayCheck.Run(checkedLevel, args[i + 2], Console.Out);
+        case "--quick":
+            budget = SearchBudget.Quick;
+            break;
+        case "--out" when i + 1 < args.Length:
+            outDir = args[++i];
+            break;
+        default:
+            if (LevelId.Parse(args[i]) is { } level)
+            {
+                levels.Add(level);
+                break;
+            }
+            Console.Error.WriteLine($"'{args[i]}' is neither an option nor a level (base-01 … base-21, tavo-01 … tavo-03).");
+            return 2;
+    }
+}
+if (levels.Count == 0)
+    levels.AddRange(LevelId.All());
+
+Directory.CreateDirectory(outDir);
+var proofs = Prover.Prove(levels, budget, proof =>
+{
+    Console.WriteLine(Prover.Row(proof));
+    if (proof.Win is { } win)
+    {
+        var file = Path.Combine(outDir, $"{proof.Level.Name}-won-without-drawing.txt");
+        File.WriteAllText(file, win.ToReplay(proof.Level));
+        Console.WriteLine($"    winning input: {win.Name}; replay in {file}");
+    }
+});
+var won = proofs.Count(p => p.Won);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{proofs.Sum(p => p.Tried)} programs on {proofs.Count} levels; {won} level(s) won without drawing."));
+return won == 0 ? 0 : 1;
