@@ -2,7 +2,9 @@ using System.Globalization;
 using Zindrel.LevelProver;
 
 // Usage: Zindrel.LevelProver [--quick] [--out DIR] [level ...]
+//        Zindrel.LevelProver --store LEVEL DIR       (writes DIR/prefs.db with LEVEL current and unlocked, to start it in the game)
 //        Zindrel.LevelProver --check LEVEL REPLAY    (plays a replay with its drawing; prints how it ends and the ink it used)
+//        Zindrel.LevelProver --trace LEVEL REPLAY    (the same, with the runner's place and state every frame)
 // Searches each level's runner input without drawing and prints, per level, the input programs
 // tried and whether one won; a winning program is written to DIR (default: the working folder)
 // as a replay that starts the level.
@@ -13,8 +15,13 @@ for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--check" when i + 2 < args.Length && LevelId.Parse(args[i + 1]) is { } checkedLevel:
-            return ReplayCheck.Run(checkedLevel, args[i + 2], Console.Out);
+        case "--check" or "--trace" when i + 2 < args.Length && LevelId.Parse(args[i + 1]) is { } checkedLevel:
+            return ReplayCheck.Run(checkedLevel, args[i + 2], Console.Out, trace: args[i] == "--trace");
+        case "--store" when i + 2 < args.Length && LevelId.Parse(args[i + 1]) is { } storedLevel:
+            Directory.CreateDirectory(args[i + 2]);
+            using (var store = Zindrel.Platform.Storage.PreferenceStore.Open(Path.Combine(args[i + 2], "prefs.db"), new Zindrel.Platform.Core.EngineLog()))
+                Trial.SelectLevel(store, storedLevel);
+            return 0;
         case "--quick":
             budget = SearchBudget.Quick;
             break;

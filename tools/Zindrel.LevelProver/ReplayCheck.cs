@@ -6,7 +6,7 @@ namespace Zindrel.LevelProver;
 /// <summary>Plays a level's replay, drawing and all, and tells how it ends: for designing levels and their winning replays.</summary>
 public static class ReplayCheck
 {
-    public static int Run(LevelId level, string replayPath, TextWriter output)
+    public static int Run(LevelId level, string replayPath, TextWriter output, bool trace = false)
     {
         IReadOnlyList<ReplayEvent> events;
         try
@@ -18,7 +18,7 @@ public static class ReplayCheck
             output.WriteLine(e.Message);
             return 2;
         }
-        var r = Trial.Run(level, new InputProgram(Path.GetFileName(replayPath), events), SearchBudget.Full.HorizonFrames + (int)(events.Count == 0 ? 0 : events[^1].Frame));
+        var r = Trial.Run(level, new InputProgram(Path.GetFileName(replayPath), events), SearchBudget.Full.HorizonFrames + (int)(events.Count == 0 ? 0 : events[^1].Frame), trace ? output : null);
         var strokes = events.Count(e => e.Kind == ReplayEventKind.Down);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{level.Name}: {r.End} at frame {r.EndFrame}; {strokes} stroke(s), ink used {r.InkAllowance - r.InkLeft} of {r.InkAllowance}"));

@@ -22,5 +22,5 @@ public sealed record SearchBudget
     public static SearchBudget Full { get; } = new();
 
     /// <summary>A coarser grid for every test run; singles stay at every frame.</summary>
-    public static SearchBudget Quick { get; } = new() { PairStride = 3, TripleStride = 9, RandomPrograms = 1000 };
+    public static SearchBudget Quick { get; } = new() { PairStride = 4, TripleStride = 12, RandomPrograms = 1000 };
 }

@@ -40,18 +40,24 @@ public static class Trial
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Frames the runner must stand still, after the input's last event, before a trial stops as settled.</summary>
-    public const int StillFrames = 75;
+    public const int StillFrames = 40;
 
     /// <summary>Below this height the runner is out of the play field for good.</summary>
     public const float FallOutY = -12f;
 
-    public static TrialResult Run(LevelId level, InputProgram program, int horizonFrames)
+    /// <summary>Makes <paramref name="level"/> the current and the highest unlocked level of its track.</summary>
+    public static void SelectLevel(PreferenceStore prefs, LevelId level)
     {
-        ZindrelGame.ResetClassState();
-        var prefs = PreferenceStore.InMemory();
         var (current, unlocked) = level.Tavo ? ("TAVO_C_LEVEL", "TAVO_A_LEVELS") : ("C_LEVEL", "A_LEVELS");
         prefs.SetInt(current, level.Index);
         prefs.SetInt(unlocked, level.Index);
+    }
+
+    public static TrialResult Run(LevelId level, InputProgram program, int horizonFrames, TextWriter? trace = null)
+    {
+        ZindrelGame.ResetClassState();
+        var prefs = PreferenceStore.InMemory();
+        SelectLevel(prefs, level);
         using var engine = new Engine(new EngineOptions { Preferences = prefs, Log = new EngineLog(), RandomSeed = 1, RethrowBehaviourExceptions = true });
         ZindrelGame.Register(engine);
         engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
@@ -76,11 +82,14 @@ public static class Trial
             if (runner.HasDied)
                 return Result(TrialEnd.Died, frame);
             var at = runner.Transform.Position;
+            trace?.WriteLine(System.FormattableString.Invariant(
+                $"{frame} x {at.X:F2} y {at.Y:F2} v {runner.controller?.Body?.Velocity} grounded {runner.controller?.IsGrounded} crouching {runner.controller?.IsCrouching}"));
             if (at.Y < FallOutY)
                 return Result(TrialEnd.Fell, frame);
-            stillFor = System.Numerics.Vector3.DistanceSquared(at, last) < 1e-6f ? stillFor + 1 : 0;
+            // Only stillness after the last event counts: until then new input may set the runner going.
+            stillFor = frame > program.LastEventFrame && System.Numerics.Vector3.DistanceSquared(at, last) < 1e-6f ? stillFor + 1 : 0;
             last = at;
-            if (frame > program.LastEventFrame && stillFor >= StillFrames)
+            if (stillFor >= StillFrames)
                 return Result(TrialEnd.Still, frame);
         }
         return Result(TrialEnd.TimeUp, horizonFrames);

@@ -7,19 +7,22 @@ namespace Zindrel.Game.scenes;
 
 /// <summary>
 /// The play field's solid frame and the static pieces levels are built from. The walls stand just
-/// outside the drawing bounds (x −11.75 and 23.75); the floor's top is y 0.
+/// outside the drawing bounds (x −11.75 and 23.75).
 /// </summary>
 public static class PlayField
 {
     public const float LeftWallX = -11.75f;
     public const float RightWallX = 23.75f;
     public const float TopY = 22.75f;
+    private const float WallBottomY = -2f;
+    private const float WallHeight = 62f;
 
     public static SceneObject Build(Scene scene)
     {
         var field = scene.CreateObject("PlayField");
-        Slab(field, "WallLeft", new Vector2(LeftWallX - 0.5f, 11f), new Vector2(1f, 26f), SceneLook.Stone);
-        Slab(field, "WallRight", new Vector2(RightWallX + 0.5f, 11f), new Vector2(1f, 26f), SceneLook.Stone);
+        // The walls rise far above the screen: a runner launched off a steep ramp comes down inside the field.
+        Slab(field, "WallLeft", new Vector2(LeftWallX - 0.5f, WallBottomY + WallHeight / 2f), new Vector2(1f, WallHeight), SceneLook.Stone);
+        Slab(field, "WallRight", new Vector2(RightWallX + 0.5f, WallBottomY + WallHeight / 2f), new Vector2(1f, WallHeight), SceneLook.Stone);
         return field;
     }
 

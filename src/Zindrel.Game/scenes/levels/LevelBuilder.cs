@@ -16,6 +16,9 @@ public static class LevelBuilder
 {
     public const string PlayerStartName = "PlayerStart";
 
+    /// <summary>How far below the tips the spikes' solid part ends: more than the runner's ground test radius (0.2).</summary>
+    public const float SpikeTipDepth = 0.3f;
+
     public static SceneObject Build(SceneObject parent, string name, LevelData level)
     {
         var root = parent.CreateChild(name);
@@ -71,10 +74,12 @@ public static class LevelBuilder
             Shape(o, ShapeKind.Rectangle, SceneLook.Water.WithAlpha(0.85f), new Vector2(h.W, h.H), 4, outline: 0f);
             return;
         }
-        // Spikes are solid too, a little below their tips, so a line laid over them rests on the teeth
-        // and keeps a runner on it clear of the deadly tips.
+        // Spikes are solid too, below their tips, so a line laid over them rests on the teeth and keeps
+        // a runner on it clear of the deadly tips. The solid part stops further below the tips than
+        // the runner's ground test reaches, so a runner can never stand on spikes, and jump off them,
+        // before it has touched the tips.
         var solid = o.CreateChild(name + "Base");
-        solid.AddComponent(new BoxCollider2D { Size = new Vector2(h.W, MathF.Max(0.1f, h.H - 0.15f)), Offset = new Vector2(0f, -0.075f) });
+        solid.AddComponent(new BoxCollider2D { Size = new Vector2(h.W, MathF.Max(0.1f, h.H - SpikeTipDepth)), Offset = new Vector2(0f, -SpikeTipDepth / 2f) });
         // Spikes: a row of ink-edged teeth, one per unit of width.
         var teeth = Math.Max(1, (int)MathF.Round(h.W));
         var w = h.W / teeth;
