@@ -113,6 +113,7 @@ public sealed partial class Engine : IDisposable
         Behaviours.Compact();
         Time.InFrame = false;
         Time.EndFrame();
+        Preferences.RetrySaving();
         Log.Flush();
     }
 

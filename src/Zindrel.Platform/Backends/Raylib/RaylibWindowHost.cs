@@ -42,7 +42,9 @@ public static class RaylibWindowHost
             return ExitNoWindow;
         }
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        // Window and GL set-up report their trouble as warnings (a GL loader that found no
+        // functions, a context that was refused): show those, then only errors once running.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
             flags |= ConfigFlags.HiddenWindow;
@@ -50,6 +52,7 @@ public static class RaylibWindowHost
             flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         if (!Rl.IsWindowReady())
         {
             log.Write("The game window could not be opened (the OpenGL driver refused it); the game cannot start. Try --headless.");
