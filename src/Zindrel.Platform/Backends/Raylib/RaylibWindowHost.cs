@@ -51,7 +51,15 @@ public static class RaylibWindowHost
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            // The window has its own connection now: the check's may go without the X server resetting.
+            DisplayCheck.Release();
+        }
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         if (!Rl.IsWindowReady())
         {
@@ -92,7 +100,7 @@ public static class RaylibWindowHost
         }
     }
 
-    /// <summary>Why no window can be opened (checked without opening one), or null when one can.</summary>
+    /// <summary>Why no window can be opened (checked without opening one; the display stays held until the window opens), or null when one can.</summary>
     public static string? NoDisplayReason() => DisplayCheck.Problem();
 
     private static int Loop(Engine engine, RenderSystem render, RaylibRenderBackend backend, WindowOptions options)
