@@ -74,7 +74,9 @@ public static class GameProgram
         if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
             return Refuse(stderr, noDisplay);
 
-        using var log = new EngineLog(Path.Combine(dataDirectory, "log.txt"), stderr) { EchoDiagnostics = options.Verbose };
+        var logPath = Path.Combine(dataDirectory, "log.txt");
+        using var log = new EngineLog(logPath, stderr) { EchoDiagnostics = options.Verbose };
+        var logWorked = log.FilePath is not null;
         try
         {
             return Run(options, dataDirectory, replay, level, log, stderr);
@@ -82,6 +84,9 @@ public static class GameProgram
         catch (Exception e)
         {
             // The last resort: one line for the player, the whole trace for whoever reads the log.
+            // The engine closes the log when it is disposed, which a failure may already have done.
+            if (logWorked && log.FilePath is null)
+                log.OpenFile(logPath);
             var where = log.FilePath is { } file ? $"the log {file} has the details" : "no log file could be written";
             log.Write($"Zindrel stopped: {e.GetType().Name}: {e.Message} ({where}).");
             log.WriteDetails(e.ToString());
@@ -129,7 +134,7 @@ public static class GameProgram
                     recording.WriteLine($"# level {level.Name}");
             }
 
-            log.Write($"Zindrel starting: scene {sceneName}{(level is null ? "" : $", level {level.Name}")}, data in {dataDirectory}{(options.Headless ? ", headless" : "")}.");
+            log.WriteDiagnostic($"Zindrel starting: scene {sceneName}{(level is null ? "" : $", level {level.Name}")}, data in {dataDirectory}{(options.Headless ? ", headless" : "")}.");
             var exit = options.Headless
                 ? RunHeadless(engine, options, sceneName, replay, recording)
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);

@@ -130,12 +130,14 @@ public sealed class EngineLog : IDisposable
             FlushFile();
     }
 
+    /// <summary>Flushes and closes the file; lines logged afterwards stay in the tail and on the console.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             FlushFile();
             CloseFile();
+            _filePath = null;
         }
     }
 
