@@ -21,19 +21,13 @@ public static class DisplayText
         return cut ? escaped + "…" : escaped;
     }
 
+    /// <summary><paramref name="text"/> with every control character escaped; the same instance when it has none.</summary>
+    public static string Escape(string text) => IsClean(text) ? text : Escape(text.AsSpan());
+
     /// <summary><paramref name="text"/> with every control character (and lone surrogate) escaped.</summary>
     public static string Escape(ReadOnlySpan<char> text)
     {
-        var clean = true;
-        foreach (var c in text)
-        {
-            if (NeedsEscape(c))
-            {
-                clean = false;
-                break;
-            }
-        }
-        if (clean)
+        if (IsClean(text))
             return text.ToString();
         var builder = new StringBuilder(text.Length + 8);
         for (var i = 0; i < text.Length; i++)
@@ -50,6 +44,22 @@ public static class DisplayText
                 builder.Append(c);
         }
         return builder.ToString();
+    }
+
+    private static bool IsClean(ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            if (NeedsEscape(c))
+                return false;
+        }
+        return true;
     }
 
     private static bool NeedsEscape(char c) =>
