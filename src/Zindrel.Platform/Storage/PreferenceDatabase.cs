@@ -51,6 +51,7 @@ internal sealed class PreferenceDatabase : IDisposable
     private readonly SqliteConnection _connection;
     private readonly WriteCommand _setInt;
     private readonly WriteCommand _setText;
+    private bool _waitsForLock = true;
 
     private PreferenceDatabase(SqliteConnection connection)
     {
@@ -142,9 +143,16 @@ internal sealed class PreferenceDatabase : IDisposable
         }.ToString());
 
     /// <summary>Writes one value and commits it before returning.</summary>
+    /// <param name="waitForLock">Wait a few milliseconds for a write lock another process holds;
+    /// false fails at once, for writes made while earlier ones are still waiting to be saved.</param>
     /// <exception cref="SqliteException">The write failed; the file still holds the previous value.</exception>
-    public void Write(string key, PreferenceValue value)
+    public void Write(string key, PreferenceValue value, bool waitForLock = true)
     {
+        if (waitForLock != _waitsForLock)
+        {
+            raw.sqlite3_busy_timeout(_connection.Handle, waitForLock ? WriteLockWaitMilliseconds : 0);
+            _waitsForLock = waitForLock;
+        }
         if (value.Text is { } text)
             _setText.Execute(key, text);
         else

@@ -227,7 +227,9 @@ public sealed partial class PreferenceStore : IDisposable
     {
         try
         {
-            database.Write(key, value);
+            // While earlier writes wait to be saved the file is in trouble: try without waiting
+            // for a lock, so a held lock costs one short wait per retry, not one per write.
+            database.Write(key, value, waitForLock: _unsavedKeys.Count == 0);
         }
         catch (SqliteException e)
         {
@@ -253,7 +255,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             try
             {
-                database.Write(key, _values[key]);
+                database.Write(key, _values[key], waitForLock: false);
             }
             catch (SqliteException)
             {
