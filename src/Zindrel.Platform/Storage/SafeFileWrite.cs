@@ -88,11 +88,15 @@ public static class SafeFileWrite
             }
             File.Move(temp, target, overwrite: true);
         }
-        finally
+        catch
         {
-            File.Delete(temp);
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
         }
     }
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole file; see the type's remarks.</summary>
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     private static string TempName(string target, string purpose) =>
         Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}");
