@@ -37,6 +37,18 @@ public class ProgramOptionTests
         Assert.Equal(verbose, run.StderrLines.Contains("350"));
     }
 
+    [Theory]
+    [InlineData(new[] { "--capture-frame", "7", "--frames", "20" }, 7)]
+    [InlineData(new[] { "--frames", "20" }, 19)]
+    [InlineData(new string[0], 60)]
+    public void A_window_capture_is_taken_at_the_frame_the_readme_names(string[] args, long frame)
+    {
+        var options = ProgramOptions.Parse([.. args, "--capture", "shot.png"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(frame, options.WindowCaptureFrame);
+    }
+
     [Fact]
     public void A_headless_capture_is_refused_with_one_line()
     {
