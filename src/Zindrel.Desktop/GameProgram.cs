@@ -1,4 +1,5 @@
 using Zindrel.Game;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Backends.Headless;
 using Zindrel.Platform.Core;
@@ -11,12 +12,17 @@ namespace Zindrel.Desktop;
 /// <summary>
 /// The program: reads the command line, sets up the data directory, the log, the preference store
 /// and the input, starts the first scene and runs the frame loop in a window or headless. Every
-/// failure a user can cause ends with one line on stderr and exit code 2.
+/// failure a user can cause ends with one line on stderr and exit code 2, and is found before the
+/// run starts: files the run will write are checked first, so a long run never ends in a refusal.
+/// Whatever else goes wrong ends with one line and exit code 1, its stack trace in the log file.
 /// </summary>
 public static class GameProgram
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
+
+    /// <summary>A capture or the dump could not be written, or the game failed; one line says which.</summary>
+    public const int ExitCaptureFailed = 1;
 
     /// <summary>Frame time of a headless run: fixed, so the same input always gives the same run.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
@@ -25,15 +31,14 @@ public static class GameProgram
     {
         var options = ProgramOptions.Parse(args, out var error);
         if (error is not null)
-        {
-            stderr.WriteLine(error);
-            return ExitUsage;
-        }
+            return Refuse(stderr, error);
         if (options.ShowHelp)
         {
             stdout.WriteLine(ProgramOptions.Usage);
             return ExitOk;
         }
+        if (options.Headless && options.CapturePath is not null)
+            return Refuse(stderr, "--capture needs a window: a headless run draws nothing. Leave out --headless (under xvfb-run where there is no display); nothing was started.");
 
         string dataDirectory;
         try
@@ -42,36 +47,56 @@ public static class GameProgram
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            stderr.WriteLine($"The data directory cannot be used ({e.Message}); nothing was started.");
-            return ExitUsage;
+            return Refuse(stderr, $"The data directory cannot be used ({e.Message}); nothing was started.");
         }
 
         IReadOnlyList<ReplayEvent>? replay = null;
+        LevelReplayHeader? level = null;
         if (options.ReplayPath is not null)
         {
             try
             {
-                replay = ReplayFormat.Load(options.ReplayPath);
+                var text = ReplayFormat.ReadText(options.ReplayPath);
+                replay = ReplayFormat.Parse(text, options.ReplayPath);
+                level = LevelReplayHeader.Find(text, out var headerProblem);
+                if (headerProblem is not null)
+                    return Refuse(stderr, $"Replay {options.ReplayPath}: {headerProblem}; nothing was started.");
             }
             catch (ReplayFormatException e)
             {
-                stderr.WriteLine(e.Message);
-                return ExitUsage;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"Replay {options.ReplayPath} cannot be read ({e.Message}); nothing was started.");
-                return ExitUsage;
+                return Refuse(stderr, e.Message);
             }
         }
+
+        if (OutputTargets.Problem(options) is { } outputProblem)
+            return Refuse(stderr, outputProblem);
 
         if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
-        {
-            stderr.WriteLine(noDisplay);
-            return ExitUsage;
-        }
+            return Refuse(stderr, noDisplay);
 
-        using var log = new EngineLog(Path.Combine(dataDirectory, "log.txt"), stderr);
+        var logPath = Path.Combine(dataDirectory, "log.txt");
+        using var log = new EngineLog(logPath, stderr) { EchoDiagnostics = options.Verbose };
+        var logWorked = log.FilePath is not null;
+        try
+        {
+            return Run(options, dataDirectory, replay, level, log, stderr);
+        }
+        catch (Exception e)
+        {
+            // The last resort: one line for the player, the whole trace for whoever reads the log.
+            // The engine closes the log when it is disposed, which a failure may already have done.
+            if (logWorked && log.FilePath is null)
+                log.OpenFile(logPath);
+            var where = log.FilePath is { } file ? $"the log {file} has the details" : "no log file could be written";
+            log.Write($"Zindrel stopped: {e.GetType().Name}: {e.Message} ({where}).");
+            log.WriteDetails(e.ToString());
+            return ExitCaptureFailed;
+        }
+    }
+
+    private static int Run(ProgramOptions options, string dataDirectory, IReadOnlyList<ReplayEvent>? replay,
+        LevelReplayHeader? level, EngineLog log, TextWriter stderr)
+    {
         var preferences = PreferenceStore.Open(Path.Combine(dataDirectory, "prefs.db"), log);
         using var engine = new Engine(new EngineOptions
         {
@@ -81,14 +106,15 @@ public static class GameProgram
             RandomSeed = options.Seed,
             RethrowBehaviourExceptions = false,
         });
+        // A fresh program: nothing class-wide is left from a game run before on this thread.
+        ZindrelGame.ResetClassState();
+        LevelKeys.debugKeys = options.DebugKeys;
         ZindrelGame.Register(engine);
 
-        var sceneName = options.Scene ?? ZindrelGame.StartScene;
+        var sceneName = options.Scene ?? level?.Scene ?? ZindrelGame.StartScene;
         if (!engine.Scenes.Contains(sceneName))
-        {
-            stderr.WriteLine($"There is no scene '{sceneName}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
-            return ExitUsage;
-        }
+            return Refuse(stderr, $"There is no scene '{DisplayText.Quote(sceneName)}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
+        level?.Apply(preferences);
 
         StreamWriter? recording = null;
         try
@@ -101,24 +127,41 @@ public static class GameProgram
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    stderr.WriteLine($"Recording {options.RecordPath} cannot be written ({e.Message}); nothing was started.");
-                    return ExitUsage;
+                    return Refuse(stderr, $"Recording {options.RecordPath} cannot be written ({e.Message}); nothing was started.");
                 }
                 recording.WriteLine($"# Zindrel input recorded {DateTime.Now:yyyy-MM-dd HH:mm:ss}, scene {sceneName}");
+                if (level is not null && sceneName == level.Scene)
+                    recording.WriteLine($"# level {level.Name}");
             }
 
-            log.Write($"Zindrel starting: scene {sceneName}, data in {dataDirectory}{(options.Headless ? ", headless" : "")}.");
+            log.WriteDiagnostic($"Zindrel starting: scene {sceneName}{(level is null ? "" : $", level {level.Name}")}, data in {dataDirectory}{(options.Headless ? ", headless" : "")}.");
             var exit = options.Headless
                 ? RunHeadless(engine, options, sceneName, replay, recording)
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);
             if (options.DumpPath is not null && exit != ExitUsage)
-                StateDump.Write(engine, options.DumpPath);
+            {
+                try
+                {
+                    StateDump.Write(engine, options.DumpPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Write($"The dump {options.DumpPath} could not be written ({e.Message}).");
+                    return ExitCaptureFailed;
+                }
+            }
             return exit;
         }
         finally
         {
             recording?.Dispose();
         }
+    }
+
+    private static int Refuse(TextWriter stderr, string line)
+    {
+        stderr.WriteLine(DisplayText.Escape(line.ReplaceLineEndings(" ")));
+        return ExitUsage;
     }
 
     /// <summary>
@@ -141,13 +184,9 @@ public static class GameProgram
         var last = options.LastFrame(scripted?.LastEventFrame);
         var exit = HeadlessHost.Run(engine, new HeadlessOptions
         {
-            MaxFrames = last + 1,
+            MaxFrames = last is { } l && l < long.MaxValue ? l + 1 : null,
             FrameDeltaTime = HeadlessFrameTime,
-            CapturePath = options.CapturePath,
-            CaptureAtFrame = options.CapturePath is null ? null : options.CaptureFrame ?? last,
         });
         return exit == 0 ? ExitOk : ExitCaptureFailed;
     }
-
-    public const int ExitCaptureFailed = 1;
 }

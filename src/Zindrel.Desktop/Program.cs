@@ -6,7 +6,8 @@ try
 }
 catch (Exception e)
 {
-    // Whatever escaped the game ends with one line, not a stack trace; the log has the details.
+    // Only a failure before the log exists gets here (the program logs its own with the trace):
+    // one line, not a stack trace.
     Console.Error.WriteLine($"Zindrel stopped: {e.GetType().Name}: {e.Message}");
     return 1;
 }

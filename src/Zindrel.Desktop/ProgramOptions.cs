@@ -17,6 +17,8 @@ public sealed record ProgramOptions
     public long? CaptureFrame { get; init; }
     public bool HiddenWindow { get; init; }
     public bool Timings { get; init; }
+    public bool DebugKeys { get; init; }
+    public bool Verbose { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -29,10 +31,13 @@ public sealed record ProgramOptions
           --record FILE     write this run's input to FILE, in the replay format
           --dump FILE       at exit, write a JSON snapshot of the game's state to FILE
           --seed N          seed of the game's random numbers (default 1)
-          --capture FILE    write a PNG of the screen to FILE (at the last frame, or at --capture-frame)
+          --capture FILE    write a PNG of the window to FILE (at --capture-frame N, else the
+                            last frame of --frames N, else frame 60); not with --headless
           --capture-frame N take the capture at frame N
           --hidden-window   open the window hidden (for tests under Xvfb)
           --timings         log the time to the first frame and the frame times at exit
+          --debug-keys      F2 / F3 in a level end it as a win / a loss (for trying the screens)
+          --verbose         show the game's diagnostic lines on the console too (they are in log.txt)
           --help            show this text
         """;
 
@@ -60,6 +65,12 @@ public sealed record ProgramOptions
                     break;
                 case "--timings":
                     options = options with { Timings = true };
+                    break;
+                case "--debug-keys":
+                    options = options with { DebugKeys = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--capture-frame":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var captureFrame))
@@ -100,9 +111,20 @@ public sealed record ProgramOptions
         return options;
     }
 
-    /// <summary>The last frame a run will have, if it is known in advance.</summary>
+    /// <summary>
+    /// The last frame a run will have, if it is known in advance. A replay's last event may name any
+    /// frame up to <see cref="long.MaxValue"/>: the tail is added without overflowing.
+    /// </summary>
     public long? LastFrame(long? replayLastEvent) =>
-        Frames is { } f ? f - 1 : replayLastEvent is { } r ? r + HeadlessTailFrames : null;
+        Frames is { } f ? f - 1
+        : replayLastEvent is { } r ? (r > long.MaxValue - HeadlessTailFrames - 1 ? long.MaxValue - 1 : r + HeadlessTailFrames)
+        : null;
+
+    /// <summary>The frame --capture is taken at in a window run.</summary>
+    public long WindowCaptureFrame => CaptureFrame ?? LastFrame(null) ?? DefaultWindowCaptureFrame;
+
+    /// <summary>Frame of a window capture when neither --capture-frame nor --frames says.</summary>
+    public const long DefaultWindowCaptureFrame = 60;
 
     /// <summary>Frames a headless run with a replay and no --frames goes on after the replay's last event.</summary>
     public const long HeadlessTailFrames = 60;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics2D;
+using Zindrel.Platform.Storage;
 
 namespace Zindrel.Desktop;
 
@@ -11,16 +12,13 @@ namespace Zindrel.Desktop;
 /// </summary>
 public static class StateDump
 {
-    public static void Write(Engine engine, string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+    /// <summary>Writes the snapshot to <paramref name="path"/> the safe way (<see cref="SafeFileWrite"/>).</summary>
+    public static void Write(Engine engine, string path) =>
+        SafeFileWrite.Write(path, stream =>
+        {
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             Write(engine, json);
-        File.Move(temp, full, overwrite: true);
-    }
+        });
 
     public static void Write(Engine engine, Utf8JsonWriter json)
     {

@@ -22,7 +22,7 @@ internal static class WindowRunner
             Hidden = options.HiddenWindow,
             MaxFrames = last + 1,
             CapturePath = options.CapturePath,
-            CaptureAtFrame = options.CapturePath is null ? null : options.CaptureFrame ?? last ?? 60,
+            CaptureAtFrame = options.CapturePath is null ? null : options.WindowCaptureFrame,
             LogTimings = options.Timings,
             InputSource = device =>
             {

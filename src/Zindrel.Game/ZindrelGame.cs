@@ -53,5 +53,6 @@ public static class ZindrelGame
         UIManagerTavo.instance = null;
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
+        LevelKeys.debugKeys = false;
     }
 }

@@ -58,6 +58,21 @@ internal static class Tools
         return (p.ExitCode, output.Result + error.Result);
     }
 
+    /// <summary>
+    /// What a failed window run says. A crash (exit above 128: killed by a signal) names the signal
+    /// and shows the run's first lines, where raylib's and the GL driver's warnings come before the
+    /// fault; nothing retries it, so a crash is never hidden.
+    /// </summary>
+    public static string Describe(int exit, string output)
+    {
+        if (exit <= 128)
+            return $"exit {exit}: {output}";
+        var signal = exit - 128;
+        var name = signal switch { 6 => "SIGABRT", 9 => "SIGKILL", 11 => "SIGSEGV", _ => $"signal {signal}" };
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Take(12);
+        return $"the game crashed ({name}, exit {exit}); its first lines: {string.Join(" | ", lines)}";
+    }
+
     public static Texture2D ReadPng(string path) => Png.Decode(File.ReadAllBytes(path));
 
     /// <summary>Reference pixel with the origin at the top left, as the replay and xdotool count.</summary>
@@ -91,7 +106,7 @@ public class WindowProgramTests
 
         var (exit, output) = Tools.UnderXvfb(script, dir.Path);
 
-        Assert.True(exit == 0, output);
+        Assert.True(exit == 0, Tools.Describe(exit, output));
         var shot = Tools.ReadPng(dir.File("shot.png"));
         Assert.Equal((960, 540), (shot.Width, shot.Height));
         Assert.True(Tools.Near(Tools.At(shot, 480, 300), Sky), "the middle of the field shows the sky");
@@ -108,7 +123,7 @@ public class WindowProgramTests
 
         var (exit, output) = Tools.UnderXvfb(script, dir.Path);
 
-        Assert.True(exit == 0, output);
+        Assert.True(exit == 0, Tools.Describe(exit, output));
         var menu = Tools.ReadPng(dir.File("MainMenu.png"));
         Assert.True(Tools.Near(Tools.At(menu, 380, 310), Color.FromHex("#f2a541")), "the Play button is drawn in the accent colour");
         Assert.True(Tools.Count(menu, c => Tools.Near(c, Ink), 280, 70, 680, 170) > 3000, "the title is drawn in ink");
@@ -129,7 +144,7 @@ public class WindowProgramTests
 
         var (exit, output) = Tools.UnderXvfb(Run(128, "running") + " && " + Run(260, "won"), dir.Path);
 
-        Assert.True(exit == 0, output);
+        Assert.True(exit == 0, Tools.Describe(exit, output));
         var running = Tools.ReadPng(dir.File("running.png"));
         var accent = Color.FromHex("#f2a541");
         Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 380, 860, 520) > 300, "the runner's orange body is in the field");
@@ -164,7 +179,7 @@ public class WindowProgramTests
 
         var (exit, output) = Tools.UnderXvfb(script, dir.Path);
 
-        Assert.True(exit == 0, output);
+        Assert.True(exit == 0, Tools.Describe(exit, output));
         var shot = Tools.ReadPng(dir.File("shot.png"));
         // The line has fallen onto the floor: a dark band just above the grass, where the empty level has none.
         var inkOnFloor = Tools.Count(shot, c => Tools.Near(c, Ink, 0.12f), 300, 490, 610, 522);

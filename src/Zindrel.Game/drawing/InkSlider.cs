@@ -34,7 +34,7 @@ public sealed class InkSlider : Behaviour
         {
             ink = InkByLevel[level];
             if (level == 0)
-                Engine.Log.Write(ink.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Engine.Log.WriteDiagnostic(ink.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         if (_healthbar is not null)
         {
@@ -47,13 +47,13 @@ public sealed class InkSlider : Behaviour
     public void TakeDamage(int damage)
     {
         var log = Engine.Log;
-        log.Write("Damage:" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        log.WriteDiagnostic("Damage:" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (inks < 0)
             inks = -inks;
-        log.Write("Inks " + inks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        log.WriteDiagnostic("Inks " + inks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ink -= damage;
         if (_healthbar is not null)
             _healthbar.Value = ink;
-        log.Write("damageeeeeeeeeeeeeeeeeeeeeeeeeee");
+        log.WriteDiagnostic("damageeeeeeeeeeeeeeeeeeeeeeeeeee");
     }
 }

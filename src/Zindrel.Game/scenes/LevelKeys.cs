@@ -9,10 +9,15 @@ namespace Zindrel.Game.scenes;
 /// <summary>
 /// The keyboard in a level: R restarts it, Ctrl+Z takes back the last drawn line, Esc pauses (and,
 /// paused, goes back to the level select); F2 and F3 end the level as a win or a loss without
-/// playing it, for trying the screens around the levels.
+/// playing it, for trying the screens around the levels, only where <see cref="debugKeys"/> is on
+/// (the program's --debug-keys): a player must not win a level by a stray key.
 /// </summary>
 public sealed class LevelKeys : Behaviour
 {
+    /// <summary>Turns the F2 / F3 test keys on; class-wide, per thread, off in a fresh program.</summary>
+    [ThreadStatic]
+    public static bool debugKeys;
+
     public string playScene = SceneNames.GamePlay;
     public string selectScene = SceneNames.LevelSelect;
     public SceneObject? pausePanel;
@@ -33,7 +38,7 @@ public sealed class LevelKeys : Behaviour
             screens?.SceneLoader(playScene);
         if (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
             UndoLastLine();
-        if (_ended || GameManager.instance is not { IsDestroyed: false } manager)
+        if (!debugKeys || _ended || GameManager.instance is not { IsDestroyed: false } manager)
             return;
         if (input.GetKeyDown(Key.F2))
         {

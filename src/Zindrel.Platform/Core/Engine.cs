@@ -113,6 +113,8 @@ public sealed partial class Engine : IDisposable
         Behaviours.Compact();
         Time.InFrame = false;
         Time.EndFrame();
+        Preferences.RetrySaving();
+        Log.Flush();
     }
 
     private void ReadInput()
@@ -240,6 +242,7 @@ public sealed partial class Engine : IDisposable
     internal void ReportBehaviourException(Exception e, Component where, string step)
     {
         Log.Write($"{where.GetType().Name} on '{where.SceneObject?.Name}' failed in its {step}: {e.GetType().Name}: {e.Message}");
+        Log.WriteDetails(e.ToString());
         if (_rethrow)
             throw new BehaviourException($"{where.GetType().Name} on '{where.SceneObject?.Name}' failed in its {step}.", e);
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Storage;
 
 namespace Zindrel.Platform.Input;
 
@@ -28,22 +30,35 @@ namespace Zindrel.Platform.Input;
 /// object names cannot contain it; a click's object name is the rest of the line and may contain
 /// spaces. Verbs and the words down/up ignore case.
 /// </para>
+/// <para>
+/// Only a regular file of at most <see cref="MaxFileBytes"/> is read, and no line may be longer
+/// than <see cref="MaxLineChars"/>: a replay is refused, not read whole, when it is a device, a
+/// FIFO or too large.
+/// </para>
 /// </summary>
 public static class ReplayFormat
 {
+    /// <summary>Largest replay file read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Longest line of a replay, comment included.</summary>
+    public const int MaxLineChars = 4096;
+
     /// <summary>Reads and parses a replay file; any failure, reading included, is a <see cref="ReplayFormatException"/>.</summary>
-    public static IReadOnlyList<ReplayEvent> Load(string path)
+    public static IReadOnlyList<ReplayEvent> Load(string path) => Parse(ReadText(path), path);
+
+    /// <summary>Reads a replay file's text within the limits; any failure is a <see cref="ReplayFormatException"/>.</summary>
+    public static string ReadText(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return LimitedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayFormatException(path, 0, $"cannot be read ({e.Message})", e);
+            var reason = e is FileRefusedException ? e.Message : $"cannot be read ({e.Message})";
+            throw new ReplayFormatException(path, 0, reason, e);
         }
-        return Parse(text, path);
     }
 
     /// <summary>Parses replay text; <paramref name="fileName"/> only names the source in errors.</summary>
@@ -57,6 +72,8 @@ public static class ReplayFormat
         foreach (var rawLine in text.AsSpan().EnumerateLines())
         {
             lineNumber++;
+            if (rawLine.Length > MaxLineChars)
+                throw new ReplayFormatException(fileName, lineNumber, $"the line is {rawLine.Length} characters long, more than the limit of {MaxLineChars}");
             var line = rawLine;
             var comment = line.IndexOf('#');
             if (comment >= 0)
@@ -117,7 +134,7 @@ public static class ReplayFormat
         var frameWord = NextWord(ref rest);
         if (!long.TryParse(frameWord, NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
         {
-            problem = $"frame '{frameWord}' is not a non-negative whole number";
+            problem = $"frame '{Q(frameWord)}' is not a non-negative whole number";
             return default;
         }
         var verb = NextWord(ref rest);
@@ -141,7 +158,7 @@ public static class ReplayFormat
             }
             if (!TryParseFinite(xWord, out var x) || !TryParseFinite(yWord, out var y))
             {
-                problem = $"{name} position '{xWord} {yWord}' is not two numbers";
+                problem = $"{name} position '{Q(xWord)} {Q(yWord)}' is not two numbers";
                 return default;
             }
             if (!NoMoreWords(rest, name, ref problem))
@@ -163,13 +180,13 @@ public static class ReplayFormat
             }
             if (!KeyNames.TryParse(keyWord.ToString(), out var key))
             {
-                problem = $"unknown key '{keyWord}'";
+                problem = $"unknown key '{Q(keyWord)}'";
                 return default;
             }
             var pressed = action.Equals("down", StringComparison.OrdinalIgnoreCase);
             if (!pressed && !action.Equals("up", StringComparison.OrdinalIgnoreCase))
             {
-                problem = action.IsEmpty ? $"key {key} needs down or up" : $"key {key} expects down or up, not '{action}'";
+                problem = action.IsEmpty ? $"key {key} needs down or up" : $"key {key} expects down or up, not '{Q(action)}'";
                 return default;
             }
             if (!NoMoreWords(rest, "key", ref problem))
@@ -187,17 +204,17 @@ public static class ReplayFormat
             }
             if (!InputBindings.TryParseAxis(axisWord.ToString(), out var axis))
             {
-                problem = $"unknown axis '{axisWord}' (expected Horizontal or Vertical)";
+                problem = $"unknown axis '{Q(axisWord)}' (expected Horizontal or Vertical)";
                 return default;
             }
             if (!TryParseFinite(valueWord, out var value))
             {
-                problem = $"axis value '{valueWord}' is not a number";
+                problem = $"axis value '{Q(valueWord)}' is not a number";
                 return default;
             }
             if (value < -1f || value > 1f)
             {
-                problem = $"axis value {valueWord} is outside -1..1";
+                problem = $"axis value {Q(valueWord)} is outside -1..1";
                 return default;
             }
             if (!NoMoreWords(rest, "axis", ref problem))
@@ -215,7 +232,7 @@ public static class ReplayFormat
             return ReplayEvent.Click(frame, objectName.ToString());
         }
 
-        problem = $"unknown event '{verb}' (expected down, move, up, key, axis or click)";
+        problem = $"unknown event '{Q(verb)}' (expected down, move, up, key, axis or click)";
         return default;
     }
 
@@ -224,9 +241,11 @@ public static class ReplayFormat
         rest = rest.Trim();
         if (rest.IsEmpty)
             return true;
-        problem = $"unexpected '{rest}' after {eventName}";
+        problem = $"unexpected '{Q(rest)}' after {eventName}";
         return false;
     }
+
+    private static string Q(ReadOnlySpan<char> word) => DisplayText.Quote(word);
 
     private static bool TryParseFinite(ReadOnlySpan<char> word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -23,7 +23,8 @@ public sealed class CaptureRequest
 
 /// <summary>
 /// Pictures of the game as PNG files. A screen capture is taken after the frame it was asked for
-/// has been rendered, GUI included, and written through a temporary file and a rename. Paths are
+/// has been rendered, GUI included, and written through a temporary file and a rename, never over
+/// anything but a regular file (see <see cref="Storage.SafeFileWrite"/>). Paths are
 /// used as given (made absolute against the working folder); the folder is created. A file that
 /// cannot be written logs one line and the game goes on.
 /// </summary>
@@ -112,7 +113,7 @@ public sealed class ScreenCapture
     {
         try
         {
-            AtomicFile.Write(request.Path, Png.Encode(picture, withAlpha));
+            Storage.SafeFileWrite.Write(request.Path, Png.Encode(picture, withAlpha));
             request.Succeeded = true;
             request.Size = (picture.Width, picture.Height);
         }

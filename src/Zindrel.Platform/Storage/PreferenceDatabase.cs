@@ -5,9 +5,10 @@ using SQLitePCL;
 namespace Zindrel.Platform.Storage;
 
 /// <summary>
-/// The SQLite file behind a <see cref="PreferenceStore"/>: checks the file on open, creates the
-/// schema in an empty one, loads every row, and writes single values in autocommit mode through
-/// two prepared commands that live as long as the connection.
+/// The SQLite file behind a <see cref="PreferenceStore"/>: checks the file on open (the full
+/// <c>integrity_check</c>, which also compares every index with its table), creates the schema in
+/// an empty one, loads every row, and writes single values in autocommit mode through two prepared
+/// statements that live as long as the connection.
 /// </summary>
 /// <remarks>
 /// Schema version 1 (kept in <c>PRAGMA user_version</c>): one STRICT table
@@ -39,36 +40,39 @@ internal sealed class PreferenceDatabase : IDisposable
         ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value
         """;
 
-    // SQLite waits this long for a lock another process holds before a call fails. Our own
-    // transactions last microseconds, so only a stuck second instance of the game waits it out.
+    // At open, SQLite waits this long for a lock another process holds before a call fails. Our
+    // own transactions last microseconds, so only a stuck second instance of the game waits it out.
     private const int LockWaitSeconds = 3;
+
+    // A write waits at most this long for the write lock: writes happen inside a frame, and a
+    // write that finds the lock held is kept in memory and retried later rather than stall it.
+    private const int WriteLockWaitMilliseconds = 10;
 
     private readonly SqliteConnection _connection;
     private readonly WriteCommand _setInt;
     private readonly WriteCommand _setText;
+    private bool _waitsForLock = true;
 
     private PreferenceDatabase(SqliteConnection connection)
     {
         _connection = connection;
-        _setInt = new WriteCommand(connection, SetIntSql, SqliteType.Integer);
-        _setText = new WriteCommand(connection, SetTextSql, SqliteType.Text);
+        var rc = raw.sqlite3_busy_timeout(connection.Handle, WriteLockWaitMilliseconds);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        _setInt = new WriteCommand(connection, SetIntSql);
+        _setText = new WriteCommand(connection, SetTextSql);
     }
+
+    /// <summary>True when <paramref name="e"/> proves the file itself is damaged (not merely unreachable).</summary>
+    public static bool IsDamage(Exception e) =>
+        e is UnusableDatabaseException
+        || e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
 
     /// <summary>Opens (or creates) the database at <paramref name="path"/> and loads its rows into <paramref name="values"/>.</summary>
     /// <exception cref="SqliteException">SQLite cannot open or read the file.</exception>
     /// <exception cref="UnusableDatabaseException">The file is readable but not a preference database of ours.</exception>
-    public static PreferenceDatabase Open(string path, Dictionary<string, PreferenceValue> values)
+    public static PreferenceDatabase Open(string path, Dictionary<string, PreferenceValue> values, int lockWaitSeconds = LockWaitSeconds)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            // A pooled connection would keep the file open after Dispose, which would stop the
-            // last close from checkpointing the WAL and would hold a file we may need to move.
-            Pooling = false,
-            DefaultTimeout = LockWaitSeconds,
-        }.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate, lockWaitSeconds);
         try
         {
             connection.Open();
@@ -95,10 +99,60 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    /// <summary>Writes one value and commits it before returning.</summary>
-    /// <exception cref="SqliteException">The write failed; the file still holds the previous value.</exception>
-    public void Write(string key, PreferenceValue value)
+    /// <summary>
+    /// Reads every row of a store that cannot be opened for writing (full disk, read-only folder,
+    /// a side file that cannot be created), changing nothing. It tries a plain read-only open
+    /// first, then one that ignores the WAL and the locks, which works in a read-only folder.
+    /// </summary>
+    /// <returns>True when the rows were read; false when nothing could be.</returns>
+    public static bool TryRead(string path, Dictionary<string, PreferenceValue> values)
     {
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            try
+            {
+                using var connection = Connect(source, SqliteOpenMode.ReadOnly, 1);
+                connection.Open();
+                SetCheckpointOnClose(connection, false);
+                CheckIntegrity(connection);
+                if (!CheckSchema(connection))
+                    Load(connection, rows);
+            }
+            catch (Exception e) when (e is SqliteException or UnusableDatabaseException)
+            {
+                continue;
+            }
+            foreach (var (key, value) in rows)
+                values[key] = value;
+            return true;
+        }
+        return false;
+    }
+
+    private static SqliteConnection Connect(string source, SqliteOpenMode mode, int lockWaitSeconds) =>
+        new(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = mode,
+            Cache = SqliteCacheMode.Private,
+            // A pooled connection would keep the file open after Dispose, which would stop the
+            // last close from checkpointing the WAL and would hold a file we may need to move.
+            Pooling = false,
+            DefaultTimeout = lockWaitSeconds,
+        }.ToString());
+
+    /// <summary>Writes one value and commits it before returning.</summary>
+    /// <param name="waitForLock">Wait a few milliseconds for a write lock another process holds;
+    /// false fails at once, for writes made while earlier ones are still waiting to be saved.</param>
+    /// <exception cref="SqliteException">The write failed; the file still holds the previous value.</exception>
+    public void Write(string key, PreferenceValue value, bool waitForLock = true)
+    {
+        if (waitForLock != _waitsForLock)
+        {
+            raw.sqlite3_busy_timeout(_connection.Handle, waitForLock ? WriteLockWaitMilliseconds : 0);
+            _waitsForLock = waitForLock;
+        }
         if (value.Text is { } text)
             _setText.Execute(key, text);
         else
@@ -120,7 +174,10 @@ internal sealed class PreferenceDatabase : IDisposable
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        using var command = Command(connection, "PRAGMA quick_check");
+        // The full check, not quick_check: only it compares each index with its table, and a
+        // damaged primary-key index would let a key be stored twice. The store is a few pages,
+        // so the check costs well under a millisecond.
+        using var command = Command(connection, "PRAGMA integrity_check");
         using var reader = command.ExecuteReader();
         var problems = new List<string>();
         while (reader.Read())
@@ -226,28 +283,47 @@ internal sealed class PreferenceDatabase : IDisposable
         return command.ExecuteScalar();
     }
 
-    /// <summary>An upsert compiled once and run with fresh parameter values on every write.</summary>
+    /// <summary>
+    /// An upsert compiled once and run with fresh values on every write. It steps the statement
+    /// through SQLite directly, so a held write lock costs the short busy wait set on the
+    /// connection and then fails, instead of the data provider's own retry loop of a second or more.
+    /// </summary>
     private sealed class WriteCommand : IDisposable
     {
-        private readonly SqliteCommand _command;
-        private readonly SqliteParameter _key;
-        private readonly SqliteParameter _value;
+        private readonly sqlite3 _db;
+        private readonly sqlite3_stmt _statement;
+        private readonly int _keyIndex;
+        private readonly int _valueIndex;
 
-        public WriteCommand(SqliteConnection connection, string sql, SqliteType valueType)
+        public WriteCommand(SqliteConnection connection, string sql)
         {
-            _command = Command(connection, sql);
-            _key = _command.Parameters.Add("$key", SqliteType.Text);
-            _value = _command.Parameters.Add("$value", valueType);
-            _command.Prepare();
+            _db = connection.Handle!;
+            var rc = raw.sqlite3_prepare_v2(_db, sql, out _statement);
+            SqliteException.ThrowExceptionForRC(rc, _db);
+            _keyIndex = raw.sqlite3_bind_parameter_index(_statement, "$key");
+            _valueIndex = raw.sqlite3_bind_parameter_index(_statement, "$value");
         }
 
         public void Execute(string key, object value)
         {
-            _key.Value = key;
-            _value.Value = value;
-            _command.ExecuteNonQuery();
+            raw.sqlite3_bind_text(_statement, _keyIndex, key);
+            if (value is string text)
+                raw.sqlite3_bind_text(_statement, _valueIndex, text);
+            else
+                raw.sqlite3_bind_int(_statement, _valueIndex, (int)value);
+            var rc = raw.sqlite3_step(_statement);
+            if (rc != raw.SQLITE_DONE)
+            {
+                var message = raw.sqlite3_errmsg(_db).utf8_to_string();
+                var extended = raw.sqlite3_extended_errcode(_db);
+                raw.sqlite3_reset(_statement);
+                raw.sqlite3_clear_bindings(_statement);
+                throw new SqliteException($"SQLite Error {rc}: '{message}'.", rc, extended);
+            }
+            raw.sqlite3_reset(_statement);
+            raw.sqlite3_clear_bindings(_statement);
         }
 
-        public void Dispose() => _command.Dispose();
+        public void Dispose() => _statement.Dispose();
     }
 }

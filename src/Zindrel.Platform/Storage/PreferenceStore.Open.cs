@@ -9,6 +9,9 @@ public sealed partial class PreferenceStore
     private const string InMemoryConsequence =
         "the game runs with default preferences kept in memory, and changes are not saved";
 
+    private const string RetryConsequence =
+        "changes are kept in memory and not saved for now; saving is retried every few seconds";
+
     // SQLite result codes for a file another connection holds locked.
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
@@ -33,20 +36,29 @@ public sealed partial class PreferenceStore
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             return new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
-        {
-            // The file is fine, only in use: leave it where it is.
-            log.Write($"Preference store {path} is locked by another process ({e.Message}); {InMemoryConsequence}.");
-        }
-        catch (Exception e) when (fileExisted && IsStoreFailure(e))
+        catch (Exception e) when (fileExisted && PreferenceDatabase.IsDamage(e))
         {
             return ReplaceUnusableFile(path, e.Message, log);
         }
+        catch (Exception e) when (fileExisted && IsStoreFailure(e))
+        {
+            // Only a file proven damaged is moved aside. This one may be perfectly sound behind a
+            // full disk, a read-only folder, a lock or a blocked side file: keep it, read what
+            // can be read, and save again once the trouble is gone.
+            var readable = NewValues();
+            var read = PreferenceDatabase.TryRead(path, readable);
+            var trouble = e is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked }
+                ? $"is locked by another process ({e.Message})"
+                : $"cannot be written ({e.Message})";
+            var kept = read ? $"its {readable.Count} preferences were read; " : "nothing could be read from it; ";
+            log.Write($"Preference store {path} {trouble}; {kept}{RetryConsequence}.");
+            return new PreferenceStore(readable, null, path, log) { _reconnect = true };
+        }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            log.Write($"Preference store {path} cannot be created ({e.Message}); {InMemoryConsequence}.");
+            log.Write($"Preference store {path} cannot be created ({e.Message}); {RetryConsequence}.");
+            return new PreferenceStore(NewValues(), null, path, log) { _reconnect = true };
         }
-        return new PreferenceStore(NewValues(), null, path, log);
     }
 
     private static PreferenceStore ReplaceUnusableFile(string path, string problem, EngineLog log)
@@ -71,8 +83,8 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (IsStoreFailure(e))
         {
-            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo}, but a new one cannot be created ({e.Message}); {InMemoryConsequence}.");
-            return new PreferenceStore(NewValues(), null, path, log);
+            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo}, but a new one cannot be created ({e.Message}); {RetryConsequence}.");
+            return new PreferenceStore(NewValues(), null, path, log) { _reconnect = true };
         }
     }
 

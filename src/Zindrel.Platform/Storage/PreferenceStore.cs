@@ -25,13 +25,17 @@ namespace Zindrel.Platform.Storage;
 /// SQLite keeps its rollback journal, which with <c>synchronous=FULL</c> gives the same guarantee.
 /// </para>
 /// <para>
-/// Failures never stop the game. A file that cannot be opened, fails <c>PRAGMA quick_check</c> or
-/// holds another schema is renamed to <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> (with its
+/// Failures never stop the game, and only a file proven damaged is moved aside: one SQLite calls
+/// corrupt or not a database, one that fails <c>PRAGMA integrity_check</c>, or one holding another
+/// schema is renamed to <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c> (with its
 /// <c>-wal</c>/<c>-shm</c> files), one line is logged, and a fresh store starts at the original
-/// path. When no store can be created there (read-only folder, a file in the way) or another
-/// process holds the file locked, the store runs in memory only and says so in one line. A write
-/// that fails while running keeps its value in memory, logs one line, and is retried with each
-/// later write until the file accepts writes again.
+/// path. Any other trouble (full disk, read-only folder, a lock another process holds, a side file
+/// that cannot be created, a file in the way of the folder) keeps the file as it is: what can be
+/// read is read, the game plays on from memory, one line says progress is not being saved, and
+/// the store tries again every few seconds (<see cref="RetrySaving"/>, which the engine calls at
+/// the end of each frame). A write that fails while running keeps its value in memory, logs one
+/// line, and is retried the same way until the file accepts writes again. A write waits at most
+/// a few milliseconds for a lock, so a second process holding the file never stalls a frame.
 /// </para>
 /// <para>
 /// Meant for the main thread. Calls from other threads are serialised by a lock, so misuse cannot
@@ -44,10 +48,17 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<string, PreferenceValue> _values;
     private readonly HashSet<string> _unsavedKeys = new(StringComparer.Ordinal);
-    private readonly PreferenceDatabase? _database;
+    private PreferenceDatabase? _database;
     private readonly string? _databasePath;
     private readonly EngineLog? _log;
     private bool _disposed;
+
+    // Set while the file could not be opened for an I/O reason: opening it is tried again.
+    private bool _reconnect;
+    private long _nextRetryAt;
+
+    /// <summary>Time between attempts to save again after a failure.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(3);
 
     private PreferenceStore(
         Dictionary<string, PreferenceValue> values,
@@ -123,6 +134,59 @@ public sealed partial class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>True while some changed values are in memory only.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+                return _unsavedKeys.Count > 0;
+        }
+    }
+
+    /// <summary>
+    /// Tries again to save what a failure kept in memory, at most once per <see cref="RetryInterval"/>
+    /// unless <paramref name="now"/> is set; costs a field check when nothing is pending.
+    /// </summary>
+    public void RetrySaving(bool now = false)
+    {
+        lock (_gate)
+        {
+            if (_disposed || _unsavedKeys.Count == 0)
+                return;
+            var tick = Environment.TickCount64;
+            if (!now && tick < _nextRetryAt)
+                return;
+            _nextRetryAt = tick + (long)RetryInterval.TotalMilliseconds;
+            if (_database is null && !TryReconnect())
+                return;
+            if (_database is not null)
+                RetryUnsaved(_database);
+        }
+    }
+
+    private bool TryReconnect()
+    {
+        if (!_reconnect || _databasePath is null)
+            return false;
+        try
+        {
+            // The rows on disk are not taken over: the game has played on from memory since.
+            _database = PreferenceDatabase.Open(_databasePath, NewValues(), lockWaitSeconds: 1);
+            return true;
+        }
+        catch (Exception e) when (PreferenceDatabase.IsDamage(e))
+        {
+            _reconnect = false;
+            _log?.Write($"Preference store {_databasePath} turned out to be unusable ({e.Message}); changes stay in memory and are not saved.");
+            return false;
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            return false;
+        }
+    }
+
     /// <summary>Closes the database file. Any later call throws <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
@@ -130,6 +194,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             if (_disposed)
                 return;
+            RetrySaving(now: true);
             _disposed = true;
             if (_unsavedKeys.Count > 0)
                 _log?.Write($"Preference store {_databasePath}: {_unsavedKeys.Count} changed preferences could not be saved and are lost at exit.");
@@ -147,7 +212,14 @@ public sealed partial class PreferenceStore : IDisposable
                 return;
             _values[key] = value;
             if (_database is not null)
+            {
                 Save(_database, key, value);
+            }
+            else if (_reconnect)
+            {
+                _unsavedKeys.Add(key);
+                RetrySaving();
+            }
         }
     }
 
@@ -155,14 +227,17 @@ public sealed partial class PreferenceStore : IDisposable
     {
         try
         {
-            database.Write(key, value);
+            // While earlier writes wait to be saved the file is in trouble: try without waiting
+            // for a lock, so a held lock costs one short wait per retry, not one per write.
+            database.Write(key, value, waitForLock: _unsavedKeys.Count == 0);
         }
         catch (SqliteException e)
         {
             if (_unsavedKeys.Count == 0)
             {
                 _log?.Write($"Preference store {_databasePath}: saving \"{key}\" failed ({e.Message}); " +
-                    "the game keeps the value in memory and retries saving with every later change.");
+                    "the game keeps the value in memory and retries saving every few seconds and with every later change.");
+                _nextRetryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
             }
             _unsavedKeys.Add(key);
             return;
@@ -180,7 +255,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             try
             {
-                database.Write(key, _values[key]);
+                database.Write(key, _values[key], waitForLock: false);
             }
             catch (SqliteException)
             {

@@ -31,19 +31,32 @@ internal static class WindowProbe
     }
 
     /// <summary>
-    /// Runs the probe. Under Xvfb, a virtual display that fails to start is tried again, and so is a
-    /// probe that crashed while opening its window: on a loaded machine Mesa's software GL now and
-    /// then dies inside window creation (exit 139), which says nothing about what is drawn.
+    /// Runs the probe. Under Xvfb, a virtual display that fails to start is tried again; a probe
+    /// that crashed is not: its exit code and first lines are what the test reports.
     /// </summary>
     public static (int ExitCode, string StandardError) Run(bool underXvfb, Action<ProcessStartInfo>? adjust = null, params string[] args)
     {
         for (var attempt = 1; ; attempt++)
         {
             var result = RunOnce(underXvfb, adjust, args);
-            var retry = result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.ExitCode == 139;
+            var retry = result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal);
             if (!underXvfb || attempt == 3 || !retry)
                 return result;
         }
+    }
+
+    /// <summary>
+    /// What a failed run says: for a crash (killed by a signal) the signal and the first lines of
+    /// its output, where raylib's and the GL driver's warnings come before the fault.
+    /// </summary>
+    public static string Describe(int exitCode, string output)
+    {
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (exitCode <= 128)
+            return $"probe exit {exitCode}: {output}";
+        var signal = exitCode - 128;
+        var name = signal switch { 6 => "SIGABRT", 9 => "SIGKILL", 11 => "SIGSEGV", _ => $"signal {signal}" };
+        return $"the probe crashed ({name}, exit {exitCode}); its first lines: {string.Join(" | ", lines.Take(12))}";
     }
 
     private static (int ExitCode, string StandardError) RunOnce(bool underXvfb, Action<ProcessStartInfo>? adjust, string[] args)
@@ -67,14 +80,15 @@ internal static class WindowProbe
             info.ArgumentList.Add(a);
         adjust?.Invoke(info);
         using var process = Process.Start(info)!;
+        // raylib writes its warnings to stdout: keep both streams, so a crash shows what led to it.
         var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The window probe did not finish within 90 s.");
         }
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, underXvfb ? stdout.Result + stderr.Result : stderr.Result);
     }
 
     private static string? FindOnPath(string name)
@@ -105,7 +119,7 @@ public class WindowTests
 
         var (code, stderr) = WindowProbe.Run(underXvfb: true, adjust: null, "scene", capture);
 
-        Assert.True(code == 0, $"probe exit {code}: {stderr}");
+        Assert.True(code == 0, WindowProbe.Describe(code, stderr));
         var picture = Png.Decode(File.ReadAllBytes(capture));
         Assert.Equal((960, 540), (picture.Width, picture.Height));
         // Orthographic size 5: 54 pixels per unit, world (0, 0) at (480, 270).

@@ -20,7 +20,9 @@ namespace Zindrel.Platform.Tests.Storage;
 [Trait("Category", "ChildProcess")]
 public sealed class PreferenceStoreCrashTests : IDisposable
 {
-    private const int Rounds = 20;
+    // 200 kills in CI; ZINDREL_KILL_ROUNDS asks for more (or fewer) on a machine of one's own.
+    private static int Rounds =>
+        int.TryParse(Environment.GetEnvironmentVariable("ZINDREL_KILL_ROUNDS"), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 200;
     private const int MostWritesBeforeKill = 40;
 
     // A guard against a hung child, not a timing assumption: a round normally takes well under a second.
@@ -37,6 +39,7 @@ public sealed class PreferenceStoreCrashTests : IDisposable
         var random = new Random(seed);
         var databasePath = _folder.Combine("prefs.db");
         var reportedPerRound = new List<(string Tag, int Reported)>();
+        var clock = Stopwatch.StartNew();
 
         for (var round = 0; round < Rounds; round++)
         {
@@ -52,6 +55,7 @@ public sealed class PreferenceStoreCrashTests : IDisposable
             Assert.True(RawSqlite.IntegrityCheck(databasePath) == "ok", $"integrity check failed ({context})");
             AssertEveryReportedWriteIsStored(databasePath, reportedPerRound, context);
         }
+        Console.WriteLine($"{Rounds} writers killed in {clock.Elapsed.TotalSeconds:F1} s; {reportedPerRound.Sum(r => r.Reported)} returned writes, every one stored, integrity_check ok after each (seed {seed}).");
     }
 
     /// <returns>How many writes the child reported as returned before it was killed.</returns>

@@ -11,6 +11,16 @@ public static class LevelContent
     public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
 
     /// <summary>
+    /// A folder to read level files from instead of the shipped content/levels, for tools and tests
+    /// that play other level files (a fuzz run, a level being designed). Per thread, like the rest of
+    /// the game's class-wide state; null for the shipped levels.
+    /// </summary>
+    [ThreadStatic]
+    public static string? folderOverride;
+
+    public static string Folder => folderOverride ?? GameContent.File("levels");
+
+    /// <summary>
     /// The level, or null after one log line naming the file, the field and the problem: a broken
     /// level is not started half-built.
     /// </summary>
@@ -18,7 +28,7 @@ public static class LevelContent
     {
         try
         {
-            return LevelFile.Load(GameContent.File("levels", FileName(tavo, index)));
+            return LevelFile.Load(Path.Combine(Folder, FileName(tavo, index)));
         }
         catch (LevelFormatException e)
         {

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Storage;
 
 namespace Zindrel.Game.scenes.levels;
 
@@ -17,6 +19,12 @@ public static class LevelFile
     /// <summary>How far beyond the play field level objects may sit.</summary>
     public const float MinX = -30f, MaxX = 45f, MinY = -20f, MaxY = 40f;
 
+    /// <summary>Largest level file read; a larger one (or one that is not a regular file) is refused unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Most objects of one kind (platforms, coins…) a level may hold.</summary>
+    public const int MaxObjectsPerList = 2000;
+
     public static readonly string[] HazardKinds = ["spikes", "water"];
     public static readonly string[] EnemyKinds = ["crawler", "hopper"];
 
@@ -26,7 +34,11 @@ public static class LevelFile
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = LimitedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new LevelFormatException(name, "file", e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,7 +57,12 @@ public static class LevelFile
         catch (JsonException e)
         {
             var where = e.Path is { Length: > 1 } p ? p.TrimStart('$', '.') : "file";
-            throw new LevelFormatException(fileName, where, FirstSentence(e.Message));
+            throw new LevelFormatException(fileName, DisplayText.Quote(where), DisplayText.Escape(FirstSentence(e.Message)));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            // The reader's other refusals (a value out of a number type's range, say).
+            throw new LevelFormatException(fileName, "file", DisplayText.Escape(FirstSentence(e.Message)));
         }
         if (level is null)
             throw new LevelFormatException(fileName, "file", "is empty");
@@ -64,36 +81,49 @@ public static class LevelFile
         if (string.IsNullOrWhiteSpace(level.Name))
             throw new LevelFormatException(file, "name", "must not be empty");
         Point(file, "player", level.Player);
+        if (level.Finish is null)
+            throw new LevelFormatException(file, "finish", "must not be null");
         Box(file, "finish", level.Finish.X, level.Finish.Y, level.Finish.W, level.Finish.H, level.Finish.Angle);
-        for (var i = 0; i < level.Platforms.Count; i++)
+        // The reader leaves a null inside a list as it is: each list is checked item by item.
+        foreach (var (b, field) in Items(file, "platforms", level.Platforms))
+            Box(file, field, b.X, b.Y, b.W, b.H, b.Angle);
+        foreach (var (h, field) in Items(file, "hazards", level.Hazards))
         {
-            var b = level.Platforms[i];
-            Box(file, $"platforms[{i}]", b.X, b.Y, b.W, b.H, b.Angle);
-        }
-        for (var i = 0; i < level.Hazards.Count; i++)
-        {
-            var h = level.Hazards[i];
             if (!HazardKinds.Contains(h.Kind))
-                throw new LevelFormatException(file, $"hazards[{i}].kind", $"'{h.Kind}' is not one of {string.Join(", ", HazardKinds)}");
-            Box(file, $"hazards[{i}]", h.X, h.Y, h.W, h.H, h.Angle);
+                throw new LevelFormatException(file, field + ".kind", $"'{DisplayText.Quote(h.Kind ?? "null")}' is not one of {string.Join(", ", HazardKinds)}");
+            Box(file, field, h.X, h.Y, h.W, h.H, h.Angle);
         }
-        for (var i = 0; i < level.Enemies.Count; i++)
+        foreach (var (e, field) in Items(file, "enemies", level.Enemies))
         {
-            var e = level.Enemies[i];
             if (!EnemyKinds.Contains(e.Kind))
-                throw new LevelFormatException(file, $"enemies[{i}].kind", $"'{e.Kind}' is not one of {string.Join(", ", EnemyKinds)}");
-            Point(file, $"enemies[{i}]", new LevelPoint(e.X, e.Y));
-            NonNegative(file, $"enemies[{i}].patrol", e.Patrol);
-            NonNegative(file, $"enemies[{i}].speed", e.Speed);
+                throw new LevelFormatException(file, field + ".kind", $"'{DisplayText.Quote(e.Kind ?? "null")}' is not one of {string.Join(", ", EnemyKinds)}");
+            Point(file, field, new LevelPoint(e.X, e.Y));
+            NonNegative(file, field + ".patrol", e.Patrol);
+            NonNegative(file, field + ".speed", e.Speed);
         }
-        for (var i = 0; i < level.Coins.Count; i++)
-            Point(file, $"coins[{i}]", level.Coins[i]);
-        for (var i = 0; i < level.Shields.Count; i++)
-            Point(file, $"shields[{i}]", level.Shields[i]);
+        foreach (var (p, field) in Items(file, "coins", level.Coins))
+            Point(file, field, p);
+        foreach (var (p, field) in Items(file, "shields", level.Shields))
+            Point(file, field, p);
     }
 
-    private static void Point(string file, string field, LevelPoint p)
+    /// <summary>The items of a list with their field names, refusing a list that is too long or holds a null.</summary>
+    private static IEnumerable<(T Item, string Field)> Items<T>(string file, string list, List<T> items)
+        where T : class
     {
+        if (items.Count > MaxObjectsPerList)
+            throw new LevelFormatException(file, list, $"holds {items.Count} items, more than the limit of {MaxObjectsPerList}");
+        for (var i = 0; i < items.Count; i++)
+        {
+            var field = $"{list}[{i}]";
+            yield return (items[i] ?? throw new LevelFormatException(file, field, "must not be null"), field);
+        }
+    }
+
+    private static void Point(string file, string field, LevelPoint? p)
+    {
+        if (p is null)
+            throw new LevelFormatException(file, field, "must not be null");
         Coordinate(file, field + ".x", p.X, MinX, MaxX);
         Coordinate(file, field + ".y", p.Y, MinY, MaxY);
     }

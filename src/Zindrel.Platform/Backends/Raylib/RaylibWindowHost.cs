@@ -42,14 +42,25 @@ public static class RaylibWindowHost
             return ExitNoWindow;
         }
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        // Window and GL set-up report their trouble as warnings (a GL loader that found no
+        // functions, a context that was refused): show those, then only errors once running.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden)
             flags |= ConfigFlags.HiddenWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            // The window has its own connection now: the check's may go without the X server resetting.
+            DisplayCheck.Release();
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         if (!Rl.IsWindowReady())
         {
             log.Write("The game window could not be opened (the OpenGL driver refused it); the game cannot start. Try --headless.");
@@ -89,7 +100,7 @@ public static class RaylibWindowHost
         }
     }
 
-    /// <summary>Why no window can be opened (checked without opening one), or null when one can.</summary>
+    /// <summary>Why no window can be opened (checked without opening one; the display stays held until the window opens), or null when one can.</summary>
     public static string? NoDisplayReason() => DisplayCheck.Problem();
 
     private static int Loop(Engine engine, RenderSystem render, RaylibRenderBackend backend, WindowOptions options)

@@ -1,0 +1,37 @@
+using Zindrel.Platform.Storage;
+
+namespace Zindrel.Desktop;
+
+/// <summary>
+/// The files a run will write (--dump, --record, --capture), checked before the run starts: each
+/// must be a regular file or a new name in a folder that takes new files, or a character device
+/// written through (/dev/stdout); and the recording must not be the replay it would overwrite
+/// while the replay is still being read.
+/// </summary>
+internal static class OutputTargets
+{
+    /// <summary>One line naming the first target that cannot be written, or null when all can.</summary>
+    public static string? Problem(ProgramOptions options)
+    {
+        if (options.RecordPath is { } record && options.ReplayPath is { } replay && SameFile(record, replay))
+            return $"--record {record} is the --replay file; recording would overwrite the input being played. Record to another file; nothing was started.";
+        foreach (var (option, path) in new[] { ("--dump", options.DumpPath), ("--record", options.RecordPath), ("--capture", options.CapturePath) })
+        {
+            if (path is not null && SafeFileWrite.Problem(path) is { } problem)
+                return $"{option} {path} cannot be written ({problem}); nothing was started.";
+        }
+        return null;
+    }
+
+    private static bool SameFile(string a, string b)
+    {
+        try
+        {
+            return string.Equals(SafeFileWrite.Target(a), SafeFileWrite.Target(b), StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

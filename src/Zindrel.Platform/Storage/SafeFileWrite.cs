@@ -1,0 +1,103 @@
+namespace Zindrel.Platform.Storage;
+
+/// <summary>
+/// Writes a whole file so that a crash leaves the old content or the new, never half of one, and
+/// so that nothing but a regular file is ever replaced.
+/// </summary>
+/// <remarks>
+/// A symbolic link is followed: the file it points to is replaced and the link stays. A regular
+/// file (or a new name) is written to a temporary file beside it, flushed to the disk and renamed
+/// into place. A character device (<c>/dev/stdout</c>, <c>/dev/null</c>) is written through, as
+/// it is. A directory, FIFO, socket or block device is refused: renaming over it would destroy
+/// it, and writing into it could block or damage it.
+/// </remarks>
+public static class SafeFileWrite
+{
+    /// <summary>Where the bytes end up: the final target of any links.</summary>
+    public static string Target(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target)
+                return Path.GetFullPath(target.FullName);
+        }
+        catch (IOException)
+        {
+            // A loop of links: the write itself will name the problem.
+        }
+        return full;
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot be written, checked without changing it; null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        try
+        {
+            var target = Target(path);
+            var kind = FileKinds.Of(target);
+            switch (kind)
+            {
+                case FileKind.CharacterDevice:
+                    using (new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                        return null;
+                case FileKind.Regular or FileKind.Missing:
+                    var folder = Path.GetDirectoryName(target)!;
+                    Directory.CreateDirectory(folder);
+                    if (kind == FileKind.Regular && (File.GetAttributes(target) & FileAttributes.ReadOnly) != 0 && !Environment.IsPrivilegedProcess)
+                        return "the file is read-only";
+                    // The rename needs a new file in the folder: try one.
+                    var probe = TempName(target, "probe");
+                    using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                        return null;
+                default:
+                    return $"it is {FileKinds.Describe(kind)}, not a regular file";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Writes the file through <paramref name="write"/>; see the type's remarks.</summary>
+    /// <exception cref="IOException">The file cannot be written, or is not a kind of file that may be.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
+    public static void Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var target = Target(path);
+        var kind = FileKinds.Of(target);
+        if (kind == FileKind.CharacterDevice)
+        {
+            using var device = new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            write(device);
+            return;
+        }
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+            throw new IOException($"{target} is {FileKinds.Describe(kind)}, not a regular file; it is left as it is.");
+
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var temp = TempName(target, "tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole file; see the type's remarks.</summary>
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    private static string TempName(string target, string purpose) =>
+        Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+}

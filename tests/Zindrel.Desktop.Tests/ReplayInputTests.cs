@@ -1,0 +1,62 @@
+using Zindrel.Platform.Input;
+
+namespace Zindrel.Desktop.Tests;
+
+/// <summary>
+/// Hostile replays: whatever --replay names, the program reads a bounded amount of it, never
+/// waits on it, and answers with one line quoting what it found, made safe for the terminal.
+/// </summary>
+public class ReplayInputTests
+{
+    public static TheoryData<string, string> RefusedReplays => new()
+    {
+        { "/dev/zero", "is a character device, not a regular file" },
+        { "a link to /dev/urandom", "is a character device, not a regular file" },
+        { "a FIFO", "is a FIFO, not a regular file" },
+        { "larger than 64 MB", $"more than the limit of {ReplayFormat.MaxFileBytes}" },
+        { "a line longer than 4 KB", $"replay.txt:2: the line is 5000 characters long, more than the limit of {ReplayFormat.MaxLineChars}" },
+        { "an escape sequence in a key name", "replay.txt:1: unknown key '\\u001B]0;owned\\u0007\\u001B[2J'" },
+        { "a very long bad word", "replay.txt:1: unknown event 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx…'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedReplays))]
+    public void A_hostile_replay_is_refused_with_one_safe_line_and_exit_code_2(string kind, string expected)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("replay.txt");
+        switch (kind)
+        {
+            case "/dev/zero": path = "/dev/zero"; break;
+            case "a link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            case "a FIFO": OutputTargetTests.MakeFifo(path); break;
+            case "larger than 64 MB":
+                using (var sparse = File.Create(path))
+                    sparse.SetLength(ReplayFormat.MaxFileBytes + 1);
+                break;
+            case "a line longer than 4 KB": File.WriteAllText(path, "0 up\n1 click " + new string('a', 4992) + "\n"); break;
+            case "an escape sequence in a key name": File.WriteAllText(path, "0 key \u001b]0;owned\u0007\u001b[2J down\n"); break;
+            default: File.WriteAllText(path, "0 " + new string('x', 500) + "\n"); break;
+        }
+
+        var run = InProcess.Run("--headless", "--data-dir", dir.File("data"), "--replay", path);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StderrLines);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_last_event_near_the_end_of_the_frame_count_does_not_end_the_run_at_frame_0()
+    {
+        using var dir = new TempDir();
+        // Esc on the main menu quits: the run ends there, long before the far-off last event.
+        File.WriteAllText(dir.File("replay.txt"), $"3 key Escape down\n4 key Escape up\n{long.MaxValue} key Space down\n");
+
+        var run = InProcess.Run("--headless", "--data-dir", dir.Path, "--replay", dir.File("replay.txt"), "--dump", dir.File("state.json"));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(4, ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("frameCount").GetInt32());
+    }
+}
