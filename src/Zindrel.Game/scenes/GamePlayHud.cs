@@ -139,7 +139,8 @@ public static class GamePlayHud
         left.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = -1f });
         right.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = 1f });
         Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(-6f, -186f), size, runner.PlayerJump, fill: SceneLook.Accent);
-        Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(-6f, -128f), size, runner.PlayerJumpCrouch);
+        var slide = new HoldSlide { runner = runner };
+        Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(-6f, -128f), size, slide.Clicked).SceneObject.AddComponent(slide);
     }
 
     private static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;
