@@ -118,7 +118,9 @@ public class StrokeCaptureTests : GameStateTest
         ZoomCameraController.zoomActive = true;
         f.Game.Run();
         var zoom = ZoomTouch.FindZoomCamera(f.Game.Engine)!;
-        var s = zoom.WorldToScreenPoint(new Vector3(10f, 4f, 0f));
+        // Where the zoom camera draws (10.5, 4.2): its conversion gives (10, 4) there, and the
+        // touch scales that by 1.05, back onto the point under the pointer.
+        var s = zoom.WorldToScreenPoint(new Vector3(10.5f, 4.2f, 0f));
 
         f.Input.At(f.Frame).Down(s.X, ReferenceScreen.Height - s.Y);
         f.Game.Run();

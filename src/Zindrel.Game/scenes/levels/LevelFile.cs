@@ -90,6 +90,8 @@ public static class LevelFile
             Point(file, $"coins[{i}]", level.Coins[i]);
         for (var i = 0; i < level.Shields.Count; i++)
             Point(file, $"shields[{i}]", level.Shields[i]);
+        if (level.Zoom is { } zoom)
+            Point(file, "zoom", zoom);
     }
 
     private static void Point(string file, string field, LevelPoint p)
