@@ -156,6 +156,24 @@ public class PuppetPlayerTests : GameStateTest
     }
 
     [Fact]
+    public void A_runner_killed_in_the_air_falls_and_lies_on_the_ground()
+    {
+        using var level = new Level(levelIndex: 0);
+        level.Game.Run(30); // standing on the first ledge, whose top is y 0
+        level.Player.Transform.Position = level.Player.Transform.Position with { Y = 9f };
+        level.Player.GetComponent<Rigidbody2D>()!.Velocity = System.Numerics.Vector2.Zero;
+
+        level.Touch("Enemy");
+        var body = level.Game.Object("PuppetBody").Transform;
+        Assert.True(body.Position.Y > 7f, $"the fall has only begun, at {body.Position.Y}");
+        level.Game.Run(60);
+
+        Assert.True(level.Player.Transform.Position.Y > 7f, "the body stays where it died");
+        Assert.InRange(body.Position.Y, PuppetPose.LyingHeight - 0.2f, PuppetPose.LyingHeight + 0.2f);
+        Assert.Equal(90f, body.EulerAnglesDegrees.Z, 1);
+    }
+
+    [Fact]
     public void On_the_base_track_coins_are_not_collected_and_the_finish_wins_once()
     {
         using var level = new Level();
