@@ -63,13 +63,24 @@ public static class GamePlayScene
         List<string?> hints = [.. data.Select(d => d?.Hint)];
         framing.focusPerLevel = [.. data.Select(d => d?.ZoomFocus ?? framing.defaultFocus)];
 
+        // The figure's seat and ready spot are off the field and clear of every control, in both
+        // views: the zoomed picture covers only the field, so the rest spot shows in the main view.
+        var rest = GamePlayHud.PencilRest;
         var pencil = Figures.Pencil(scene);
-        pencil.Transform.Position = new Vector3(5.5f, 2f, -4.5f);
+        pencil.Transform.Position = new Vector3(rest, -4.5f);
         pencil.SetActive(false);
         var drawLine = scene.CreateObject("DrawLine").AddComponent(new DrawLine
         {
             pencilCharacter = pencil,
             lineFX = Figures.LineFx(scene),
+            PENCIL_SEAT_X = rest.X,
+            PENCIL_SEAT_Y = rest.Y,
+            PENCIL_SEAT_READY_X = rest.X,
+            PENCIL_SEAT_READY_Y = rest.Y,
+            PENCIL_SEAT_X_CLOSE = rest.X,
+            PENCIL_SEAT_Y_CLOSE = rest.Y,
+            PENCIL_SEAT_READY_X_CLOSE = rest.X,
+            PENCIL_SEAT_READY_Y_CLOSE = rest.Y,
         });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 

@@ -151,7 +151,7 @@ public class StrokeCaptureTests : GameStateTest
         f.Up();
 
         Assert.Null(f.Controller.CurrentLine);
-        Assert.Equal(new Vector3(5.5f, 2f, -4.5f), f.Game.Object("PencilV3").Transform.Position);
+        Assert.Equal(new Vector3(Zindrel.Game.scenes.GamePlayHud.PencilRest, -4.5f), f.Game.Object("PencilV3").Transform.Position); // not moved from its rest
     }
 
     [Theory]
