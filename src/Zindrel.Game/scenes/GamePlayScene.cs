@@ -107,6 +107,12 @@ public static class GamePlayScene
         fx.AddComponent(new FxStartup());
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
         hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        if (track == Track.Base)
+        {
+            // Under the hint, right-aligned towards the drawing tools it points to.
+            var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
+            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine, runner = runner });
+        }
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : "SceneGamePlayStartup");
         if (tavo)
