@@ -22,9 +22,11 @@ public static class LevelSelectScene
         LevelSelection select = tavo ? new LevelSelectionControllerTav() : new LevelSelectionController();
         var canvas = Hud.Canvas(scene, "LevelCanvas");
         Hud.Text(canvas, "Title", tavo ? "Tavo levels" : "Choose a level", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
-        var notice = Hud.Text(canvas, "LockedNotice", "", Hud.BottomCenter, new Vector2(0f, -24f), new Vector2(640f, 40f), fontSize: 24f, color: SceneLook.Ink);
-        notice.SceneObject.AddComponent(new NoticeTimer());
-        notice.SceneObject.SetActive(false);
+        // The notice sits on a card of its own, readable over the backdrop's hills.
+        var noticeCard = Hud.Panel(canvas, "LockedNoticeCard", Hud.BottomCenter, new Vector2(0f, -22f), new Vector2(560f, 44f), SceneLook.Paper.WithAlpha(0.95f));
+        var notice = Hud.Text(noticeCard, "LockedNotice", "", Hud.Center, Vector2.Zero, new Vector2(540f, 40f), fontSize: 24f, color: SceneLook.Ink);
+        noticeCard.AddComponent(new NoticeTimer());
+        noticeCard.SetActive(false);
         var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
         var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
         var (columns, size, gap) = tavo ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);

@@ -37,8 +37,11 @@ public sealed class LockedTile : Behaviour
         if (notice is not null)
         {
             notice.Text = levelNumber <= 1 ? "Locked" : $"Locked: win level {levelNumber - 1} to open level {levelNumber}";
+            // The notice may sit on a card that carries the timer: show the card with it.
+            var shown = notice.Transform.Parent?.SceneObject is { } card && card.GetComponent<NoticeTimer>() is not null ? card : notice.SceneObject;
+            shown.SetActive(true);
             notice.SceneObject.SetActive(true);
-            notice.SceneObject.GetComponent<NoticeTimer>()?.Show(NoticeSeconds);
+            shown.GetComponent<NoticeTimer>()?.Show(NoticeSeconds);
         }
     }
 

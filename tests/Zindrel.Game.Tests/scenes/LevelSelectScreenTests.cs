@@ -59,11 +59,11 @@ public class LevelSelectScreenTests : GameStateTest
         Assert.Equal(0, screen.Game.Prefs.GetInt(currentKey));
         Assert.Equal(1, screen.Game.Object($"Level{level}Lock").GetComponent<LockedTile>()!.Refusals);
         var notice = screen.Game.Object("LockedNotice");
-        Assert.True(notice.ActiveSelf);
+        Assert.True(notice.ActiveInHierarchy);
         Assert.StartsWith("Locked", notice.GetComponent<UiText>()!.Text);
 
         screen.Game.Run((int)(LockedTile.NoticeSeconds * 60f) + 2);
-        Assert.False(notice.ActiveSelf); // the feedback is short
+        Assert.False(notice.ActiveInHierarchy); // the feedback is short
     }
 
     [Fact]
