@@ -12,6 +12,9 @@ public static class ZoomTouch
 {
     public const string ZoomCameraName = "ZoomCamera";
 
+    /// <summary>The factor the zoom conversion scales its world point by, about the world origin.</summary>
+    public const float TouchScale = 1.05f;
+
     /// <summary>The camera of the object named "ZoomCamera", even while that camera is switched off.</summary>
     public static Camera? FindZoomCamera(Engine engine) => engine.FindByName(ZoomCameraName)?.GetComponent<Camera>();
 
@@ -20,12 +23,19 @@ public static class ZoomTouch
     /// world origin, scaled by 1.05 about the world origin. With zoom off the screen point comes back
     /// unchanged (callers only use the result while zoom is on).
     /// </summary>
+    /// <summary>
+    /// With zoom on, whether the pointer (GUI pixels, top-left origin) lies in the zoom camera's
+    /// picture: only there does a touch show where it lands. With zoom off, always true.
+    /// </summary>
+    public static bool InZoomView(Camera? zoomCamera, Vector2 pointerGui) =>
+        !ZoomCameraController.zoomActive || zoomCamera is null || zoomCamera.ViewportPixels.Contains(pointerGui);
+
     public static Vector3 translateZoom2Main(Camera? zoomCamera, Vector3 sourcePosition)
     {
         if (!ZoomCameraController.zoomActive || zoomCamera is null)
             return sourcePosition;
         var depth = MathF.Abs(zoomCamera.Transform.Position.Z);
         var world = zoomCamera.ScreenToWorldPoint(new Vector3(sourcePosition.X, sourcePosition.Y, depth));
-        return new Vector3(1.05f * world.X, 1.05f * world.Y, 0f);
+        return new Vector3(TouchScale * world.X, TouchScale * world.Y, 0f);
     }
 }

@@ -244,13 +244,15 @@ public sealed class PlayerControllerWithPuppet : Behaviour
         var obj = other.SceneObject;
         if (isTavo)
         {
-            if (obj.Tag == "Coins")
+            // Both of the body's colliders can touch one coin in the same step; the first pays,
+            // and by the second the coin reads as destroyed.
+            if (obj.Tag == "Coins" && !obj.IsDestroyed)
             {
                 var points = obj.GetComponent<AnimCoinStarSelf>()?.givePoints() ?? AnimCoinStarSelf.POINTS_ANIM_COIN_STAR;
                 obj.Destroy();
                 GetComponent<ManageCoins>()?.WinEvent(points);
             }
-            if (obj.Tag == "Shield")
+            if (obj.Tag == "Shield" && !obj.IsDestroyed)
             {
                 activateForcefield();
                 obj.Destroy();

@@ -18,6 +18,17 @@ public sealed class PuppetPose : Behaviour
 
     private float _phase;
 
+    // How far the figure falls when it dies, found once as the death begins: a runner that dies
+    // in the air (an enemy met mid-jump) drops and lies on whatever is below instead of hanging
+    // where its body stopped.
+    private float? _deathDrop;
+
+    /// <summary>Height of the lying figure's middle above the ground it falls onto.</summary>
+    public const float LyingHeight = 0.75f;
+
+    /// <summary>Share of the death clip the fall takes; the topple runs over the whole clip.</summary>
+    public const float FallShare = 0.55f;
+
     protected override void OnLateUpdate()
     {
         var animator = GetComponent<Animator>();
@@ -52,6 +63,9 @@ public sealed class PuppetPose : Behaviour
                 lean = 90f * MathF.Min(1f, t);
                 legSwing = 10f;
                 armSwing = 80f;
+                _deathDrop ??= DropToGround();
+                var fall = MathF.Min(1f, MathF.Max(t, 0f) / FallShare);
+                drop = _deathDrop.Value * fall * fall; // falling, not gliding: the drop grows with the square of time
                 break;
             default:
                 armSwing = 4f * MathF.Sin(_phase * 0.5f);
@@ -64,6 +78,28 @@ public sealed class PuppetPose : Behaviour
         Turn(LegBack, -legSwing);
         Turn(ArmFront, armSwing);
         Turn(ArmBack, -armSwing);
+    }
+
+    /// <summary>From the figure's middle down to the solid ground below it (not triggers, not the runner itself).</summary>
+    private float DropToGround()
+    {
+        const float noGround = 30f;
+        if (Engine.GetSystem<Platform.Physics2D.Physics2DWorld>() is not { } world)
+            return 0f;
+        var from = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var hitTriggers = world.QueriesHitTriggers;
+        world.QueriesHitTriggers = false;
+        try
+        {
+            var runnerLayer = (Transform.Parent?.SceneObject ?? SceneObject).Layer;
+            var hit = world.Raycast(from, -Vector2.UnitY, noGround, ~(1 << runnerLayer));
+            var below = hit.HasHit ? hit.Distance : noGround;
+            return MathF.Max(0f, below - LyingHeight);
+        }
+        finally
+        {
+            world.QueriesHitTriggers = hitTriggers;
+        }
     }
 
     private static void Turn(Transform? limb, float degrees)

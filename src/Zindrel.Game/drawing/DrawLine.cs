@@ -79,14 +79,14 @@ public sealed partial class DrawLine : PencilDrawingController
             var p = StrokePoint();
             stopHolding = true;
             makeAllPreviousLinesStatic();
-            if (InsidePlayField(p))
+            if (InsidePlayField(p) && PointerInZoomView())
                 BeginStroke();
         }
         if (input.PointerHeld && !stopHolding)
         {
             var p = StrokePoint();
             ActivatePencil(p);
-            if (InsidePlayField(p))
+            if (InsidePlayField(p) && PointerInZoomView())
                 AddPoint(p);
         }
         if (input.PointerUp && !stopHolding)
@@ -101,6 +101,12 @@ public sealed partial class DrawLine : PencilDrawingController
             return Xy(translateZoom2Main(s));
         return whichCamera is null ? Xy(s) : Xy(whichCamera.ScreenToWorldPoint(s));
     }
+
+    /// <summary>
+    /// While zoomed, the side columns show the controls over the main view, not the zoomed field:
+    /// a press there (on a control) must not draw where the zoom camera would map it.
+    /// </summary>
+    private bool PointerInZoomView() => ZoomTouch.InZoomView(cameraZoom, Engine.Input.PointerGuiPosition);
 
     /// <summary>Strictly inside the three walls; there is no floor.</summary>
     public bool InsidePlayField(Vector2 p) => p.X > GAME_WALL_LEFT_X && p.X < GAME_WALL_RIGHT_X && p.Y < GAME_WALL_TOP_Y;

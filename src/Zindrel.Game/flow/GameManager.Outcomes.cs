@@ -69,12 +69,13 @@ public sealed partial class GameManager
     private IEnumerator<object?> GameSuccessCoroutine()
     {
         yield return Wait.Seconds(0.5f);
-        var ui = Live(UIManager.instance);
-        if (ui is null)
-            yield break;
+        // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
         if (prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
             prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
+        var ui = Live(UIManager.instance);
+        if (ui is null)
+            yield break;
         ui.successPanel?.SetActive(true);
         if (prefs.GetInt(PreferenceKeys.C_LEVEL) >= 20)
             nextButton?.SetActive(false);
@@ -83,12 +84,13 @@ public sealed partial class GameManager
     private IEnumerator<object?> GameSuccessCoroutineTavo()
     {
         yield return Wait.Seconds(0.5f);
-        var ui = Live(UIManagerTavo.instance);
-        if (ui is null)
-            yield break;
+        // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
         if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
             prefs.SetInt(PreferenceKeys.TAVO_A_LEVELS, prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS) + 1);
+        var ui = Live(UIManagerTavo.instance);
+        if (ui is null)
+            yield break;
         ui.successPanel?.SetActive(true);
         if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == 2)
             nextButton?.SetActive(false);

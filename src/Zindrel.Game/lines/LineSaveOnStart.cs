@@ -151,6 +151,18 @@ public sealed class LineSaveOnStart : Behaviour
             return;
         var first = new Vector2(points[0].X, points[0].Y);
         var toWorld = Transform.LocalToWorld;
+        // The rebuilt end point is a world point of now, so the record of where the line stood
+        // must not move it again: what the record still holds (the connector's place, and the
+        // start, a point of the drawing moment) is carried to the line's placement once, and the
+        // record goes.
+        if (_recordedAt is { } recorded && Matrix4x4.Invert(recorded, out var fromRecorded))
+        {
+            var moved = fromRecorded * toWorld;
+            first = Move(first, moved);
+            var center = Move(new Vector2(connectorColliderPosX, connectorColliderPosY), moved);
+            (connectorColliderPosX, connectorColliderPosY) = (center.X, center.Y);
+        }
+        _recordedAt = null;
         for (var i = 2; i <= n - 1; i++)
         {
             var a = Xy(Vector3.Transform(new Vector3(points[i - 2].X, points[i - 2].Y, 0f), toWorld));

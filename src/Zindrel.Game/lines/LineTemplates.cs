@@ -17,6 +17,9 @@ public static class LineTemplates
             StartColor = SceneLook.Ink,
             EndColor = SceneLook.Ink,
             Material = new Material("Ink", Color.White),
+            // A round pen: a stroke looks drawn, not cut from a bar.
+            NumCapVertices = 6,
+            NumCornerVertices = 4,
         });
         root.AddComponent(new LineSaveOnStart());
     });

@@ -27,6 +27,10 @@ public sealed class SelfCoinBlue3DShield : Behaviour
 
     protected override void OnStart() => rotateMe();
 
-    public void rotateMe() =>
-        Tween.RotateTo(SceneObject, new Vector3(0f, rotationAngle, 0f), howLong, easeType, loopType);
+    /// <summary>Turns about y only: a shield the scene tilted keeps its tilt while it spins.</summary>
+    public void rotateMe()
+    {
+        var tilt = Transform.LocalEulerAngles;
+        Tween.RotateTo(SceneObject, new Vector3(tilt.X, rotationAngle, tilt.Z), howLong, easeType, loopType);
+    }
 }

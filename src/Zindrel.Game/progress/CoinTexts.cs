@@ -60,3 +60,18 @@ public sealed class SelfText1LeevelNum : Behaviour
             text.Text = "Level " + (Engine.Preferences.GetInt(PreferenceKeys.TAVO_C_LEVEL) + 1);
     }
 }
+
+/// <summary>On the success panel: the coins this run brought in, the finish bonus included, and the new total.</summary>
+public sealed class RunCoinsText : Behaviour
+{
+    protected override void OnStart() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (ManageCoinsCanvasScript.instance is not { IsDestroyed: false } canvas || GetComponent<UiText>() is not { } text)
+            return;
+        text.Text = $"Coins this run: {canvas.levelCoins}   Total: {canvas.coins}";
+    }
+}

@@ -19,7 +19,19 @@ public static class GamePlayHud
         SceneObject SaveOn, SceneObject SaveOff, SceneObject PausePanel, SceneObject GameOverPanel,
         SceneObject SuccessPanel, SceneObject NextButton, UiText LevelText);
 
-    private static readonly Vector2 ToolSize = new(84f, 56f);
+    // The side columns run between the screen's edges and the walls' outer faces (75 px from
+    // either edge), so no control covers a wall or the field.
+    private static readonly Vector2 ToolSize = new(66f, 56f);
+    private const float LeftX = 4f;
+    private const float RightX = -5f;
+    private const float ColumnFont = 20f;
+
+    // The level number sits in the band above the field, clear of the left wall's top.
+    private static readonly Vector2 LevelNumberAt = new(104f, 1f);
+    private static readonly Vector2 LevelNumberSize = new(120f, 26f);
+
+    /// <summary>Where the figure rests, in the left column between the sound button and the run buttons, in world units.</summary>
+    public static readonly Vector2 PencilRest = new(-15.9f, 7.2f);
 
     public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
         Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner)
@@ -33,10 +45,10 @@ public static class GamePlayHud
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
         inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350 });
-        Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 2f), new Vector2(60f, 26f), fontSize: 18f);
+        Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var y = 34f;
-        Vector2 Next() { var p = new Vector2(-6f, y); y += ToolSize.Y + 8f; return p; }
+        Vector2 Next() { var p = new Vector2(RightX, y); y += ToolSize.Y + 8f; return p; }
         // Drawing and erasing are one tool at a time: picking one puts the other down.
         var pencil = Hud.Button(canvas, "PencilButton", "Draw", Hud.TopRight, Next(), ToolSize, () =>
         {
@@ -47,7 +59,7 @@ public static class GamePlayHud
             }
             eraser.TurnOffDetector();
             draw.ButtonActivatePencil();
-        });
+        }, fontSize: ColumnFont);
         pencil.SceneObject.AddComponent(new ToggleTint { IsOn = () => DrawLine.pencilActive });
         var erase = Hud.Button(canvas, "EraserButton", "Erase", Hud.TopRight, Next(), ToolSize, () =>
         {
@@ -58,31 +70,31 @@ public static class GamePlayHud
             }
             draw.ButtonDeactivatePencil();
             eraser.TurnOnDetector();
-        });
+        }, fontSize: ColumnFont);
         erase.SceneObject.AddComponent(new ToggleTint { IsOn = () => eraser.detectorIsSeeking });
         var zoomButton = Hud.Button(canvas, "ZoomButton", "Zoom", Hud.TopRight, Next(), ToolSize,
-            () => { if (ZoomCameraController.zoomActive) zoom.zoomDisable(); else zoom.zoomEnable(); });
+            () => { if (ZoomCameraController.zoomActive) zoom.zoomDisable(); else zoom.zoomEnable(); }, fontSize: ColumnFont);
         zoomButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => ZoomCameraController.zoomActive });
-        Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, draw.DeleteAllLineSaves);
+        Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, draw.DeleteAllLineSaves, fontSize: ColumnFont);
 
-        var savePosition = new Vector2(-6f, -12f);
-        var saveOn = Hud.Button(canvas, "ButtonGameSave", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Accent).SceneObject;
-        var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone).SceneObject;
+        var savePosition = new Vector2(RightX, -12f);
+        var saveOn = Hud.Button(canvas, "ButtonGameSave", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Accent, fontSize: ColumnFont).SceneObject;
+        var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone, fontSize: ColumnFont).SceneObject;
         saveOff.GetComponent<Button>()!.Interactable = false;
         saveOn.SetActive(false);
 
-        var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(96f, 30f), fontSize: 16f);
+        var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, LevelNumberAt, LevelNumberSize, fontSize: 16f, align: TextAnchor.MiddleLeft);
         if (tavo)
         {
             levelText.SceneObject.SetActive(false);
             CoinDisplay(canvas);
         }
         var left = 40f;
-        Vector2 NextLeft() { var p = new Vector2(6f, left); left += ToolSize.Y + 8f; return p; }
+        Vector2 NextLeft() { var p = new Vector2(LeftX, left); left += ToolSize.Y + 8f; return p; }
         var pauseAt = NextLeft();
         var soundAt = NextLeft();
-        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0)).SceneObject;
-        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim).SceneObject;
+        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0), fontSize: ColumnFont).SceneObject;
+        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim, fontSize: ColumnFont).SceneObject;
         soundOff.SetActive(false);
 
         if (runner is not null)
@@ -90,7 +102,7 @@ public static class GamePlayHud
 
         // Drawn in creation order: the panels come last so they cover the controls.
         SceneObject? pausePanel = null;
-        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true));
+        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true), fontSize: ColumnFont);
         pausePanel = Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
         var gameOverPanel = Overlay(canvas, "GameOverPanel", "Oh no!");
@@ -108,7 +120,12 @@ public static class GamePlayHud
             screens()?.SceneLoader(playScene);
         }, fill: SceneLook.Accent).SceneObject;
         Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
-        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, -6f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
+        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, 8f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
+        if (tavo)
+        {
+            var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 80f), new Vector2(380f, 26f), fontSize: 20f, color: SceneLook.Accent);
+            runCoins.SceneObject.AddComponent(new RunCoinsText());
+        }
         if (!tavo)
             successPanel.AddComponent(new SuccessPanelController { nextButton = next });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
@@ -117,29 +134,37 @@ public static class GamePlayHud
         return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
     }
 
-    /// <summary>The Tavo track's coin display: total, this level's count and its best, and the level number.</summary>
+    /// <summary>
+    /// The Tavo track's coin card, in the left column under the sound button, off the field: the
+    /// total, this run's count and the level's best, each with its label; and the level number.
+    /// </summary>
     public static void CoinDisplay(SceneObject canvas)
     {
-        var panel = Hud.Panel(canvas, "CoinPanel", Hud.TopLeft, new Vector2(110f, 34f), new Vector2(150f, 92f), SceneLook.Paper.WithAlpha(0.9f));
-        var total = Hud.Text(panel, "CoinTotal", "0", Hud.TopLeft, new Vector2(10f, 4f), new Vector2(130f, 28f), fontSize: 22f, align: TextAnchor.MiddleLeft);
-        var count = Hud.Text(panel, "LevelCoins", "0", Hud.TopLeft, new Vector2(10f, 32f), new Vector2(130f, 28f), fontSize: 22f, color: SceneLook.Accent, align: TextAnchor.MiddleLeft);
-        var best = Hud.Text(panel, "BestCoins", "", Hud.TopLeft, new Vector2(10f, 60f), new Vector2(130f, 24f), fontSize: 15f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
+        var panel = Hud.Panel(canvas, "CoinPanel", Hud.TopLeft, new Vector2(LeftX, 166f), new Vector2(ToolSize.X, 96f), SceneLook.Paper.WithAlpha(0.92f));
+        // Label over number, row by row: the column is too narrow for both on one line.
+        var w = ToolSize.X - 10f;
+        Hud.Text(panel, "CoinTotalLabel", "Coins", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(w, 16f), fontSize: 13f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
+        var total = Hud.Text(panel, "CoinTotal", "0", Hud.TopLeft, new Vector2(6f, 16f), new Vector2(w, 22f), fontSize: 20f, align: TextAnchor.MiddleLeft);
+        Hud.Text(panel, "LevelCoinsLabel", "This run", Hud.TopLeft, new Vector2(6f, 38f), new Vector2(w, 16f), fontSize: 13f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
+        var count = Hud.Text(panel, "LevelCoins", "0", Hud.TopLeft, new Vector2(6f, 52f), new Vector2(w, 22f), fontSize: 20f, color: SceneLook.Accent, align: TextAnchor.MiddleLeft);
+        var best = Hud.Text(panel, "BestCoins", "", Hud.TopLeft, new Vector2(6f, 75f), new Vector2(w, 18f), fontSize: 13f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
         canvas.AddComponent(new ManageCoinsCanvasScript { coinTxt = total, coinLevelText = count });
         best.SceneObject.AddComponent(new SelfText1BestScore { uiManagerCanvas = canvas, overrideLabel = true, overrideLabelString = "Best" });
-        var number = Hud.Text(canvas, "TavoLevelNumber", "", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(96f, 30f), fontSize: 16f);
+        var number = Hud.Text(canvas, "TavoLevelNumber", "", Hud.TopLeft, LevelNumberAt, LevelNumberSize, fontSize: 16f, align: TextAnchor.MiddleLeft);
         number.SceneObject.AddComponent(new SelfText1LeevelNum());
     }
 
     /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>
     private static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
     {
-        var size = new Vector2(84f, 52f);
-        var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(6f, -128f), size, () => { });
-        var right = Hud.Button(canvas, "RightButton", "Right", Hud.BottomLeft, new Vector2(6f, -70f), size, () => { });
+        var size = new Vector2(ToolSize.X, 52f);
+        var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(LeftX, -110f), size, () => { }, fontSize: ColumnFont);
+        var right = Hud.Button(canvas, "RightButton", "Right", Hud.BottomLeft, new Vector2(LeftX, -52f), size, () => { }, fontSize: ColumnFont);
         left.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = -1f });
         right.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = 1f });
-        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(-6f, -186f), size, runner.PlayerJump, fill: SceneLook.Accent);
-        Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(-6f, -128f), size, runner.PlayerJumpCrouch);
+        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(RightX, -186f), size, runner.PlayerJump, fill: SceneLook.Accent, fontSize: ColumnFont);
+        var slide = new HoldSlide { runner = runner };
+        Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(RightX, -128f), size, slide.Clicked, fontSize: ColumnFont).SceneObject.AddComponent(slide);
     }
 
     private static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;

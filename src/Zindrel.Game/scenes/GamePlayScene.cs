@@ -41,9 +41,11 @@ public static class GamePlayScene
         camera.Transform.Position = new Vector3(6f, 11.5f, -10f);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 12.5f, BackgroundColor = SceneLook.Sky });
 
-        // The zoom camera is a narrow perspective camera drawn over the main one while zoom is on.
+        // The zoom camera is drawn over the main one, on the field's part of the screen, while zoom
+        // is on; its framing sets its projection every frame.
         var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
-        zoom.AddComponent(new Camera { Orthographic = false, FieldOfView = 14f, Depth = 1f, BackgroundColor = SceneLook.Sky });
+        zoom.AddComponent(new Camera { Orthographic = true, Depth = 1f, BackgroundColor = SceneLook.Sky });
+        var framing = zoom.AddComponent(new ZoomFraming { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
         if (tavo)
             zoom.AddComponent(new ZoomCameraBehaviorTavo());
         else
@@ -53,19 +55,32 @@ public static class GamePlayScene
 
         MenuBackdrop.Music(scene);
         PlayField.Build(scene);
-        List<string?> hints = [];
+        List<levels.LevelData?> data = [];
         if (track == Track.Sandbox)
             Sandbox(scene);
         else
-            hints = Levels(scene, tavo);
+            data = Levels(scene, tavo);
+        List<string?> hints = [.. data.Select(d => d?.Hint)];
+        framing.focusPerLevel = [.. data.Select(d => d?.ZoomFocus ?? framing.defaultFocus)];
 
+        // The figure's seat and ready spot are off the field and clear of every control, in both
+        // views: the zoomed picture covers only the field, so the rest spot shows in the main view.
+        var rest = GamePlayHud.PencilRest;
         var pencil = Figures.Pencil(scene);
-        pencil.Transform.Position = new Vector3(5.5f, 2f, -4.5f);
+        pencil.Transform.Position = new Vector3(rest, -4.5f);
         pencil.SetActive(false);
         var drawLine = scene.CreateObject("DrawLine").AddComponent(new DrawLine
         {
             pencilCharacter = pencil,
             lineFX = Figures.LineFx(scene),
+            PENCIL_SEAT_X = rest.X,
+            PENCIL_SEAT_Y = rest.Y,
+            PENCIL_SEAT_READY_X = rest.X,
+            PENCIL_SEAT_READY_Y = rest.Y,
+            PENCIL_SEAT_X_CLOSE = rest.X,
+            PENCIL_SEAT_Y_CLOSE = rest.Y,
+            PENCIL_SEAT_READY_X_CLOSE = rest.X,
+            PENCIL_SEAT_READY_Y_CLOSE = rest.Y,
         });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
@@ -92,6 +107,12 @@ public static class GamePlayScene
         fx.AddComponent(new FxStartup());
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
         hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        if (track == Track.Base)
+        {
+            // Under the hint, right-aligned towards the drawing tools it points to.
+            var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
+            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine, runner = runner });
+        }
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : "SceneGamePlayStartup");
         if (tavo)
@@ -121,10 +142,10 @@ public static class GamePlayScene
         });
     }
 
-    /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their hints.</summary>
-    private static List<string?> Levels(Scene scene, bool tavo)
+    /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
+    private static List<levels.LevelData?> Levels(Scene scene, bool tavo)
     {
-        var hints = new List<string?>();
+        var all = new List<levels.LevelData?>();
         var root = scene.CreateObject("Levels");
         var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
         var objects = new List<SceneObject>(count);
@@ -132,7 +153,7 @@ public static class GamePlayScene
         {
             var name = $"Level {i + 1:00}";
             var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
-            hints.Add(data?.Hint);
+            all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
             objects.Add(level);
@@ -141,7 +162,7 @@ public static class GamePlayScene
             root.AddComponent(new LevelManagerTavo { levels = objects });
         else
             root.AddComponent(new LevelManager { levels = objects });
-        return hints;
+        return all;
     }
 
     /// <summary>The drawing sandbox: a floor and a few ledges to draw lines onto.</summary>

@@ -22,6 +22,11 @@ public static class LevelSelectScene
         LevelSelection select = tavo ? new LevelSelectionControllerTav() : new LevelSelectionController();
         var canvas = Hud.Canvas(scene, "LevelCanvas");
         Hud.Text(canvas, "Title", tavo ? "Tavo levels" : "Choose a level", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
+        // The notice sits on a card of its own, readable over the backdrop's hills.
+        var noticeCard = Hud.Panel(canvas, "LockedNoticeCard", Hud.BottomCenter, new Vector2(0f, -22f), new Vector2(560f, 44f), SceneLook.Paper.WithAlpha(0.95f));
+        var notice = Hud.Text(noticeCard, "LockedNotice", "", Hud.Center, Vector2.Zero, new Vector2(540f, 40f), fontSize: 24f, color: SceneLook.Ink);
+        noticeCard.AddComponent(new NoticeTimer());
+        noticeCard.SetActive(false);
         var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
         var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
         var (columns, size, gap) = tavo ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);
@@ -29,12 +34,19 @@ public static class LevelSelectScene
         var width = columns * size.X + (columns - 1) * gap;
         var height = rows * size.Y + (rows - 1) * gap;
         var origin = new Vector2(-width / 2f + size.X / 2f, -height / 2f + size.Y / 2f + 30f);
+        var locks = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             var level = i;
             var at = origin + new Vector2(i % columns * (size.X + gap), i / columns * (size.Y + gap));
             var button = Hud.Button(canvas, $"Level{i + 1}Button", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.Center, at, size, () =>
             {
+                // A click by name reaches the button past its lock; a locked level still stays shut.
+                if (locks[level] is { ActiveSelf: true } shut)
+                {
+                    shut.GetComponent<LockedTile>()?.Refuse();
+                    return;
+                }
                 select.LoadLevel(level);
                 // The Tavo track goes in through the kit's fade, whose default target is its scene.
                 if (tavo)
@@ -47,9 +59,15 @@ public static class LevelSelectScene
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }
-            var lockPanel = Hud.Panel(button.SceneObject, $"Level{i + 1}Lock", Hud.Center, Vector2.Zero, size, SceneLook.Dim);
+            // The lock lies over the tile, not inside it, so the pointer meets the lock and never the tile.
+            LockedTile? tile = null;
+            var lockButton = Hud.Button(canvas, $"Level{i + 1}Lock", "", Hud.Center, at, size, () => tile?.Refuse(), fill: SceneLook.Dim);
+            lockButton.PressedScale = 1f;
+            var lockPanel = lockButton.SceneObject;
+            tile = lockPanel.AddComponent(new LockedTile { levelNumber = i + 1, notice = notice });
             Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo ? 30f : 18f, color: SceneLook.Stone);
             select.locks.Add(lockPanel);
+            locks.Add(lockPanel);
         }
         screen.AddComponent(select);
         Hud.Button(canvas, "HomeButton", "Back", Hud.TopLeft, new Vector2(16f, 16f), new Vector2(120f, 48f), () => select.HomeButton(SceneNames.MainMenu), fontSize: 22f);

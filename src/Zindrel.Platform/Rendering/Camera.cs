@@ -25,6 +25,22 @@ public sealed class Camera : Component, ILiveListItem
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>
+    /// Moves the picture off the camera's axis without turning the camera, in fractions of the
+    /// view's width and height: (0.5, 0) puts the view's centre where its right edge would be.
+    /// Both the drawing and the screen conversions use it.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
+    /// <summary>
+    /// Draws the world as if scaled across the view (x and y) by this factor about the world
+    /// origin; 1 draws it as it is. The screen-to-world conversions leave it out: they answer for
+    /// the unscaled world. It is for callers that scale what they convert: one that multiplies a
+    /// converted point by k about the origin, on a camera drawing at 1 / k, gets back the point
+    /// drawn under the pointer. <see cref="WorldToScreenPoint"/> includes it, as drawing does.
+    /// </summary>
+    public float WorldDrawScale { get; set; } = 1f;
+
     /// <summary>Render order: cameras with a lower depth draw first.</summary>
     public float Depth { get; set; }
 
@@ -80,6 +96,10 @@ public sealed class Camera : Component, ILiveListItem
         {
             var near = NearClip;
             var far = FarClip > near ? FarClip : near + 1f;
+            // The lens shift moves clip x and y by twice the shift (clip spans 2 across the view),
+            // scaled by w so it is the same fraction of the view at every depth.
+            var sx = -2f * LensShift.X;
+            var sy = -2f * LensShift.Y;
             if (Orthographic)
             {
                 var size = OrthographicSize == 0f ? 1e-6f : OrthographicSize;
@@ -87,19 +107,21 @@ public sealed class Camera : Component, ILiveListItem
                     1f / (size * Aspect), 0f, 0f, 0f,
                     0f, 1f / size, 0f, 0f,
                     0f, 0f, 1f / (far - near), 0f,
-                    0f, 0f, -near / (far - near), 1f);
+                    sx, sy, -near / (far - near), 1f);
             }
             var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
             return new Matrix4x4(
                 1f / (t * Aspect), 0f, 0f, 0f,
                 0f, 1f / t, 0f, 0f,
-                0f, 0f, far / (far - near), 1f,
+                sx, sy, far / (far - near), 1f,
                 0f, 0f, -far * near / (far - near), 0f);
         }
     }
 
-    /// <summary>World space straight to clip space.</summary>
-    public Matrix4x4 WorldToClipMatrix => WorldToCamera * ProjectionMatrix;
+    /// <summary>World space straight to clip space, as the camera draws (with <see cref="WorldDrawScale"/>).</summary>
+    public Matrix4x4 WorldToClipMatrix => WorldDrawScale == 1f
+        ? WorldToCamera * ProjectionMatrix
+        : Matrix4x4.CreateScale(WorldDrawScale, WorldDrawScale, 1f) * WorldToCamera * ProjectionMatrix;
 
     /// <summary>The viewport in target pixels, origin top left (the way backends address pixels).</summary>
     public PixelRect ViewportPixels
@@ -117,7 +139,8 @@ public sealed class Camera : Component, ILiveListItem
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClipMatrix);
-        var depth = Vector3.Transform(world, WorldToCamera).Z;
+        var drawn = WorldDrawScale == 1f ? world : new Vector3(world.X * WorldDrawScale, world.Y * WorldDrawScale, world.Z);
+        var depth = Vector3.Transform(drawn, WorldToCamera).Z;
         var w = clip.W == 0f ? 1e-6f : clip.W;
         return new Vector3(NdcToPixelsX(clip.X / w), NdcToPixelsY(clip.Y / w), depth);
     }
@@ -126,6 +149,8 @@ public sealed class Camera : Component, ILiveListItem
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var (nx, ny) = PixelsToNdc(screen.X, screen.Y);
+        nx += 2f * LensShift.X;
+        ny += 2f * LensShift.Y;
         Vector3 c;
         if (Orthographic)
             c = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z);

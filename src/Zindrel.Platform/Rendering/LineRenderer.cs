@@ -6,8 +6,9 @@ namespace Zindrel.Platform.Rendering;
 /// <summary>
 /// A polyline through a list of points, in the object's own space or in world space, with a width
 /// and colour that run from its start to its end (by distance along the line). The band lies in
-/// the x-y plane, which is what 2D cameras look at; corners are mitred, sharp ones bevelled
-/// (<see cref="PolylineTriangulator"/>). The triangles are kept between frames and rebuilt only
+/// the x-y plane, which is what 2D cameras look at; corners are mitred, sharp ones bevelled, or
+/// rounded with <see cref="NumCornerVertices"/>, and the ends square or rounded with
+/// <see cref="NumCapVertices"/> (<see cref="PolylineTriangulator"/>). The triangles are kept between frames and rebuilt only
 /// when a point, a width, a colour or (for local space) the transform changed.
 /// </summary>
 public sealed class LineRenderer : Renderer
@@ -20,6 +21,8 @@ public sealed class LineRenderer : Renderer
     private Color _endColor = Color.White;
     private bool _useWorldSpace = true;
     private bool _loop;
+    private int _capVertices;
+    private int _cornerVertices;
     private readonly TriangleBuffer _geometry = new();
     private (int Version, int TransformVersion, Color Tint) _builtFor = (-1, -1, default);
 
@@ -59,6 +62,20 @@ public sealed class LineRenderer : Renderer
     {
         get => _endColor;
         set { _endColor = value; Version++; }
+    }
+
+    /// <summary>Points on the arc of each round end; 0 (the default) ends the line square.</summary>
+    public int NumCapVertices
+    {
+        get => _capVertices;
+        set { _capVertices = Math.Clamp(value, 0, 90); Version++; }
+    }
+
+    /// <summary>Points on the arc of each round corner; 0 (the default) mitres the corners.</summary>
+    public int NumCornerVertices
+    {
+        get => _cornerVertices;
+        set { _cornerVertices = Math.Clamp(value, 0, 90); Version++; }
     }
 
     /// <summary>Joins the last point back to the first.</summary>
@@ -134,7 +151,8 @@ public sealed class LineRenderer : Renderer
         if (_builtFor != (Version, transformVersion, tint))
         {
             _geometry.Clear();
-            PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, _geometry);
+            PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, _geometry,
+                capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
             if (!UseWorldSpace)
                 _geometry.Transform(Transform.LocalToWorld);
             _builtFor = (Version, transformVersion, tint);

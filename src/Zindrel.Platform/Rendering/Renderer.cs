@@ -32,6 +32,24 @@ public abstract class Renderer : Component, ILiveListItem
     /// </summary>
     internal abstract Texture2D? AppendWorldGeometry(TriangleBuffer into);
 
+    /// <summary>The x-y box around what the renderer draws now, in world units; null when it draws nothing.</summary>
+    /// <remarks>Builds the geometry afresh: for tools and tests, not for every frame.</remarks>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? WorldBounds()
+    {
+        var geometry = new TriangleBuffer();
+        AppendWorldGeometry(geometry);
+        if (geometry.VertexCount == 0)
+            return null;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var p in geometry.Positions)
+        {
+            min = System.Numerics.Vector2.Min(min, new System.Numerics.Vector2(p.X, p.Y));
+            max = System.Numerics.Vector2.Max(max, new System.Numerics.Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
     protected internal override void OnBecameLive() => RenderRegistry.For(Engine).Renderers.Add(this);
 
     protected internal override void OnStoppedBeingLive() => RenderRegistry.For(Engine).Renderers.Remove(this);

@@ -58,7 +58,7 @@ public class DetectorTests : GameStateTest
         detector.TurnOnDetector();
         ZoomCameraController.zoomActive = true;
         f.Game.Run();
-        var s = ZoomTouch.FindZoomCamera(f.Game.Engine)!.WorldToScreenPoint(new Vector3(2f, 1f, 0f));
+        var s = ZoomTouch.FindZoomCamera(f.Game.Engine)!.WorldToScreenPoint(new Vector3(2.1f, 1.05f, 0f)); // converts to (2, 1), scaled by 1.05
 
         f.Input.At(f.Frame).Down(s.X, ReferenceScreen.Height - s.Y);
         f.Game.Run();

@@ -92,7 +92,11 @@ public class ZoomCameraTests : GameStateTest
         using var game = new GameScene().Load(SceneNames.GamePlay);
         game.Run();
         var zoomCamera = ZoomTouch.FindZoomCamera(game.Engine)!;
-        var screen = zoomCamera.WorldToScreenPoint(new Vector3(10f, 4f, 0f));
+        // The screen point the zoom camera converts to world (10, 4); the camera draws the world
+        // at 1 / 1.05, so it is also where the point (10.5, 4.2) is drawn.
+        var screen = zoomCamera.WorldToScreenPoint(new Vector3(10.5f, 4.2f, 0f));
+        var converted = zoomCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, MathF.Abs(zoomCamera.Transform.Position.Z)));
+        Assert.True(Vector2.Distance(new Vector2(10f, 4f), new Vector2(converted.X, converted.Y)) < 1e-3f, $"converted to {converted}");
 
         Assert.Equal(new Vector3(screen.X, screen.Y, 0f), ZoomTouch.translateZoom2Main(zoomCamera, new Vector3(screen.X, screen.Y, 0f)));
         ZoomCameraController.zoomActive = true;

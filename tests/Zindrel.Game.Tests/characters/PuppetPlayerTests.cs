@@ -29,12 +29,12 @@ public class PuppetPlayerTests : GameStateTest
         public long Frame => Game.Engine.Time.FrameCount;
 
         /// <summary>Touches the player with a trigger tagged <paramref name="tag"/> placed on it.</summary>
-        public SceneObject Touch(string tag)
+        public SceneObject Touch(string tag, float radius = 0.5f)
         {
             var thing = Game.Engine.ActiveScene!.CreateObject(tag + "Thing");
             thing.Tag = tag;
             thing.Transform.Position = Player.Transform.Position;
-            thing.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = true });
+            thing.AddComponent(new CircleCollider2D { Radius = radius, IsTrigger = true });
             if (tag == "Coins")
                 thing.AddComponent(new Zindrel.Game.progress.AnimCoinStarSelf());
             Game.Run(2);
@@ -156,6 +156,24 @@ public class PuppetPlayerTests : GameStateTest
     }
 
     [Fact]
+    public void A_runner_killed_in_the_air_falls_and_lies_on_the_ground()
+    {
+        using var level = new Level(levelIndex: 0);
+        level.Game.Run(30); // standing on the first ledge, whose top is y 0
+        level.Player.Transform.Position = level.Player.Transform.Position with { Y = 9f };
+        level.Player.GetComponent<Rigidbody2D>()!.Velocity = System.Numerics.Vector2.Zero;
+
+        level.Touch("Enemy");
+        var body = level.Game.Object("PuppetBody").Transform;
+        Assert.True(body.Position.Y > 7f, $"the fall has only begun, at {body.Position.Y}");
+        level.Game.Run(60);
+
+        Assert.True(level.Player.Transform.Position.Y > 7f, "the body stays where it died");
+        Assert.InRange(body.Position.Y, PuppetPose.LyingHeight - 0.2f, PuppetPose.LyingHeight + 0.2f);
+        Assert.Equal(90f, body.EulerAnglesDegrees.Z, 1);
+    }
+
+    [Fact]
     public void On_the_base_track_coins_are_not_collected_and_the_finish_wins_once()
     {
         using var level = new Level();
@@ -181,6 +199,50 @@ public class PuppetPlayerTests : GameStateTest
 
         Assert.Equal(18, level.Game.Prefs.GetInt("coins"));
         Assert.Equal(18, level.Game.Prefs.GetInt("coins_tavo_best_level_0"));
+    }
+
+    [Fact]
+    public void A_coin_touched_by_both_colliders_in_one_step_pays_once()
+    {
+        using var level = new Level(tavo: true, levelIndex: 0);
+
+        // Wide enough to overlap the capsule and the circle in the same step.
+        Assert.True(level.Touch("Coins", radius: 4f).IsDestroyed);
+
+        Assert.Equal(2, level.Game.Engine.FindComponent<Zindrel.Game.progress.ManageCoinsCanvasScript>()!.levelCoins);
+        Assert.Equal(2, level.Game.Prefs.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData(0)] // a named click: press and release at once
+    [InlineData(12)] // the pointer held on the button for 12 frames
+    public void The_on_screen_slide_ends_the_slide_when_let_go(int heldFrames)
+    {
+        using var level = new Level();
+        level.Game.Engine.AddSystem(new Zindrel.Platform.Rendering.RenderSystem()); // the screen's buttons answer the pointer
+        level.Game.Run(40); // stand on the ground first
+        level.Player.cyclesToCheckCrouching = 30; // the free-running crouch reset stays out of the way
+        var puppet = level.Player.puppet!.GetComponent<Zindrel.Platform.Animation.Animator>()!;
+        var capsule = level.Player.GetComponent<CapsuleCollider2D>()!;
+        var button = level.Game.Object("SlideButton").GetComponent<Zindrel.Platform.UI.RectTransform>()!.ScreenRect.Center;
+
+        if (heldFrames == 0)
+            level.Input.At(level.Frame).Click("SlideButton");
+        else
+            level.Input.At(level.Frame).Down(button.X, button.Y);
+        level.Game.Run(2);
+        Assert.Equal(1, level.Game.Engine.FindComponent<HoldSlide>()!.Slides);
+        if (heldFrames > 0)
+        {
+            level.Game.Run(heldFrames);
+            Assert.True(puppet.GetBool("Crouching"), "still crouching while held");
+            Assert.Equal(PlayerControllerWithPuppet.PLAYER_CAPSULE_COLLIDER_SIZE_CROUCHING, capsule.Size);
+            level.Input.At(level.Frame).Up();
+        }
+        level.Game.Run(3);
+
+        Assert.False(puppet.GetBool("Crouching"));
+        Assert.Equal(PlayerControllerWithPuppet.PLAYER_CAPSULE_COLLIDER_SIZE, capsule.Size);
     }
 
     [Fact]

@@ -118,7 +118,9 @@ public class StrokeCaptureTests : GameStateTest
         ZoomCameraController.zoomActive = true;
         f.Game.Run();
         var zoom = ZoomTouch.FindZoomCamera(f.Game.Engine)!;
-        var s = zoom.WorldToScreenPoint(new Vector3(10f, 4f, 0f));
+        // Where the zoom camera draws (10.5, 4.2): its conversion gives (10, 4) there, and the
+        // touch scales that by 1.05, back onto the point under the pointer.
+        var s = zoom.WorldToScreenPoint(new Vector3(10.5f, 4.2f, 0f));
 
         f.Input.At(f.Frame).Down(s.X, ReferenceScreen.Height - s.Y);
         f.Game.Run();
@@ -149,7 +151,7 @@ public class StrokeCaptureTests : GameStateTest
         f.Up();
 
         Assert.Null(f.Controller.CurrentLine);
-        Assert.Equal(new Vector3(5.5f, 2f, -4.5f), f.Game.Object("PencilV3").Transform.Position);
+        Assert.Equal(new Vector3(Zindrel.Game.scenes.GamePlayHud.PencilRest, -4.5f), f.Game.Object("PencilV3").Transform.Position); // not moved from its rest
     }
 
     [Theory]

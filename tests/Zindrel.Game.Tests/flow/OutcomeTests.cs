@@ -93,6 +93,25 @@ public class OutcomeTests : GameStateTest
     }
 
     [Theory]
+    [InlineData(false, "C_LEVEL", "A_LEVELS")]
+    [InlineData(true, "TAVO_C_LEVEL", "TAVO_A_LEVELS")]
+    public void A_win_unlocks_the_next_level_even_without_a_screen_manager(bool tavo, string currentKey, string unlockedKey)
+    {
+        using var game = new GameScene();
+        game.Prefs.SetInt(currentKey, 1);
+        game.Prefs.SetInt(unlockedKey, 1);
+        game.Engine.CreateScene("NoScreens", s =>
+            s.CreateObject("GameManager").AddComponent(new GameManager { audioSource = s.CreateObject("Speaker").AddComponent(new AudioSource()), audioClips = GameSounds.PlayerClips() }));
+        GameManager.playingTavo = tavo;
+        game.Run();
+
+        GameManager.instance!.OnGameSuccess();
+        game.Run(31);
+
+        Assert.Equal(2, game.Prefs.GetInt(unlockedKey));
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(3, true)]

@@ -190,4 +190,31 @@ public class LineUpkeepTests : GameStateTest
         Assert.True(line.Transform.Position.Y < -5f, "the line fell onto the floor");
         Assert.True(pieces.Max() - pieces.Min() < 0.5f, $"every piece lies on the fallen line, got heights {string.Join(", ", pieces)}");
     }
+
+    [Fact]
+    public void A_line_rebuilt_after_turning_gets_a_connector_carried_along_once()
+    {
+        using var f = new DrawingFixture();
+        f.Stroke(DrawingFixture.Straight(new Vector2(-2.5f, 12f), new Vector2(0.7f, 0f), 16));
+        var line = f.Controller.listLine[0];
+        var save = line.GetComponent<LineSaveOnStart>()!;
+        f.Controller.ButtonDeactivatePencil();
+        // The line turns a quarter about the world origin and stays there, upright at x −12;
+        // then its pieces go missing.
+        line.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Static;
+        line.Transform.Position = Vector3.Zero;
+        line.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        f.Game.Run();
+        foreach (var piece in line.Transform.Children.ToList())
+            piece.SceneObject.Destroy();
+
+        f.Game.Run(205); // the repair check on the line's 201st frame rebuilds and adds a connector
+
+        Assert.True(line.Transform.ChildCount >= 14, "the pieces were rebuilt");
+        var connector = save.LastPiece!.Transform;
+        // Every piece, the connectors too, lies along the turned line.
+        foreach (var piece in line.Transform.Children)
+            Assert.InRange(piece.Position.X, -12.3f, -11.7f);
+        Assert.Equal(1f, MathF.Abs(connector.Right.Y), 2);
+    }
 }

@@ -116,4 +116,24 @@ public class CoinTests : GameStateTest
         Assert.Equal("Level 1", number.Text);
         Assert.Equal("Top: 15", live.Text);
     }
+
+    [Fact]
+    public void A_tilted_shield_keeps_its_tilt_while_it_turns_about_y()
+    {
+        SceneObject shield = null!;
+        var h = Scene(extra: s =>
+        {
+            shield = s.CreateObject("Shield");
+            shield.Transform.LocalEulerAngles = new System.Numerics.Vector3(20f, 0f, 10f);
+            shield.AddComponent(new SelfCoinBlue3DShield());
+        });
+        using var _ = h.Game;
+
+        h.Game.Run(100); // past the 1.5 s turn
+
+        // Compared as turns, since one turn has more than one set of angles.
+        var expected = h.Game.Engine.ActiveScene!.CreateObject("Expected").Transform;
+        expected.LocalEulerAngles = new System.Numerics.Vector3(20f, 180f, 10f);
+        Assert.Equal(1f, MathF.Abs(System.Numerics.Quaternion.Dot(expected.LocalRotation, shield.Transform.LocalRotation)), 3);
+    }
 }

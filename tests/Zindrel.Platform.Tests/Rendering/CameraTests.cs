@@ -99,4 +99,39 @@ public class CameraTests
 
         Assert.True(Vector3.Distance(target, world) < 1e-3f, $"{target} came back as {world}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lens_shift_moves_the_picture_without_turning_the_camera(bool orthographic)
+    {
+        using var kit = new RenderTestKit();
+        var camera = MakeCamera(kit, orthographic, new Vector3(4f, -2f, -20f));
+        camera.LensShift = new Vector2(0.5f, -0.25f);
+
+        // The screen centre now shows what the unshifted right edge and lower quarter showed.
+        var centre = camera.ScreenToWorldPoint(new Vector3(480f, 270f, 20f));
+        camera.LensShift = Vector2.Zero;
+        var edge = camera.ScreenToWorldPoint(new Vector3(960f, 135f, 20f));
+        camera.LensShift = new Vector2(0.5f, -0.25f);
+        var back = camera.WorldToScreenPoint(centre);
+
+        Assert.True(Vector3.Distance(centre, edge) < 1e-3f, $"{centre} against {edge}");
+        Assert.Equal(480f, back.X, 2);
+        Assert.Equal(270f, back.Y, 2);
+    }
+
+    [Fact]
+    public void A_world_draw_scale_is_left_out_of_the_screen_to_world_conversion()
+    {
+        using var kit = new RenderTestKit();
+        var camera = MakeCamera(kit, orthographic: true, new Vector3(2f, 1f, -30f));
+        camera.WorldDrawScale = 1f / 1.05f;
+        var drawnAt = new Vector3(4.2f, 2.1f, 0f);
+
+        var screen = camera.WorldToScreenPoint(drawnAt);
+        var converted = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 30f));
+
+        Assert.True(Vector3.Distance(drawnAt, 1.05f * converted) < 1e-3f, $"{drawnAt} came back as {converted} × 1.05");
+    }
 }

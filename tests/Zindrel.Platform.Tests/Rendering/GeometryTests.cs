@@ -53,6 +53,27 @@ public class GeometryTests
     }
 
     [Fact]
+    public void A_round_pen_rounds_the_ends_and_the_corner_and_never_reaches_past_half_its_width()
+    {
+        var buffer = new TriangleBuffer();
+        Vector3[] points = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0)];
+        PolylineTriangulator.Triangulate(points, false, 0.5f, 0.5f, Color.White, Color.White, buffer, capVertices: 5, cornerVertices: 3);
+
+        static float ToSegment(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, a + t * (b - a));
+        }
+        var vertices = buffer.Positions.ToArray().Select(v => new Vector2(v.X, v.Y)).ToList();
+        foreach (var v in vertices)
+            Assert.True(MathF.Min(ToSegment(v, new(0, 0), new(1, 0)), ToSegment(v, new(1, 0), new(1, 1))) <= 0.25f + 1e-4f, $"{v} sticks out");
+        // The pen's edge reaches half a width past each end and round the outside of the corner.
+        Vector2[] rim = [new(-0.25f, 0f), new(1f, 1.25f), new(1f + 0.25f * MathF.Sqrt(0.5f), -0.25f * MathF.Sqrt(0.5f))];
+        foreach (var r in rim)
+            Assert.Contains(vertices, v => Vector2.Distance(v, r) < 1e-3f);
+    }
+
+    [Fact]
     public void Repeated_points_are_dropped_and_a_single_point_draws_nothing()
     {
         Assert.Equal(4, Band([new(0, 0, 0), new(0, 0, 0), new(1, 0, 0), new(1, 0, 0)]).VertexCount);

@@ -26,9 +26,13 @@ public class ProjectionTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Drawn_corners_land_on_the_cameras_screen_points(bool orthographic)
+    [InlineData(true, 0f, 0f, 1f)]
+    [InlineData(false, 0f, 0f, 1f)]
+    [InlineData(true, 0.3f, -0.2f, 1f)]
+    [InlineData(false, -0.25f, 0.4f, 1f)]
+    [InlineData(true, 0.1f, 0.1f, 0.8f)]
+    [InlineData(false, 0f, 0f, 1.25f)]
+    public void Drawn_corners_land_on_the_cameras_screen_points(bool orthographic, float shiftX, float shiftY, float drawScale)
     {
         var log = new VertexLog();
         using var kit = new RenderTestKit();
@@ -36,6 +40,8 @@ public class ProjectionTests
         var camera = kit.AddCamera(position: new Vector3(0.9f, 1.2f, -41.8f));
         camera.Orthographic = orthographic;
         camera.OrthographicSize = 5f;
+        camera.LensShift = new Vector2(shiftX, shiftY);
+        camera.WorldDrawScale = drawScale;
         var square = kit.Scene.CreateObject("Square");
         square.Transform.Position = new Vector3(3f, -1f, 0f);
         square.AddComponent(new ShapeRenderer { Kind = ShapeKind.Rectangle, Size = new Vector2(2f, 1f) });

@@ -29,6 +29,34 @@ public sealed record LevelData
     public List<LevelEnemy> Enemies { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Coins { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Shields { get; init => field = value ?? []; } = [];
+
+    /// <summary>Where the zoom view looks: its centre, kept inside the field. Left out, <see cref="ZoomFocus"/> picks one.</summary>
+    public LevelPoint? Zoom { get; init; }
+
+    /// <summary>
+    /// The zoom view's centre: the file's own, else the middle of the hazards (where bridges go),
+    /// else halfway from the start to the finish.
+    /// </summary>
+    [JsonIgnore]
+    public System.Numerics.Vector2 ZoomFocus
+    {
+        get
+        {
+            if (Zoom is { } z)
+                return new(z.X, z.Y);
+            if (Hazards.Count == 0)
+                return new((Player.X + Finish.X) / 2f, (Player.Y + Finish.Y) / 2f);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (var h in Hazards)
+            {
+                minX = MathF.Min(minX, h.X - h.W / 2f);
+                maxX = MathF.Max(maxX, h.X + h.W / 2f);
+                minY = MathF.Min(minY, h.Y - h.H / 2f);
+                maxY = MathF.Max(maxY, h.Y + h.H / 2f);
+            }
+            return new((minX + maxX) / 2f, (minY + maxY) / 2f);
+        }
+    }
 }
 
 [JsonSourceGenerationOptions(

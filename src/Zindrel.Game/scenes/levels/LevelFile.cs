@@ -105,6 +105,8 @@ public static class LevelFile
             Point(file, field, p);
         foreach (var (p, field) in Items(file, "shields", level.Shields))
             Point(file, field, p);
+        if (level.Zoom is { } zoom)
+            Point(file, "zoom", zoom);
     }
 
     /// <summary>The items of a list with their field names, refusing a list that is too long or holds a null.</summary>
