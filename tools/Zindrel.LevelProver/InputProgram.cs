@@ -23,5 +23,5 @@ public sealed class InputProgram
 
     /// <summary>The program as a replay file that starts the level in the game, for watching it.</summary>
     public string ToReplay(LevelId level) =>
-        $"# {level.Name} won without drawing by the level prover: {Name}\n" + ReplayFormat.Write(Events);
+        $"# {level.Name} won without drawing by the level prover: {Name}\n# level {level.Name}\n" + ReplayFormat.Write(Events);
 }
