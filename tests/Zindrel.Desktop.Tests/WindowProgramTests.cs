@@ -142,13 +142,13 @@ public class WindowProgramTests
         string Run(int frame, string name) =>
             $"dotnet '{ProgramRunner.ProgramDll}' --replay '{replay}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File(name)}' --capture '{dir.File(name + ".png")}'";
 
-        var (exit, output) = Tools.UnderXvfb(Run(128, "running") + " && " + Run(260, "won"), dir.Path);
+        var (exit, output) = Tools.UnderXvfb(Run(240, "running") + " && " + Run(340, "won"), dir.Path);
 
         Assert.True(exit == 0, Tools.Describe(exit, output));
         var running = Tools.ReadPng(dir.File("running.png"));
         var accent = Color.FromHex("#f2a541");
-        Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 380, 860, 520) > 300, "the runner's orange body is in the field");
-        Assert.True(Tools.Count(running, c => Tools.Near(c, Ink, 0.12f), 320, 505, 540, 520) > 600, "the drawn bridge spans the gap");
+        Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 280, 860, 400) > 300, "the runner's orange body is in the field");
+        Assert.True(Tools.Count(running, c => Tools.Near(c, Ink, 0.12f), 320, 396, 540, 416) > 600, "the drawn bridge spans the gap");
         var won = Tools.ReadPng(dir.File("won.png"));
         Assert.True(Tools.Near(Tools.At(won, 480, 160), Color.FromHex("#fbf7ef")), "the success card is shown");
         Assert.True(Tools.Near(Tools.At(won, 335, 325), accent), "its next button is shown");

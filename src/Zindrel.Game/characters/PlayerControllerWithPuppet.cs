@@ -180,8 +180,17 @@ public sealed class PlayerControllerWithPuppet : Behaviour
             circle.Enabled = false;
         var capsule = GetComponent<CapsuleCollider2D>();
         if (capsule is not null)
+        {
+            // The shorter capsule keeps its bottom where the feet are: shrunk about its middle it
+            // would hang above the ground while the ground test at the feet still found it, and the
+            // runner could jump from mid-air (or off spikes it never touched).
             capsule.Size = PLAYER_CAPSULE_COLLIDER_SIZE_CROUCHING;
+            capsule.Offset = CrouchingCapsuleOffset;
+        }
     }
+
+    private static readonly Vector2 CrouchingCapsuleOffset =
+        new(0f, (PLAYER_CAPSULE_COLLIDER_SIZE_CROUCHING.Y - PLAYER_CAPSULE_COLLIDER_SIZE.Y) / 2f);
 
     public void adjustCrouchCollidersReset()
     {
@@ -190,7 +199,10 @@ public sealed class PlayerControllerWithPuppet : Behaviour
             circle.Enabled = true;
         var capsule = GetComponent<CapsuleCollider2D>();
         if (capsule is not null)
+        {
             capsule.Size = PLAYER_CAPSULE_COLLIDER_SIZE;
+            capsule.Offset = Vector2.Zero;
+        }
     }
 
     public bool forcefieldActive() => GameManager.forceFieldActive;

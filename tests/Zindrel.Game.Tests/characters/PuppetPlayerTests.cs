@@ -159,18 +159,37 @@ public class PuppetPlayerTests : GameStateTest
     public void A_runner_killed_in_the_air_falls_and_lies_on_the_ground()
     {
         using var level = new Level(levelIndex: 0);
-        level.Game.Run(30); // standing on the first ledge, whose top is y 0
-        level.Player.Transform.Position = level.Player.Transform.Position with { Y = 9f };
+        var ledge = Zindrel.Game.scenes.levels.LevelContent.Load(false, 0, new EngineLog())!.Platforms[0];
+        var ground = ledge.Y + ledge.H / 2f;
+        level.Game.Run(30); // standing on the first ledge
+        level.Player.Transform.Position = level.Player.Transform.Position with { Y = ground + 4f };
         level.Player.GetComponent<Rigidbody2D>()!.Velocity = System.Numerics.Vector2.Zero;
 
         level.Touch("Enemy");
         var body = level.Game.Object("PuppetBody").Transform;
-        Assert.True(body.Position.Y > 7f, $"the fall has only begun, at {body.Position.Y}");
+        Assert.True(body.Position.Y > ground + 2f, $"the fall has only begun, at {body.Position.Y}");
         level.Game.Run(60);
 
-        Assert.True(level.Player.Transform.Position.Y > 7f, "the body stays where it died");
-        Assert.InRange(body.Position.Y, PuppetPose.LyingHeight - 0.2f, PuppetPose.LyingHeight + 0.2f);
+        Assert.True(level.Player.Transform.Position.Y > ground + 2f, "the body stays where it died");
+        Assert.InRange(body.Position.Y, ground + PuppetPose.LyingHeight - 0.2f, ground + PuppetPose.LyingHeight + 0.2f);
         Assert.Equal(90f, body.EulerAnglesDegrees.Z, 1);
+    }
+
+    [Fact]
+    public void A_crouch_slide_keeps_the_feet_on_the_ground_so_the_ground_test_sees_only_real_ground()
+    {
+        using var level = new Level(levelIndex: 0);
+        level.Game.Run(40); // standing on the first ledge
+        var standing = level.Player.Transform.Position.Y;
+        var runner = level.Player.GetComponent<PlayerControllerWithPuppet>()!;
+
+        runner.PlayerJumpCrouch();
+        level.Game.Run(10);
+
+        // A capsule shortened about its middle would leave the body hanging 0.71 up and falling,
+        // with the ground test still reaching the floor below: a jump from mid-air.
+        Assert.InRange(level.Player.Transform.Position.Y, standing - 0.05f, standing + 0.05f);
+        Assert.True(level.Player.GetComponent<Zindrel.Platform.Characters.CharacterController2D>()!.IsGrounded);
     }
 
     [Fact]
