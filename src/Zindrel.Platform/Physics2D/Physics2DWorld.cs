@@ -137,13 +137,16 @@ public sealed partial class Physics2DWorld : EngineSystem
         _contacts.Deliver();
     }
 
-    /// <summary>For benchmarks: split what steps allocate between this layer and the library.</summary>
+    /// <summary>For benchmarks: time the steps and split what they allocate between this layer and the library.</summary>
     internal bool CountAllocations;
     internal long OwnAllocatedBytes;
     internal long LibraryAllocatedBytes;
+    internal long StepsTaken;
+    internal long StepTicks;
 
     private void StepCountingAllocations(float deltaTime)
     {
+        var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         var start = GC.GetAllocatedBytesForCurrentThread();
         PrepareStep(deltaTime);
         var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
@@ -152,6 +155,8 @@ public sealed partial class Physics2DWorld : EngineSystem
         FinishStep();
         _contacts.Deliver();
         var end = GC.GetAllocatedBytesForCurrentThread();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - startTicks;
+        StepsTaken++;
         OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
         LibraryAllocatedBytes += afterLibrary - beforeLibrary;
     }

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Physics2D;
+using Zindrel.Platform.Storage;
+
+namespace Zindrel.Bench.Scenes;
+
+/// <summary>
+/// The frame budget of real play: the Sandbox with drawing scripts, every shipped level replay,
+/// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
+/// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
+/// (sections: apart, over, long, levels, steady; all when none is given).
+/// </summary>
+internal static class SceneReport
+{
+    /// <summary>Frames after the last stroke, for the last line to fall and settle.</summary>
+    private const int Tail = 300;
+
+    /// <summary>A run that freezes the game still ends and reports what it played.</summary>
+    private static readonly TimeSpan WallClock = TimeSpan.FromSeconds(60);
+
+    public static void Run(string[] sections)
+    {
+        bool Wants(string s) => sections.Length == 0 || sections.Contains(s);
+        Console.WriteLine($"# Scene benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        Console.WriteLine("Frames of 1/60 s (fixed step 0.02 s); frame = the whole engine frame (input, physics, updates, late, headless render, GUI).");
+        WarmUp();
+        if (Wants("apart") || Wants("over"))
+        {
+            Console.WriteLine();
+            Console.WriteLine("## Sandbox drawing (15-point strokes every 20 frames, then 300 frames of settling)");
+            Console.WriteLine(FrameStats.Header);
+            if (Wants("apart"))
+                foreach (var n in new[] { 0, 25, 50, 100, 200 })
+                    Console.WriteLine(Sandbox(DrawingScripts.LinesApart(n), n).Row($"{n} lines apart"));
+            if (Wants("over"))
+                foreach (var n in new[] { 25, 50, 100, 200 })
+                    Console.WriteLine(Sandbox(DrawingScripts.LinesOverLines(n), n).Row($"{n} lines over lines"));
+        }
+        if (Wants("long"))
+            LongStroke();
+        if (Wants("levels"))
+            Levels();
+        if (Wants("steady"))
+            Steady();
+    }
+
+    private static void WarmUp()
+    {
+        Sandbox(DrawingScripts.LinesOverLines(12), 12);
+        Sandbox(DrawingScripts.LinesApart(12), 12);
+        foreach (var level in LevelReplays().Take(3))
+            PlayLevel(level, measure: false);
+    }
+
+    private static FrameStats Sandbox(List<ReplayEvent> script, int strokes)
+    {
+        using var player = new ScenePlayer("Sandbox", script);
+        player.Play(DrawingScripts.FirstStrokeFrame);
+        var stats = new FrameStats();
+        player.Measure(DrawingScripts.EndOfShortStrokes(strokes) + Tail - DrawingScripts.FirstStrokeFrame, stats, WallClock);
+        return stats;
+    }
+
+    private static void LongStroke()
+    {
+        const int points = 5000;
+        var (script, release) = DrawingScripts.LongStroke(points);
+        using var player = new ScenePlayer("Sandbox", script);
+        player.Play(DrawingScripts.FirstStrokeFrame);
+        var drawing = new FrameStats();
+        player.Measure(release - DrawingScripts.FirstStrokeFrame, drawing, WallClock);
+        var releaseFrames = new FrameStats();
+        player.Measure(3, releaseFrames, WallClock);
+        var line = player.Engine.FindWithTag("Line");
+        var composite = line?.GetComponent<CompositeCollider2D>();
+        var after = new FrameStats();
+        player.Measure(600, after, WallClock);
+        var lineLater = player.Engine.FindWithTag("Line");
+        Console.WriteLine();
+        Console.WriteLine($"## One {points}-point stroke (released at frame {release})");
+        Console.WriteLine(FrameStats.Header);
+        Console.WriteLine(drawing.Row("while drawing"));
+        Console.WriteLine(releaseFrames.Row("release frame and the 2 after"));
+        Console.WriteLine(after.Row("600 frames after"));
+        Console.WriteLine($"Line after release: {(line is null ? "none" : $"{line.Transform.ChildCount} pieces, composite of {composite?.MergedBoxCount} boxes into {composite?.PieceCount} shapes")}; "
+            + $"600 frames later: {(lineLater is null ? "gone" : $"present at y {lineLater.Transform.Position.Y.ToString("F2", CultureInfo.InvariantCulture)}")}.");
+    }
+
+    private static string[] LevelReplays()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "replays", "levels");
+            if (Directory.Exists(candidate))
+                return Directory.GetFiles(candidate, "*.txt").Order(StringComparer.Ordinal).ToArray();
+        }
+        throw new DirectoryNotFoundException("tests/replays/levels not found above the benchmark.");
+    }
+
+    /// <summary>Plays a level's shipped replay from a store where that level is current (600 frames, as the replay check does).</summary>
+    private static (FrameStats Stats, bool Won) PlayLevel(string file, bool measure)
+    {
+        var level = Path.GetFileNameWithoutExtension(file);
+        var tavo = level.StartsWith("tavo", StringComparison.Ordinal);
+        var index = int.Parse(level[5..], CultureInfo.InvariantCulture) - 1;
+        using var player = new ScenePlayer(tavo ? "GamePlayTavo" : "GamePlay", ReplayFormat.Load(file), store =>
+        {
+            store.SetInt(tavo ? "TAVO_C_LEVEL" : "C_LEVEL", index);
+            store.SetInt(tavo ? "TAVO_A_LEVELS" : "A_LEVELS", index);
+        });
+        // Warm: the scene's first second (loading, first starts) is not part of the figures.
+        player.Play(60);
+        var stats = new FrameStats();
+        if (measure)
+            player.Measure(540, stats, WallClock);
+        else
+            player.Play(540);
+        return (stats, player.IsActive("SuccessPanel"));
+    }
+
+    private static void Levels()
+    {
+        Console.WriteLine();
+        Console.WriteLine("## Shipped level replays (frames 60 to 600, each level played once before)");
+        Console.WriteLine(FrameStats.Header + " won |");
+        var worst = 0.0;
+        foreach (var file in LevelReplays())
+        {
+            PlayLevel(file, measure: false);
+            var (stats, won) = PlayLevel(file, measure: true);
+            worst = Math.Max(worst, stats.FrameP99 / stats.FrameP50);
+            Console.WriteLine(stats.Row(Path.GetFileNameWithoutExtension(file)) + $" {(won ? "yes" : "NO")} |");
+        }
+        Console.WriteLine($"Worst p99/p50: {worst:F2}");
+    }
+
+    private static void Steady()
+    {
+        Console.WriteLine();
+        Console.WriteLine("## Steady play (600 frames after 600 of warm-up)");
+        Console.WriteLine(FrameStats.Header);
+        // Level 1 with 100 lines drawn apart high over the course, then the runner runs and jumps.
+        var script = new ScriptedInputSource(DrawingScripts.LinesApart(100));
+        var runFrom = DrawingScripts.EndOfShortStrokes(100) + 60;
+        using (var player = new ScenePlayer("GamePlay", new LoopingRunnerInput(script, runFrom), store =>
+        {
+            store.SetInt("C_LEVEL", 0);
+            store.SetInt("A_LEVELS", 0);
+        }))
+        {
+            player.Play(runFrom + 600);
+            var stats = new FrameStats();
+            player.Measure(600, stats, WallClock);
+            Console.WriteLine(stats.Row("GamePlay level 1, 100 lines, runner running and jumping"));
+        }
+        foreach (var scene in new[] { "MainMenu", "LevelSelect", "LevelSelectTavo" })
+        {
+            using var player = new ScenePlayer(scene, []);
+            player.Play(600);
+            var stats = new FrameStats();
+            player.Measure(600, stats, WallClock);
+            Console.WriteLine(stats.Row(scene));
+        }
+    }
+}
