@@ -17,6 +17,10 @@ internal sealed class FrameStats
 
     public int Frames => _frameMs.Count;
 
+    /// <summary>Frame index (from the first measured frame) and time of every frame, for finding the slow ones.</summary>
+    public IEnumerable<(int Index, double Ms)> SlowestFrames(int count) =>
+        _frameMs.Select((ms, i) => (i, ms)).OrderByDescending(f => f.ms).Take(count);
+
     public void AddFrame(long ticks, long ownBytes, long libraryBytes)
     {
         _frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);

@@ -37,6 +37,8 @@ internal static class SceneReport
                 foreach (var n in new[] { 25, 50, 100, 200 })
                     Console.WriteLine(Sandbox(DrawingScripts.LinesOverLines(n), n).Row($"{n} lines over lines"));
         }
+        if (sections.Contains("slowest"))
+            Slowest();
         if (Wants("long"))
             LongStroke();
         if (Wants("levels"))
@@ -60,6 +62,48 @@ internal static class SceneReport
         var stats = new FrameStats();
         player.Measure(DrawingScripts.EndOfShortStrokes(strokes) + Tail - DrawingScripts.FirstStrokeFrame, stats, WallClock);
         return stats;
+    }
+
+    /// <summary>Where the time of the slowest frames of 200 lines over lines goes.</summary>
+    private static void Slowest()
+    {
+        var strokes = int.Parse(Environment.GetEnvironmentVariable("STROKES") ?? "200", CultureInfo.InvariantCulture);
+        using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
+        var rows = new List<(double Frame, double Step, double Library, int Contacts, long Frame_)>();
+        for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + Tail; f++)
+        {
+            var world = player.Engine.GetSystem<Physics2DWorld>();
+            if (world is not null)
+                world.CountAllocations = true;
+            var (s0, l0) = (world?.StepTicks ?? 0, world?.LibraryTicks ?? 0);
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            player.Play(1);
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            world ??= player.Engine.GetSystem<Physics2DWorld>();
+            double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            rows.Add((Ms(t1 - t0), Ms((world?.StepTicks ?? 0) - s0), Ms((world?.LibraryTicks ?? 0) - l0), (world?.AetherWorld.ContactCount ?? 0) * 1000 + (world?.SweptStaticCount ?? 0), f));
+        }
+        var aw = player.Engine.GetSystem<Physics2DWorld>()!.AetherWorld;
+        var fixtures = 0;
+        double aabbArea = 0, shapeArea = 0;
+        foreach (var b in aw.BodyList)
+            foreach (var f in b.FixtureList)
+            {
+                fixtures++;
+                f.GetAABB(out var box, 0);
+                aabbArea += box.Width * box.Height;
+                if (f.Shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape ps)
+                {
+                    var v = ps.Vertices;
+                    double a = 0;
+                    for (var i = 0; i < v.Count; i++)
+                        a += v[i].X * v[(i + 1) % v.Count].Y - v[(i + 1) % v.Count].X * v[i].Y;
+                    shapeArea += Math.Abs(a) / 2;
+                }
+            }
+        Console.WriteLine($"{aw.BodyList.Count} bodies, {fixtures} fixtures, AABB area {aabbArea:F1}, shape area {shapeArea:F1}");
+        foreach (var r in rows.OrderByDescending(r => r.Frame).Take(25))
+            Console.WriteLine($"frame {r.Frame_} ({(r.Frame_ - DrawingScripts.FirstStrokeFrame) % DrawingScripts.StrokeEvery} into a stroke): {r.Frame:F3} ms, step {r.Step:F3} ms, library {r.Library:F3} ms, {r.Contacts} contacts");
     }
 
     private static void LongStroke()

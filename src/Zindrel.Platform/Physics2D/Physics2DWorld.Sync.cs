@@ -13,6 +13,7 @@ public sealed partial class Physics2DWorld
         ApplyQueuedMass();
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);
+        ChooseContinuousBodies(deltaTime);
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>

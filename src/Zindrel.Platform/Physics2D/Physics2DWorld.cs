@@ -39,6 +39,7 @@ public sealed partial class Physics2DWorld : EngineSystem
 
     private readonly World _world;
     private readonly ContactTracker _contacts;
+    private readonly PairOrder _pairOrder;
     private readonly PlacementWatchList _watches = new();
     private readonly List<Collider2D> _moved = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -62,8 +63,10 @@ public sealed partial class Physics2DWorld : EngineSystem
         _contacts = new ContactTracker();
         _world.ContactManager.BeginContact = _contacts.BeginContact;
         _world.ContactManager.EndContact = _contacts.EndContact;
+        _pairOrder = new PairOrder(_world.ContactManager);
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
+        _sweepCallback = OnSweepCandidate;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -143,6 +146,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal long LibraryAllocatedBytes;
     internal long StepsTaken;
     internal long StepTicks;
+    internal long LibraryTicks;
 
     private void StepCountingAllocations(float deltaTime)
     {
@@ -150,7 +154,9 @@ public sealed partial class Physics2DWorld : EngineSystem
         var start = GC.GetAllocatedBytesForCurrentThread();
         PrepareStep(deltaTime);
         var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
+        var libraryTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(deltaTime, ref _iterations);
+        LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - libraryTicks;
         var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
         FinishStep();
         _contacts.Deliver();
