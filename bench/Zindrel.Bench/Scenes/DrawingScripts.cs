@@ -31,14 +31,14 @@ internal static class DrawingScripts
     /// floor up, 0.85 apart. Each earlier line turns static when the next stroke starts, so they stay
     /// where they were drawn.
     /// </summary>
-    public static List<ReplayEvent> LinesApart(int count)
+    public static List<ReplayEvent> LinesApart(int count, float bottom = 1.2f, float rowGap = 0.85f)
     {
         var events = PencilOn();
         for (var i = 0; i < count; i++)
         {
             var column = i % 8;
             var row = i / 8;
-            var start = new Vector2(-10.5f + 4.2f * column, 1.2f + 0.85f * row);
+            var start = new Vector2(-10.5f + 4.2f * column, bottom + rowGap * row);
             Stroke(events, FirstStrokeFrame + i * StrokeEvery, ShortStrokePoints, t => start + new Vector2(3f * t, 0.1f * MathF.Sin(6f * t)));
         }
         return events;

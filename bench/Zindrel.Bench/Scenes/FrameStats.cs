@@ -21,8 +21,13 @@ internal sealed class FrameStats
     public IEnumerable<(int Index, double Ms)> SlowestFrames(int count) =>
         _frameMs.Select((ms, i) => (i, ms)).OrderByDescending(f => f.ms).Take(count);
 
+    /// <summary>Frames in which our code allocated, with how much (for finding what allocates).</summary>
+    public readonly List<(int Index, long Bytes)> OwnAllocations = [];
+
     public void AddFrame(long ticks, long ownBytes, long libraryBytes)
     {
+        if (ownBytes != 0 && OwnAllocations.Count < 50)
+            OwnAllocations.Add((_frameMs.Count, ownBytes));
         _frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
         _ownBytes += ownBytes;
         _libraryBytes += libraryBytes;

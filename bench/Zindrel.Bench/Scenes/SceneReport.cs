@@ -39,6 +39,8 @@ internal static class SceneReport
         }
         if (sections.Contains("slowest"))
             Slowest();
+        if (sections.Contains("allocs"))
+            SampleSteadyAllocations();
         if (Wants("long"))
             LongStroke();
         if (Wants("levels"))
@@ -179,24 +181,57 @@ internal static class SceneReport
         Console.WriteLine($"Worst p99/p50: {worst:F2}");
     }
 
+    /// <summary>The types steady play allocates (GamePlay level 1 with 100 lines and the runner moving).</summary>
+    private static void SampleSteadyAllocations()
+    {
+        using var sampler = new AllocationSampler();
+        using var player = SteadyGamePlay(out var runFrom);
+        player.Play(runFrom + 600);
+        sampler.Start();
+        player.Play(int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "30000", CultureInfo.InvariantCulture));
+        foreach (var (type, count) in sampler.Stop().Take(20))
+            Console.WriteLine($"{count,5}  {type}");
+    }
+
+    internal static ScenePlayer SteadyGamePlay(out int runFrom)
+    {
+        // The lines high over the course, out of the runner's way.
+        var script = new ScriptedInputSource(DrawingScripts.LinesApart(100, bottom: 13f, rowGap: 0.7f));
+        runFrom = DrawingScripts.EndOfShortStrokes(100) + 60;
+        return new ScenePlayer("GamePlay", new LoopingRunnerInput(script, runFrom), store =>
+        {
+            store.SetInt("C_LEVEL", 0);
+            store.SetInt("A_LEVELS", 0);
+        });
+    }
+
     private static void Steady()
     {
         Console.WriteLine();
         Console.WriteLine("## Steady play (600 frames after 600 of warm-up)");
         Console.WriteLine(FrameStats.Header);
         // Level 1 with 100 lines drawn apart high over the course, then the runner runs and jumps.
-        var script = new ScriptedInputSource(DrawingScripts.LinesApart(100));
-        var runFrom = DrawingScripts.EndOfShortStrokes(100) + 60;
-        using (var player = new ScenePlayer("GamePlay", new LoopingRunnerInput(script, runFrom), store =>
+        using (var player = SteadyGamePlay(out var runFrom))
         {
-            store.SetInt("C_LEVEL", 0);
-            store.SetInt("A_LEVELS", 0);
-        }))
-        {
-            player.Play(runFrom + 600);
+            var runner = player.Engine.FindComponent<Zindrel.Game.characters.PlayerControllerWithPuppet>()!.Transform;
+            for (var k = 0; k < (runFrom + 600) / 30; k++)
+            {
+                player.Play(30);
+                if (Environment.GetEnvironmentVariable("TRACE") is not null)
+                    Console.WriteLine($"{player.Frame}: {runner.Position.X:F1} {runner.Position.Y:F1} success {player.IsActive("SuccessPanel")} over {player.IsActive("GameOverPanel")}");
+            }
             var stats = new FrameStats();
-            player.Measure(600, stats, WallClock);
-            Console.WriteLine(stats.Row("GamePlay level 1, 100 lines, runner running and jumping"));
+            float minX = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            for (var i = 0; i < 60; i++)
+            {
+                player.Measure(10, stats, WallClock);
+                minX = MathF.Min(minX, runner.Position.X);
+                maxX = MathF.Max(maxX, runner.Position.X);
+                maxY = MathF.Max(maxY, runner.Position.Y);
+            }
+            if (Environment.GetEnvironmentVariable("TRACE") is not null)
+                Console.WriteLine(string.Join(", ", stats.OwnAllocations.Select(a => $"{a.Index}:{a.Bytes}")));
+            Console.WriteLine(stats.Row($"GamePlay level 1, {player.Engine.FindAllWithTag("Line").Count} lines, runner between x {minX:F1} and {maxX:F1}, up to y {maxY:F1}"));
         }
         foreach (var scene in new[] { "MainMenu", "LevelSelect", "LevelSelectTavo" })
         {

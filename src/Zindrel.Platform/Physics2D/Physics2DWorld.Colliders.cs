@@ -108,6 +108,20 @@ public sealed partial class Physics2DWorld
             collider.MergedInto = null;
         }
 
+        // Moved, but to a placement under which it makes the very same shapes on the same body
+        // (a character turning round): keep the shapes, which the library would otherwise make,
+        // register and weigh all over again.
+        if (!collider.SettingsChanged && collider.Host is { } current && collider.Fixtures.Count > 0
+            && current == (rigidbody is null ? collider.OwnBody : rigidbody.Body))
+        {
+            _watches.Record(collider, rigidbody?.Transform ?? collider.OwnTransform);
+            if (collider.SameShapesUnder(collider.ShapesPlacement, collider.Placement))
+            {
+                collider.ShapesPlacement = collider.Placement;
+                return;
+            }
+        }
+
         DetachFixtures(collider);
         PhysicsBody? host;
         if (rigidbody is null)
@@ -124,6 +138,8 @@ public sealed partial class Physics2DWorld
             return;
         _shapes.Clear();
         collider.CreateShapes(collider.Placement, _shapes);
+        collider.ShapesPlacement = collider.Placement;
+        collider.SettingsChanged = false;
         AttachShapes(collider, host, _shapes);
     }
 
