@@ -9,7 +9,7 @@ namespace Zindrel.Bench.Scenes;
 /// The frame budget of real play: the Sandbox with drawing scripts, every shipped level replay,
 /// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
 /// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
-/// (sections: apart, over, long, levels, steady; all when none is given).
+/// (sections: apart, over, long, geometry, levels, steady; all when none is given).
 /// </summary>
 internal static class SceneReport
 {
@@ -43,6 +43,8 @@ internal static class SceneReport
             SampleSteadyAllocations();
         if (Wants("long"))
             LongStroke();
+        if (Wants("geometry"))
+            GeometryComparison.Run();
         if (Wants("levels"))
             Levels();
         if (Wants("steady"))
