@@ -24,11 +24,11 @@ internal sealed class FrameStats
     /// <summary>Frames in which our code allocated, with how much (for finding what allocates).</summary>
     public readonly List<(int Index, long Bytes)> OwnAllocations = [];
 
-    public void AddFrame(long ticks, long ownBytes, long libraryBytes)
+    public void AddFrame(double ms, long ownBytes, long libraryBytes)
     {
         if (ownBytes != 0 && OwnAllocations.Count < 50)
             OwnAllocations.Add((_frameMs.Count, ownBytes));
-        _frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
+        _frameMs.Add(ms);
         _ownBytes += ownBytes;
         _libraryBytes += libraryBytes;
     }

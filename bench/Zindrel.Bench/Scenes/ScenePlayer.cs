@@ -17,6 +17,25 @@ namespace Zindrel.Bench.Scenes;
 /// </summary>
 internal sealed class ScenePlayer : IDisposable
 {
+    /// <summary>
+    /// The clock frames and steps are timed with: wall-clock time, or with <c>ZINDREL_BENCH_CPU=1</c>
+    /// the thread's CPU time, which a machine busy with other work does not inflate.
+    /// </summary>
+    public static class Clock
+    {
+        public static readonly bool UsesCpuTime = Environment.GetEnvironmentVariable("ZINDREL_BENCH_CPU") == "1" && ThreadClock.Available;
+
+        public static long Frequency => UsesCpuTime ? ThreadClock.Frequency : Stopwatch.Frequency;
+
+        public static long Now() => UsesCpuTime ? ThreadClock.Now() : Stopwatch.GetTimestamp();
+
+        static Clock()
+        {
+            if (UsesCpuTime)
+                Physics2DWorld.MeasureClock = ThreadClock.Now;
+        }
+    }
+
     public const float FrameSeconds = 1f / 60f;
 
     private readonly Engine _engine;
@@ -67,16 +86,16 @@ internal sealed class ScenePlayer : IDisposable
             var stepTicks = world?.StepTicks ?? 0;
             var library = world?.LibraryAllocatedBytes ?? 0;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
+            var start = Clock.Now();
             _engine.Tick(FrameSeconds);
-            var end = Stopwatch.GetTimestamp();
+            var end = Clock.Now();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A scene load may have made a new world during the frame: count what the old one saw.
             var libraryBytes = world is null ? 0 : world.LibraryAllocatedBytes - library;
-            into.AddFrame(end - start, allocated - libraryBytes, libraryBytes);
+            into.AddFrame((end - start) * 1000.0 / Clock.Frequency, allocated - libraryBytes, libraryBytes);
             if (world is not null && world.StepsTaken > steps)
-                into.AddSteps((world.StepTicks - stepTicks) * 1000.0 / Stopwatch.Frequency / (world.StepsTaken - steps), (int)(world.StepsTaken - steps), libraryBytes);
-            if (end > deadline)
+                into.AddSteps((world.StepTicks - stepTicks) * 1000.0 / Clock.Frequency / (world.StepsTaken - steps), (int)(world.StepsTaken - steps), libraryBytes);
+            if (Stopwatch.GetTimestamp() > deadline)
             {
                 into.Unfinished = true;
                 return;

@@ -24,6 +24,7 @@ internal static class SceneReport
         bool Wants(string s) => sections.Length == 0 || sections.Contains(s);
         Console.WriteLine($"# Scene benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         Console.WriteLine("Frames of 1/60 s (fixed step 0.02 s); frame = the whole engine frame (input, physics, updates, late, headless render, GUI).");
+        Console.WriteLine($"Times are {(ScenePlayer.Clock.UsesCpuTime ? "the game thread's CPU time" : "wall-clock time")}; load average at start: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}.");
         WarmUp();
         if (Wants("apart") || Wants("over"))
         {

@@ -170,6 +170,24 @@ public sealed partial class Physics2DWorld
         QueueMass(host);
     }
 
+    /// <summary>Adds more shapes to a collider that already has some on <paramref name="host"/>.</summary>
+    private void AppendShapes(Collider2D collider, PhysicsBody host, List<Shape> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            var fixture = new Fixture(shape)
+            {
+                IsSensor = collider.IsTrigger,
+                Friction = collider.Friction,
+                Restitution = collider.Bounciness,
+                Tag = collider,
+            };
+            host.Body.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+        QueueMass(host);
+    }
+
     private void DetachFixtures(Collider2D collider)
     {
         if (collider.Host is not { } host)

@@ -51,6 +51,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     private readonly List<float> _movedSpins = [];
     private readonly List<Shape> _shapes = [];
     private readonly List<Vector2> _corners = [];
+    private List<BoxCollider2D> _gathered = [];
     private readonly List<Vector2[]> _pieces = [];
     private readonly CompositeGeometryBuilder _geometry = new();
     private SolverIterations _iterations;
@@ -148,20 +149,23 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal long StepTicks;
     internal long LibraryTicks;
 
+    /// <summary>The clock the step times are taken with (a benchmark may count thread CPU time instead).</summary>
+    internal static Func<long> MeasureClock = System.Diagnostics.Stopwatch.GetTimestamp;
+
     private void StepCountingAllocations(float deltaTime)
     {
-        var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        var startTicks = MeasureClock();
         var start = GC.GetAllocatedBytesForCurrentThread();
         PrepareStep(deltaTime);
         var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
-        var libraryTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        var libraryTicks = MeasureClock();
         _world.Step(deltaTime, ref _iterations);
-        LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - libraryTicks;
+        LibraryTicks += MeasureClock() - libraryTicks;
         var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
         FinishStep();
         _contacts.Deliver();
         var end = GC.GetAllocatedBytesForCurrentThread();
-        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - startTicks;
+        StepTicks += MeasureClock() - startTicks;
         StepsTaken++;
         OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
         LibraryAllocatedBytes += afterLibrary - beforeLibrary;

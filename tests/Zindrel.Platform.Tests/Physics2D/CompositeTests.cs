@@ -158,6 +158,48 @@ public class CompositeTests
         Assert.Equal(expectedRight, composite.Bounds.Max.X, 0.02f);
     }
 
+    [Theory]
+    [InlineData(RigidbodyType2D.Static)]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    public void A_piece_added_to_a_built_line_joins_it_without_a_rebuild_and_a_repeated_one_adds_nothing(RigidbodyType2D type)
+    {
+        SceneObject line = null!;
+        var engine = PhysicsScene.Build(s =>
+        {
+            s.Floor(top: -0.2f);
+            line = s.Line(Strokes.Wave(segments: 200), bodyType: type);
+        }, out _);
+        engine.Run(30);
+        var composite = line.Get<CompositeCollider2D>();
+        var (builds, pieces) = (composite.GeometryBuilds, composite.PieceCount);
+        var world = engine.World();
+        // Points on the line as it stands now (a dynamic one may have moved since it was drawn).
+        Vector2 World(float x, float y) => Xy(Vector3.Transform(new Vector3(x, y, 0f), line.Transform.LocalToWorld));
+        Assert.Null(world.OverlapPoint(World(15f, 4f)));
+
+        PhysicsScene.AddPiece(line, World(13f, 4f), World(17f, 4f));
+        engine.Run(2);
+        Assert.Equal(builds, composite.GeometryBuilds);
+        Assert.Equal(pieces + 1, composite.PieceCount);
+        Assert.Equal(202, composite.MergedBoxCount);
+        Assert.Same(composite, world.OverlapPoint(World(15f, 4f)));
+
+        PhysicsScene.AddPiece(line, World(13f, 4f), World(17f, 4f));
+        engine.Run(2);
+        Assert.Equal(builds, composite.GeometryBuilds);
+        Assert.Equal(pieces + 1, composite.PieceCount);
+        Assert.Equal(203, composite.MergedBoxCount);
+
+        // Anything but an addition makes the whole geometry again, the added pieces merged in.
+        line.Transform.GetChild(0).SceneObject.Destroy();
+        engine.Run(2);
+        Assert.Equal(builds + 1, composite.GeometryBuilds);
+        Assert.Equal(202, composite.MergedBoxCount);
+        Assert.Same(composite, world.OverlapPoint(World(15f, 4f)));
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
     [Fact]
     public void Pieces_added_under_a_line_before_its_composite_are_merged_once_it_comes()
     {
