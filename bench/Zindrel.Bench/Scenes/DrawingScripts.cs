@@ -72,7 +72,8 @@ internal static class DrawingScripts
     {
         var events = PencilOn();
         var path = new List<Vector2>(points);
-        const float left = -10.5f, right = 22.5f, step = 0.07f, rowGap = 0.6f;
+        const float left = -10.5f, right = 22.5f, step = 0.07f;
+        var rowGap = Environment.GetEnvironmentVariable("LONG_STROKE") == "full" ? 2.1f : 0.6f;
         var y = 20f;
         var x = left;
         var direction = 1;
@@ -90,6 +91,26 @@ internal static class DrawingScripts
                 continue;
             }
             x = next;
+        }
+        if (Environment.GetEnvironmentVariable("LONG_STROKE") == "spiral")
+        {
+            // A scribble round and round in the open, over nothing.
+            path.Clear();
+            for (var i = 0; i < points; i++)
+            {
+                var t = i / (float)(points - 1);
+                var r = 0.5f + 3.5f * t;
+                path.Add(new Vector2(15f + r * MathF.Cos(60f * t), 18f + r * MathF.Sin(60f * t)));
+            }
+        }
+        if (Environment.GetEnvironmentVariable("LONG_STROKE") == "wave")
+        {
+            path.Clear();
+            for (var i = 0; i < points; i++)
+            {
+                var t = i / (float)(points - 1);
+                path.Add(new Vector2(-11f + 34f * t, 4f + 1.5f * MathF.Sin(12f * t)));
+            }
         }
         var release = FirstStrokeFrame + points;
         Stroke(events, FirstStrokeFrame, points, t => path[(int)MathF.Round(t * (points - 1))]);

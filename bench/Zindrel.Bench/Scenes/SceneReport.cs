@@ -22,6 +22,15 @@ internal static class SceneReport
     public static void Run(string[] sections)
     {
         bool Wants(string s) => sections.Length == 0 || sections.Contains(s);
+        if (sections.Length == 2 && sections[0] == "write-replays")
+        {
+            // Replays of the drawing scripts, for timing the whole program on them.
+            Directory.CreateDirectory(sections[1]);
+            File.WriteAllText(Path.Combine(sections[1], "sandbox-100-lines-apart.txt"), ReplayFormat.Write(DrawingScripts.LinesApart(100)));
+            File.WriteAllText(Path.Combine(sections[1], "sandbox-100-lines-over-lines.txt"), ReplayFormat.Write(DrawingScripts.LinesOverLines(100)));
+            File.WriteAllText(Path.Combine(sections[1], "sandbox-5000-point-stroke.txt"), ReplayFormat.Write(DrawingScripts.LongStroke(5000).Events));
+            return;
+        }
         Console.WriteLine($"# Scene benchmark, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         Console.WriteLine("Frames of 1/60 s (fixed step 0.02 s); frame = the whole engine frame (input, physics, updates, late, headless render, GUI).");
         Console.WriteLine($"Times are {(ScenePlayer.Clock.UsesCpuTime ? "the game thread's CPU time" : "wall-clock time")}; load average at start: {File.ReadAllText("/proc/loadavg").Split(' ')[0]}.");
@@ -121,10 +130,21 @@ internal static class SceneReport
         player.Measure(release - DrawingScripts.FirstStrokeFrame, drawing, WallClock);
         var releaseFrames = new FrameStats();
         player.Measure(3, releaseFrames, WallClock);
+        if (Environment.GetEnvironmentVariable("TRACE") is not null)
+            Console.WriteLine("release frames: " + string.Join(", ", releaseFrames.SlowestFrames(3).OrderBy(f => f.Index).Select(f => $"{f.Ms:F2}")));
         var line = player.Engine.FindWithTag("Line");
         var composite = line?.GetComponent<CompositeCollider2D>();
         var after = new FrameStats();
-        player.Measure(600, after, WallClock);
+        for (var i = 0; i < 20; i++)
+        {
+            player.Measure(30, after, WallClock);
+            if (Environment.GetEnvironmentVariable("TRACE") is not null)
+            {
+                var l = player.Engine.FindWithTag("Line");
+                var c = l?.GetComponent<CompositeCollider2D>();
+                Console.WriteLine($"{player.Frame}: {(l is null ? "gone" : $"y {l.Transform.Position.Y:F2} bounds {c?.Bounds.Min} {c?.Bounds.Max} pieces {c?.PieceCount}")}");
+            }
+        }
         var lineLater = player.Engine.FindWithTag("Line");
         Console.WriteLine();
         Console.WriteLine($"## One {points}-point stroke (released at frame {release})");
@@ -178,6 +198,8 @@ internal static class SceneReport
         {
             PlayLevel(file, measure: false);
             var (stats, won) = PlayLevel(file, measure: true);
+            if (Environment.GetEnvironmentVariable("TRACE") is not null)
+                Console.WriteLine(string.Join(", ", stats.SlowestFrames(10).Select(f => $"{f.Index + 60}:{f.Ms:F3}")));
             worst = Math.Max(worst, stats.FrameP99 / stats.FrameP50);
             Console.WriteLine(stats.Row(Path.GetFileNameWithoutExtension(file)) + $" {(won ? "yes" : "NO")} |");
         }

@@ -37,6 +37,9 @@ public sealed class CompositeCollider2D : Collider2D
     /// <summary>How many times the geometry was made, for tests and benchmarks.</summary>
     internal int GeometryBuilds;
 
+    /// <summary>Geometry being made on a worker, for a very long composite.</summary>
+    internal Physics2DWorld.PendingGeometry? Pending;
+
     /// <summary>How many times boxes were added to the geometry without making it again.</summary>
     internal int GeometryAppends;
 

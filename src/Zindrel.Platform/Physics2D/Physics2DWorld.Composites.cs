@@ -25,8 +25,19 @@ public sealed partial class Physics2DWorld
         if (_world.IsLocked)
             return;
         ProcessChangedColliders();
-        BuildComposite(composite);
+        // Asked for now: made now, however long.
+        _buildingNow = true;
+        try
+        {
+            BuildComposite(composite);
+        }
+        finally
+        {
+            _buildingNow = false;
+        }
     }
+
+    private bool _buildingNow;
 
     private void BuildComposite(CompositeCollider2D composite)
     {
@@ -42,6 +53,7 @@ public sealed partial class Physics2DWorld
         if (TryAppend(composite, rigidbody is null ? composite.OwnBody : rigidbody.Body))
             return;
 
+        DropPendingGeometry(composite);
         DetachFixtures(composite);
         PhysicsBody? host;
         if (rigidbody is null)
@@ -62,6 +74,8 @@ public sealed partial class Physics2DWorld
         if (host is null || _corners.Count == 0)
             return;
         ShiftByOffset(composite, _corners, 0);
+        if (TryBuildBesideTheStep(composite, host, _corners))
+            return;
         _shapes.Clear();
         _geometry.MaxCorners = Settings.MaxPolygonVertices;
         composite.BuildShapes(_geometry, _corners, _pieces, _shapes);
@@ -168,7 +182,8 @@ public sealed partial class Physics2DWorld
                     continue;
                 box.MergedInto = composite;
             }
-            _watches.Record(box, owner);
+            if (!_watches.IsCurrent(box, owner))
+                _watches.Record(box, owner);
             box.AppendCorners(box.Placement, _corners);
             _gathered.Add(box);
         }

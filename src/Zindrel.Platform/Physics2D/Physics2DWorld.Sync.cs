@@ -10,6 +10,7 @@ public sealed partial class Physics2DWorld
         PushPlacements();
         ProcessChangedColliders();
         RebuildChangedComposites();
+        AttachMadeGeometry();
         ApplyQueuedMass();
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);

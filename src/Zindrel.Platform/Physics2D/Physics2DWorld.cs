@@ -130,6 +130,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     /// <summary>One physics step of <paramref name="deltaTime"/> seconds with its notifications.</summary>
     internal void Step(float deltaTime)
     {
+        _stepNumber++;
         if (CountAllocations)
         {
             StepCountingAllocations(deltaTime);
