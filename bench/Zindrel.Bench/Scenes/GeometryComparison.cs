@@ -72,6 +72,8 @@ internal static class GeometryComparison
         yield return ("spiral touching itself (300 points)", Points(300, t => new Vector2((0.5f + 2.5f * t) * MathF.Cos(18f * t), (0.5f + 2.5f * t) * MathF.Sin(18f * t))));
         yield return ("degenerate: out and back on one line, repeated points (60 points)", Degenerate());
         yield return ("serpentine (5,000 points)", Serpentine(5000));
+        yield return ("dense scribble round and round, touching itself everywhere (5,000 points)",
+            Points(5000, t => new Vector2((0.5f + 3.5f * t) * MathF.Cos(60f * t), (0.5f + 3.5f * t) * MathF.Sin(60f * t))));
     }
 
     private static List<Vector2> Points(int n, Func<float, Vector2> at)

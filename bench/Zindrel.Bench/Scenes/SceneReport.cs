@@ -82,7 +82,7 @@ internal static class SceneReport
     private static void Slowest()
     {
         var strokes = int.Parse(Environment.GetEnvironmentVariable("STROKES") ?? "200", CultureInfo.InvariantCulture);
-        using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
+        using var player = new ScenePlayer("Sandbox", Environment.GetEnvironmentVariable("APART") is null ? DrawingScripts.LinesOverLines(strokes) : DrawingScripts.LinesApart(strokes));
         var rows = new List<(double Frame, double Step, double Library, int Contacts, long Frame_)>();
         for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + Tail; f++)
         {
@@ -256,6 +256,7 @@ internal static class SceneReport
             }
             if (Environment.GetEnvironmentVariable("TRACE") is not null)
                 Console.WriteLine(string.Join(", ", stats.OwnAllocations.Select(a => $"{a.Index}:{a.Bytes}")));
+
             Console.WriteLine(stats.Row($"GamePlay level 1, {player.Engine.FindAllWithTag("Line").Count} lines, runner between x {minX:F1} and {maxX:F1}, up to y {maxY:F1}"));
         }
         foreach (var scene in new[] { "MainMenu", "LevelSelect", "LevelSelectTavo" })

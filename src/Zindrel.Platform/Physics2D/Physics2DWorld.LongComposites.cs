@@ -9,15 +9,20 @@ namespace Zindrel.Platform.Physics2D;
 // Uniting, simplifying and cutting up the boxes of a stroke of thousands of points takes tens of
 // milliseconds: made in the step, it would cost the frame in which the stroke is let go. Such a
 // composite's geometry is made on a worker thread instead, while its body (which carries nothing
-// else) waits out of the simulation, and it is put on the body a fixed number of steps later,
-// waiting for the worker if need be, so a run with the same input is always the same run.
+// else) waits out of the simulation. It goes on the body a number of steps later that depends only
+// on its size, waiting for the worker if need be, so a run with the same input is always the same run.
 public sealed partial class Physics2DWorld
 {
     /// <summary>Composites of at least this many boxes get their geometry made beside the step.</summary>
     internal const int BoxesMadeBesideTheStep = 1000;
 
-    /// <summary>Steps after the request at which the geometry goes on the body.</summary>
-    internal const int StepsForLongGeometry = 2;
+    /// <summary>
+    /// Steps after the request at which the geometry goes on the body: two, and two more per
+    /// thousand boxes. Uniting the boxes of a scribble that covers itself everywhere takes about
+    /// 25 ms per thousand on this machine (a plain long stroke far less), so the worker is done
+    /// before the step that needs it and the frame never waits for it in real time.
+    /// </summary>
+    internal static int StepsForLongGeometry(int boxes) => 2 + 2 * (boxes / 1000);
 
     private readonly List<CompositeCollider2D> _pendingComposites = [];
     private long _stepNumber;
@@ -44,7 +49,7 @@ public sealed partial class Physics2DWorld
             builder.BuildPieces(boxes, CompositeCollider2D.OutlineTolerance, pieces);
             return pieces;
         });
-        composite.Pending = new PendingGeometry(job, _stepNumber + StepsForLongGeometry, host);
+        composite.Pending = new PendingGeometry(job, _stepNumber + StepsForLongGeometry(boxes.Length / 4), host);
         host.Body.Enabled = false;
         _pendingComposites.Add(composite);
         return true;

@@ -201,25 +201,24 @@ public class CompositeTests
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     [Fact]
-    public void A_very_long_line_gets_its_geometry_two_steps_later_and_waits_for_it_in_place()
+    public void A_very_long_line_gets_its_geometry_some_steps_later_and_waits_for_it_in_place()
     {
         SceneObject line = null!;
         var engine = PhysicsScene.Build(s => line = s.Line(Strokes.Wave(segments: 1200, length: 40f)), out _);
         var composite = line.Get<CompositeCollider2D>();
         var world = engine.World();
         var steps = new List<(int Pieces, float Y)>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 8; i++)
         {
             world.Step(0.02f);
             steps.Add((composite.PieceCount, line.Transform.Position.Y));
         }
 
-        // Made beside the first step, on the body at the third; the line does not fall meanwhile.
-        Assert.Equal(0, steps[0].Pieces);
-        Assert.Equal(0, steps[1].Pieces);
-        Assert.True(steps[2].Pieces > 0);
-        Assert.Equal(0f, steps[1].Y);
-        Assert.True(steps[5].Y < steps[2].Y, "the line falls once it has its geometry");
+        // 1,201 boxes: made beside the first step, on the body four steps later; the line does not fall meanwhile.
+        Assert.All(steps.Take(4), s => Assert.Equal(0, s.Pieces));
+        Assert.True(steps[4].Pieces > 0);
+        Assert.All(steps.Take(4), s => Assert.Equal(0f, s.Y));
+        Assert.True(steps[7].Y < steps[4].Y, "the line falls once it has its geometry");
 
         // The same geometry as made at once.
         var pieces = composite.PieceCount;
