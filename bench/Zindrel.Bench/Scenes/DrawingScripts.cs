@@ -67,6 +67,9 @@ internal static class DrawingScripts
     /// <summary>
     /// One stroke of <paramref name="points"/> points: a serpentine over the field, rows 0.6 apart
     /// (never touching), starting at frame 10. Returns the events and the frame of the release.
+    /// <c>LONG_STROKE</c> = <c>full</c> (rows 2.1 apart, down through the floor), <c>spiral</c> (a
+    /// scribble round and round in the open), <c>wave</c> (across the field just over the floor) or
+    /// <c>corner</c> (into the top left corner) draws other long strokes instead.
     /// </summary>
     public static (List<ReplayEvent> Events, int ReleaseFrame) LongStroke(int points)
     {
@@ -101,6 +104,16 @@ internal static class DrawingScripts
                 var t = i / (float)(points - 1);
                 var r = 0.5f + 3.5f * t;
                 path.Add(new Vector2(15f + r * MathF.Cos(60f * t), 18f + r * MathF.Sin(60f * t)));
+            }
+        }
+        if (Environment.GetEnvironmentVariable("LONG_STROKE") == "corner")
+        {
+            // Scribbled into the top left corner, against the wall and the top of the field.
+            path.Clear();
+            for (var i = 0; i < points; i++)
+            {
+                var t = i / (float)(points - 1);
+                path.Add(new Vector2(-11.6f + 4f * (0.5f + 0.5f * MathF.Sin(97f * t)), 22.7f - 3f * t + 0.2f * MathF.Sin(13f * t)));
             }
         }
         if (Environment.GetEnvironmentVariable("LONG_STROKE") == "wave")
