@@ -92,6 +92,9 @@ public sealed partial class Physics2DWorld
             collider.Host = null;
         }
         body.Colliders.Clear();
+        // A body held out of the simulation while its geometry is made comes back whole if re-added.
+        if (!body.Body.Enabled)
+            body.Body.Enabled = true;
         _world.Remove(body.Body);
         body.InWorld = false;
         var last = _bodies[^1];

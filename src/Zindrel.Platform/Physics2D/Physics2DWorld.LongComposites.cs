@@ -71,8 +71,10 @@ public sealed partial class Physics2DWorld
             _pendingComposites.RemoveAt(i);
             composite.Pending = null;
             var pieces = pending.Job.GetAwaiter().GetResult();
+            if (!pending.Host.InWorld)
+                continue;
             pending.Host.Body.Enabled = true;
-            if (composite.ListIndex < 0 || !pending.Host.InWorld)
+            if (composite.ListIndex < 0)
                 continue;
             _shapes.Clear();
             foreach (var piece in pieces)
@@ -87,6 +89,8 @@ public sealed partial class Physics2DWorld
         if (composite.Pending is not { } pending)
             return;
         composite.Pending = null;
-        pending.Host.Body.Enabled = true;
+        // A body taken out of the world meanwhile is let in again when it comes back.
+        if (pending.Host.InWorld)
+            pending.Host.Body.Enabled = true;
     }
 }

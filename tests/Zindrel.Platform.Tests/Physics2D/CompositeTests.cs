@@ -201,6 +201,25 @@ public class CompositeTests
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     [Fact]
+    public void A_very_long_line_switched_off_and_on_while_its_geometry_is_made_gets_it_and_falls()
+    {
+        SceneObject line = null!;
+        var engine = PhysicsScene.Build(s => line = s.Line(Strokes.Wave(segments: 1200, length: 40f)), out _);
+        var world = engine.World();
+        world.Step(0.02f);
+        var body = line.Get<Rigidbody2D>();
+
+        body.Enabled = false;
+        world.Step(0.02f);
+        body.Enabled = true;
+        for (var i = 0; i < 12; i++)
+            world.Step(0.02f);
+
+        Assert.True(line.Get<CompositeCollider2D>().PieceCount > 0);
+        Assert.True(line.Transform.Position.Y < 0f, "the line falls");
+    }
+
+    [Fact]
     public void A_very_long_line_gets_its_geometry_some_steps_later_and_waits_for_it_in_place()
     {
         SceneObject line = null!;
