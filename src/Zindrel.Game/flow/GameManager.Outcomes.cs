@@ -168,9 +168,11 @@ public sealed partial class GameManager
 
     private void PlayCoroutineMoveDeathSound() => StartRoutine(COROUTINE_NAME_MOVE_DEATH_SOUND);
 
-    private void PlayCoroutineMoveJumpSound() => StartRoutine(COROUTINE_NAME_MOVE_JUMP_SOUND);
+    // Jump and run start their routines over and over (run on every running frame): detached, so
+    // the engine reuses the routine objects, and with bodies that are reused too.
+    private void PlayCoroutineMoveJumpSound() => StartRoutineDetached(COROUTINE_NAME_MOVE_JUMP_SOUND);
 
-    private void PlayCoroutineMoveRunSound() => StartRoutine(COROUTINE_NAME_MOVESOUND);
+    private void PlayCoroutineMoveRunSound() => StartRoutineDetached(COROUTINE_NAME_MOVESOUND);
 
     /// <summary>Plays the clip on the source: un-muted even when the sound switch muted it.</summary>
     private void PlayUnmuted()
@@ -202,18 +204,73 @@ public sealed partial class GameManager
         waitForIt = false;
     }
 
-    private IEnumerator<object?> MoveJumpPlayerSound() => SkippableSound(DELAY_MOVE_JUMP_SOUND_FINISH);
+    private readonly List<SkippableSound> _jumpSounds = [];
+    private readonly List<SkippableSound> _runSounds = [];
 
-    private IEnumerator<object?> MoveRunPlayerSound() => SkippableSound(DELAY_MOVE_RUN_SOUND_FINISH);
+    private IEnumerator<object?> MoveJumpPlayerSound() => SkippableSound.Begin(_jumpSounds, this, jump: true);
 
-    /// <summary>Jump and run: nothing plays while another timed sound does.</summary>
-    private IEnumerator<object?> SkippableSound(float length)
+    private IEnumerator<object?> MoveRunPlayerSound() => SkippableSound.Begin(_runSounds, this, jump: false);
+
+    /// <summary>
+    /// The routine of the jump or the run sound: nothing plays while another timed sound does;
+    /// otherwise the sound plays and counts as playing for 1.2 × its length. The objects are reused:
+    /// one for the sound playing, one for the starts skipped meanwhile.
+    /// </summary>
+    private sealed class SkippableSound(GameManager manager, bool jump) : IEnumerator<object?>
     {
-        if (waitForIt)
-            yield break;
-        waitForIt = true;
-        PlayUnmuted();
-        yield return Wait.Seconds(1.2f * length);
-        waitForIt = false;
+        private int _step;
+        private WaitSeconds? _wait;
+
+        public static IEnumerator<object?> Begin(List<SkippableSound> pool, GameManager manager, bool jump)
+        {
+            // One still waiting (or stopped while waiting) is not reused.
+            foreach (var sound in pool)
+                if (sound._step != 1)
+                {
+                    sound._step = 0;
+                    return sound;
+                }
+            var made = new SkippableSound(manager, jump);
+            // A routine stopped while waiting never ends: keep the pool from growing with them.
+            if (pool.Count < 4)
+                pool.Add(made);
+            return made;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    if (manager.waitForIt)
+                    {
+                        _step = 2;
+                        return false;
+                    }
+                    manager.waitForIt = true;
+                    manager.PlayUnmuted();
+                    var seconds = 1.2f * (jump ? manager.DELAY_MOVE_JUMP_SOUND_FINISH : manager.DELAY_MOVE_RUN_SOUND_FINISH);
+                    if (_wait is null || _wait.Seconds != seconds)
+                        _wait = Wait.Seconds(seconds);
+                    Current = _wait;
+                    _step = 1;
+                    return true;
+                case 1:
+                    manager.waitForIt = false;
+                    Current = null;
+                    _step = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -60,6 +60,13 @@ public abstract partial class Behaviour : Component
     /// <summary>Starts the routine registered under <paramref name="name"/> with <see cref="RegisterRoutine"/>.</summary>
     public Routine? StartRoutine(string name) => Engine.Routines.StartByName(this, name);
 
+    /// <summary>
+    /// Starts the routine registered under <paramref name="name"/> without handing it out, for
+    /// routines started over and over: with no handle to keep, the engine reuses the routine once it
+    /// ends. Stop it by name.
+    /// </summary>
+    public void StartRoutineDetached(string name) => Engine.Routines.StartByNameDetached(this, name);
+
     /// <summary>Makes a routine startable by name on this behaviour.</summary>
     public void RegisterRoutine(string name, Func<IEnumerator<object?>> factory) =>
         Engine.Routines.Register(this, name, factory);

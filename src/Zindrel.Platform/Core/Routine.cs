@@ -12,8 +12,23 @@ public sealed class Routine
         Name = name;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
+    public Component Owner { get; private set; }
+    public string? Name { get; private set; }
+
+    /// <summary>Started without handing the routine out: nobody holds it, so it is reused once done.</summary>
+    internal bool Detached;
+
+    internal void Reuse(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        IsDone = false;
+        WaitKind = RoutineWait.NextFrame;
+        ResumeAt = 0;
+        ReadyFrame = 0;
+        Condition = null;
+        Awaited = null;
+    }
     public bool IsDone { get; internal set; }
 
     internal RoutineWait WaitKind;

@@ -8,6 +8,7 @@ public sealed class RoutineRunner
 {
     private readonly Engine _engine;
     private readonly List<Routine> _running = [];
+    private readonly Stack<Routine> _spare = new();
     private readonly Dictionary<(Component, string), Func<IEnumerator<object?>>> _named = [];
     private bool _hasFinished;
 
@@ -35,6 +36,33 @@ public sealed class RoutineRunner
             return null;
         }
         return Start(owner, factory(), name);
+    }
+
+    /// <summary>
+    /// As <see cref="StartByName"/>, for a caller that keeps no handle: the routine object is taken
+    /// from those that ended before and goes back when it ends, so a routine started over and over
+    /// (a sound on every running frame) allocates nothing but what its own body allocates.
+    /// </summary>
+    internal void StartByNameDetached(Component owner, string name)
+    {
+        if (!_named.TryGetValue((owner, name), out var factory))
+        {
+            _engine.Log.Write($"Routine '{name}' is not registered on '{owner.Name}'; nothing started.");
+            return;
+        }
+        Routine routine;
+        if (_spare.Count > 0)
+        {
+            routine = _spare.Pop();
+            routine.Reuse(owner, name);
+        }
+        else
+        {
+            routine = new Routine(owner, name) { Detached = true };
+        }
+        routine.Frames.Push(factory());
+        _running.Add(routine);
+        Advance(routine);
     }
 
     internal void Stop(Routine routine) => Finish(routine);
@@ -90,9 +118,23 @@ public sealed class RoutineRunner
         }
         if (_hasFinished)
         {
-            _running.RemoveAll(r => r.IsDone);
+            RemoveFinished();
             _hasFinished = false;
         }
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone)
+                _running[kept++] = r;
+            else if (r.Detached)
+                _spare.Push(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool OwnerAlive(Routine r)

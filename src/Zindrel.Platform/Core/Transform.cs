@@ -21,7 +21,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => new(_children);
     public int ChildCount => _children.Count;
 
     /// <summary>

@@ -26,6 +26,28 @@ public sealed class BoxCollider2D : Collider2D
     internal override void CreateShapes(in Matrix3x2 placement, List<Shape> shapes) =>
         ShapeFactory.AddBox(Offset, _size, placement, shapes);
 
+    internal override bool SameShapesUnder(in Matrix3x2 made, in Matrix3x2 now)
+    {
+        if (made == now)
+            return true;
+        if (!SameAxisLengths(made, now))
+            return false;
+        Span<Vector2> a = stackalloc Vector2[4];
+        Span<Vector2> b = stackalloc Vector2[4];
+        Corners(made, a);
+        Corners(now, b);
+        return SamePointSets(a, b);
+    }
+
+    private void Corners(in Matrix3x2 placement, Span<Vector2> into)
+    {
+        var h = _size * 0.5f;
+        into[0] = Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), placement);
+        into[1] = Vector2.Transform(Offset + new Vector2(h.X, -h.Y), placement);
+        into[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), placement);
+        into[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), placement);
+    }
+
     /// <summary>The four corners in body space, for a composite's union.</summary>
     internal void AppendCorners(in Matrix3x2 placement, List<Vector2> corners)
     {

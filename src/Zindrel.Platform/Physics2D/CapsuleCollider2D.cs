@@ -37,6 +37,25 @@ public sealed class CapsuleCollider2D : Collider2D
         }
     }
 
+    internal override bool SameShapesUnder(in Matrix3x2 made, in Matrix3x2 now)
+    {
+        if (made == now)
+            return true;
+        if (!SameAxisLengths(made, now))
+            return false;
+        // The box corners and the two cap centres cover every shape the capsule makes.
+        var h = _size * 0.5f;
+        Span<Vector2> local = [Offset + new Vector2(-h.X, -h.Y), Offset + new Vector2(h.X, -h.Y), Offset + new Vector2(h.X, h.Y), Offset + new Vector2(-h.X, h.Y), Offset];
+        Span<Vector2> a = stackalloc Vector2[5];
+        Span<Vector2> b = stackalloc Vector2[5];
+        for (var i = 0; i < local.Length; i++)
+        {
+            a[i] = Vector2.Transform(local[i], made);
+            b[i] = Vector2.Transform(local[i], now);
+        }
+        return SamePointSets(a, b);
+    }
+
     internal override void CreateShapes(in Matrix3x2 placement, List<Shape> shapes)
     {
         var vertical = _direction == CapsuleDirection2D.Vertical;

@@ -21,6 +21,10 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override bool SameShapesUnder(in Matrix3x2 made, in Matrix3x2 now) =>
+        made == now || (SameAxisLengths(made, now)
+            && SamePointSets([Vector2.Transform(Offset, made)], [Vector2.Transform(Offset, now)]));
+
     internal override void CreateShapes(in Matrix3x2 placement, List<Shape> shapes) =>
         ShapeFactory.AddCircle(Offset, _radius, placement, shapes);
 }

@@ -143,7 +143,51 @@ public abstract class Collider2D : Component
     protected internal override void OnStoppedBeingLive() => World?.Unregister(this);
 
     /// <summary>Tells the world the shapes must be made again.</summary>
-    protected void ShapeChanged() => World?.MarkChanged(this);
+    protected void ShapeChanged()
+    {
+        SettingsChanged = true;
+        World?.MarkChanged(this);
+    }
+
+    /// <summary>A setting of the collider changed since its shapes were made (not merely its placement).</summary>
+    internal bool SettingsChanged = true;
+
+    /// <summary>The placement the current shapes were made for.</summary>
+    internal Matrix3x2 ShapesPlacement;
+
+    /// <summary>
+    /// Whether the shapes made for placement <paramref name="made"/> are also those of placement
+    /// <paramref name="now"/>: a box, circle or capsule mirrored about its own axis is the same
+    /// shape, and a character turning round need not have its shapes made again.
+    /// </summary>
+    internal virtual bool SameShapesUnder(in Matrix3x2 made, in Matrix3x2 now) => made == now;
+
+    /// <summary>Whether both placements scale their axes alike (mirroring allowed).</summary>
+    private protected static bool SameAxisLengths(in Matrix3x2 a, in Matrix3x2 b) =>
+        Near(new Vector2(a.M11, a.M12).Length(), new Vector2(b.M11, b.M12).Length())
+        && Near(new Vector2(a.M21, a.M22).Length(), new Vector2(b.M21, b.M22).Length());
+
+    /// <summary>Whether every point of <paramref name="a"/> is one of <paramref name="b"/> (same count, any order).</summary>
+    private protected static bool SamePointSets(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    {
+        if (a.Length != b.Length)
+            return false;
+        foreach (var p in a)
+        {
+            var found = false;
+            foreach (var q in b)
+                if (Near(p.X, q.X) && Near(p.Y, q.Y))
+                {
+                    found = true;
+                    break;
+                }
+            if (!found)
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-5f * MathF.Max(1f, MathF.Abs(a));
 
     private void Set<T>(ref T field, T value)
     {

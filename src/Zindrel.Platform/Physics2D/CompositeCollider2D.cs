@@ -14,7 +14,10 @@ namespace Zindrel.Platform.Physics2D;
 /// <remarks>
 /// The geometry is made again when a box is added, removed, switched on or off, resized or moved,
 /// but at most once per physics step, just before it: a stroke whose hundreds of pieces are switched
-/// on one by one costs one rebuild. Queries made in between still see the previous geometry.
+/// on one by one costs one rebuild. Queries made in between still see the previous geometry. When
+/// boxes were only added (polygons, nothing else changed), the new boxes join as pieces of their
+/// own instead, and a box exactly over one already there adds nothing: adding a piece to a long
+/// line costs next to nothing rather than a whole rebuild.
 /// </remarks>
 public sealed class CompositeCollider2D : Collider2D
 {
@@ -23,10 +26,22 @@ public sealed class CompositeCollider2D : Collider2D
 
     private CompositeGeometryType _geometryType = CompositeGeometryType.Polygons;
 
-    internal readonly List<BoxCollider2D> Members = [];
+    internal List<BoxCollider2D> Members = [];
+
+    /// <summary>Body-space corners of <see cref="Members"/> (four each) when the geometry was last made or added to.</summary>
+    internal readonly List<Vector2> MemberCorners = [];
+
+    /// <summary>The offset the geometry was made with.</summary>
+    internal Vector2 BuiltOffset;
 
     /// <summary>How many times the geometry was made, for tests and benchmarks.</summary>
     internal int GeometryBuilds;
+
+    /// <summary>Geometry being made on a worker, for a very long composite.</summary>
+    internal Physics2DWorld.PendingGeometry? Pending;
+
+    /// <summary>How many times boxes were added to the geometry without making it again.</summary>
+    internal int GeometryAppends;
 
     public CompositeGeometryType GeometryType
     {

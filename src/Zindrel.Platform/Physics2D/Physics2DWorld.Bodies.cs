@@ -37,6 +37,8 @@ public sealed partial class Physics2DWorld
     {
         var b = body.Body;
         b.BodyType = ToAether(type);
+        SetSweepDefault(b);
+        body.ExtentsValid = false;
         // The library drops a body's contacts when its type changes. Finding them again at once
         // lets the next step see touching pairs still touching, instead of an end and a new begin.
         b.SetTransform(b.Position, b.Rotation);
@@ -73,6 +75,7 @@ public sealed partial class Physics2DWorld
         body.WrittenAngle = ShapePlacement.ZAngle(t.Rotation);
         body.Body.Position = body.WrittenPosition;
         body.Body.Rotation = body.WrittenAngle;
+        SetSweepDefault(body.Body);
         _world.Add(body.Body);
         body.InWorld = true;
         body.ListIndex = _bodies.Count;
@@ -89,6 +92,9 @@ public sealed partial class Physics2DWorld
             collider.Host = null;
         }
         body.Colliders.Clear();
+        // A body held out of the simulation while its geometry is made comes back whole if re-added.
+        if (!body.Body.Enabled)
+            body.Body.Enabled = true;
         _world.Remove(body.Body);
         body.InWorld = false;
         var last = _bodies[^1];
@@ -100,6 +106,7 @@ public sealed partial class Physics2DWorld
 
     private void QueueMass(PhysicsBody body)
     {
+        body.ExtentsValid = false;
         if (body.MassQueued || body.Rigidbody is null)
             return;
         body.MassQueued = true;

@@ -35,6 +35,7 @@ public sealed partial class Physics2DWorld
         }
         if (collider is CompositeCollider2D own)
         {
+            DropPendingGeometry(own);
             foreach (var member in own.Members)
                 if (member.MergedInto == own)
                     member.MergedInto = null;
@@ -108,6 +109,20 @@ public sealed partial class Physics2DWorld
             collider.MergedInto = null;
         }
 
+        // Moved, but to a placement under which it makes the very same shapes on the same body
+        // (a character turning round): keep the shapes, which the library would otherwise make,
+        // register and weigh all over again.
+        if (!collider.SettingsChanged && collider.Host is { } current && collider.Fixtures.Count > 0
+            && current == (rigidbody is null ? collider.OwnBody : rigidbody.Body))
+        {
+            _watches.Record(collider, rigidbody?.Transform ?? collider.OwnTransform);
+            if (collider.SameShapesUnder(collider.ShapesPlacement, collider.Placement))
+            {
+                collider.ShapesPlacement = collider.Placement;
+                return;
+            }
+        }
+
         DetachFixtures(collider);
         PhysicsBody? host;
         if (rigidbody is null)
@@ -124,6 +139,8 @@ public sealed partial class Physics2DWorld
             return;
         _shapes.Clear();
         collider.CreateShapes(collider.Placement, _shapes);
+        collider.ShapesPlacement = collider.Placement;
+        collider.SettingsChanged = false;
         AttachShapes(collider, host, _shapes);
     }
 
@@ -139,6 +156,24 @@ public sealed partial class Physics2DWorld
     {
         collider.Host = host;
         host.Colliders.Add(collider);
+        foreach (var shape in shapes)
+        {
+            var fixture = new Fixture(shape)
+            {
+                IsSensor = collider.IsTrigger,
+                Friction = collider.Friction,
+                Restitution = collider.Bounciness,
+                Tag = collider,
+            };
+            host.Body.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+        QueueMass(host);
+    }
+
+    /// <summary>Adds more shapes to a collider that already has some on <paramref name="host"/>.</summary>
+    private void AppendShapes(Collider2D collider, PhysicsBody host, List<Shape> shapes)
+    {
         foreach (var shape in shapes)
         {
             var fixture = new Fixture(shape)

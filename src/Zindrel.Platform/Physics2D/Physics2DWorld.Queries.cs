@@ -124,12 +124,7 @@ public sealed partial class Physics2DWorld
     {
         if (_probeIsPoint)
             return fixture.TestPoint(ref _pointProbe);
-        fixture.Body.GetTransform(out var bodyTransform);
-        var shape = fixture.Shape;
-        for (var child = 0; child < shape.ChildCount; child++)
-            if (Collision.TestOverlap(_probe, 0, shape, child, ref _probeTransform, ref bodyTransform))
-                return true;
-        return false;
+        return CircleOverlap.Test(_probeTransform.p, _probe.Radius, fixture, _probe, ref _probeTransform);
     }
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)

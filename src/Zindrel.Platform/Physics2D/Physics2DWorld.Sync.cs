@@ -10,9 +10,11 @@ public sealed partial class Physics2DWorld
         PushPlacements();
         ProcessChangedColliders();
         RebuildChangedComposites();
+        AttachMadeGeometry();
         ApplyQueuedMass();
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);
+        ChooseContinuousBodies(deltaTime);
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>

@@ -39,6 +39,7 @@ public sealed partial class Physics2DWorld : EngineSystem
 
     private readonly World _world;
     private readonly ContactTracker _contacts;
+    private readonly PairOrder _pairOrder;
     private readonly PlacementWatchList _watches = new();
     private readonly List<Collider2D> _moved = [];
     private readonly List<PhysicsBody> _bodies = [];
@@ -50,6 +51,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     private readonly List<float> _movedSpins = [];
     private readonly List<Shape> _shapes = [];
     private readonly List<Vector2> _corners = [];
+    private List<BoxCollider2D> _gathered = [];
     private readonly List<Vector2[]> _pieces = [];
     private readonly CompositeGeometryBuilder _geometry = new();
     private SolverIterations _iterations;
@@ -62,8 +64,10 @@ public sealed partial class Physics2DWorld : EngineSystem
         _contacts = new ContactTracker();
         _world.ContactManager.BeginContact = _contacts.BeginContact;
         _world.ContactManager.EndContact = _contacts.EndContact;
+        _pairOrder = new PairOrder(_world.ContactManager);
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
+        _sweepCallback = OnSweepCandidate;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -126,6 +130,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     /// <summary>One physics step of <paramref name="deltaTime"/> seconds with its notifications.</summary>
     internal void Step(float deltaTime)
     {
+        _stepNumber++;
         if (CountAllocations)
         {
             StepCountingAllocations(deltaTime);
@@ -137,21 +142,32 @@ public sealed partial class Physics2DWorld : EngineSystem
         _contacts.Deliver();
     }
 
-    /// <summary>For benchmarks: split what steps allocate between this layer and the library.</summary>
+    /// <summary>For benchmarks: time the steps and split what they allocate between this layer and the library.</summary>
     internal bool CountAllocations;
     internal long OwnAllocatedBytes;
     internal long LibraryAllocatedBytes;
+    internal long StepsTaken;
+    internal long StepTicks;
+    internal long LibraryTicks;
+
+    /// <summary>The clock the step times are taken with (a benchmark may count thread CPU time instead).</summary>
+    internal static Func<long> MeasureClock = System.Diagnostics.Stopwatch.GetTimestamp;
 
     private void StepCountingAllocations(float deltaTime)
     {
+        var startTicks = MeasureClock();
         var start = GC.GetAllocatedBytesForCurrentThread();
         PrepareStep(deltaTime);
         var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
+        var libraryTicks = MeasureClock();
         _world.Step(deltaTime, ref _iterations);
+        LibraryTicks += MeasureClock() - libraryTicks;
         var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
         FinishStep();
         _contacts.Deliver();
         var end = GC.GetAllocatedBytesForCurrentThread();
+        StepTicks += MeasureClock() - startTicks;
+        StepsTaken++;
         OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
         LibraryAllocatedBytes += afterLibrary - beforeLibrary;
     }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Zindrel.Platform.Core;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -29,6 +30,11 @@ internal sealed class PhysicsBody
     public readonly List<Collider2D> Colliders = [];
 
     public bool InWorld;
+
+    /// <summary>Thinnest and widest reach of the shapes (see <see cref="UpdateExtents"/>); stale after a shape change.</summary>
+    public float MinExtent;
+    public float MaxExtent;
+    public bool ExtentsValid;
     public int ListIndex = -1;
     public bool MassQueued;
 
@@ -60,6 +66,7 @@ internal sealed class PhysicsBody
         if (!(mass > 0))
             mass = 1.0;
         var center = new AVector2((float)spread.CenterX, (float)spread.CenterY);
+        ExtentsValid = false;
         Body.Mass = (float)mass;
         Body.LocalCenter = center;
         if (spread.Mass > 0 && !Body.FixedRotation)
@@ -69,5 +76,59 @@ internal sealed class PhysicsBody
             var minimum = mass * (center.X * (double)center.X + center.Y * (double)center.Y) * (1 + 1e-6) + 1e-9;
             Body.Inertia = (float)Math.Max(inertiaAboutOrigin, minimum);
         }
+    }
+
+    /// <summary>
+    /// Measures how thin the body is (the smallest distance from a shape's centre to its edge, over
+    /// its shapes) and how far its shapes reach from its centre of mass: together with its speed
+    /// they tell whether one step could carry it through something.
+    /// </summary>
+    public void UpdateExtents()
+    {
+        if (ExtentsValid)
+            return;
+        ExtentsValid = true;
+        var min = float.MaxValue;
+        var max = 0f;
+        var center = Body.LocalCenter;
+        var fixtures = Body.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            switch (fixtures[f].Shape)
+            {
+                case PolygonShape polygon:
+                    {
+                        var v = polygon.Vertices;
+                        // The library leaves the mass data of a shape of density 0 empty: the mean of
+                        // the corners is inside the convex shape, which is all the measure needs.
+                        var c = AVector2.Zero;
+                        for (var i = 0; i < v.Count; i++)
+                            c += v[i];
+                        c /= v.Count;
+                        for (var i = 0; i < v.Count; i++)
+                        {
+                            var a = v[i];
+                            var b = v[(i + 1) % v.Count];
+                            var edge = b - a;
+                            var length = edge.Length();
+                            if (length > 0f)
+                                min = MathF.Min(min, MathF.Abs((c.X - a.X) * edge.Y - (c.Y - a.Y) * edge.X) / length);
+                            max = MathF.Max(max, (a - center).Length());
+                        }
+                        break;
+                    }
+                case CircleShape circle:
+                    min = MathF.Min(min, circle.Radius);
+                    max = MathF.Max(max, (circle.Position - center).Length() + circle.Radius);
+                    break;
+                default:
+                    // Edges and chains have no inside: any motion can carry them through something.
+                    min = 0f;
+                    max = MathF.Max(max, 1f);
+                    break;
+            }
+        }
+        MinExtent = min == float.MaxValue ? 0f : min;
+        MaxExtent = max;
     }
 }

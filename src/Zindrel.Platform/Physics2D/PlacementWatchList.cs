@@ -92,6 +92,17 @@ internal sealed class PlacementWatchList
         hot.Signature = hot.Depth == Depth.Deeper ? ShapePlacement.Signature(t, owner) : t.Version;
     }
 
+    /// <summary>
+    /// Whether the collider, a direct child of <paramref name="owner"/>, was recorded against it and
+    /// has not changed since (the box of a composite was just resolved, and its placement is known).
+    /// </summary>
+    public bool IsCurrent(Collider2D collider, Transform owner)
+    {
+        ref var hot = ref _hot[collider.ListIndex];
+        return hot.Depth == Depth.ChildOfOwner && _cold[collider.ListIndex].Owner == owner
+            && hot.Signature == collider.OwnTransform.Version && collider.PlacementOwner == owner;
+    }
+
     /// <summary>Adds every collider that moved relative to its body since it was recorded to <paramref name="moved"/>.</summary>
     public void CollectMoved(List<Collider2D> moved)
     {

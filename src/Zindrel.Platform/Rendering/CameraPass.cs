@@ -21,21 +21,19 @@ internal sealed class CameraPass
 
     private readonly record struct SortEntry(int Layer, int Order, float Depth, int Sequence, Renderer Renderer);
 
-    private sealed class EntryComparer : IComparer<SortEntry>
-    {
-        public static readonly EntryComparer Instance = new();
+    // One delegate for every sort: sorting with a comparer object makes a new delegate per call.
+    private static readonly Comparison<SortEntry> DrawingOrder = Compare;
 
-        public int Compare(SortEntry a, SortEntry b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-                return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0)
-                return c;
-            c = b.Depth.CompareTo(a.Depth); // Farther first.
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
+    private static int Compare(SortEntry a, SortEntry b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
+            return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0)
+            return c;
+        c = b.Depth.CompareTo(a.Depth); // Farther first.
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
     public void Render(Camera camera, List<Renderer> renderers, IRenderBackend backend, List<DrawnRenderer>? drawn)
@@ -51,7 +49,7 @@ internal sealed class CameraPass
             var depth = Vector3.Transform(r.Transform.Position, worldToCamera).Z;
             _sorted.Add(new SortEntry(r.SortingLayer, r.SortingOrder, depth, i, r));
         }
-        _sorted.Sort(EntryComparer.Instance);
+        _sorted.Sort(DrawingOrder);
 
         backend.BeginView(view);
         var worldToClip = camera.WorldToClipMatrix;

@@ -73,6 +73,43 @@ public class RoutineTests
         Assert.True(engine.Log.Contains("Routine 'Missing' is not registered on 'Host'"));
     }
 
+    [Fact]
+    public void Detached_routines_run_like_any_other_also_when_their_objects_are_reused()
+    {
+        var (engine, host) = Setup();
+        var log = new List<string>();
+        var started = 0;
+        host.RegisterRoutine("Beep", () => Steps(log, engine, Wait.Seconds(0.05f)));
+        IEnumerator<object?> Forever()
+        {
+            started++;
+            while (true)
+                yield return null;
+        }
+        host.RegisterRoutine("Spin", Forever);
+
+        // Started every frame: earlier ones end while later ones start, so routine objects come back.
+        for (var i = 0; i < 12; i++)
+        {
+            host.StartRoutineDetached("Beep");
+            engine.Run(1);
+        }
+        engine.Run(10);
+        host.StartRoutineDetached("Spin");
+        engine.Run(2);
+        var running = engine.Routines.Count;
+        host.StopRoutine("Spin");
+        engine.Run(1);
+
+        Assert.Equal(24, log.Count);
+        Assert.Equal(12, log.Count(l => l.StartsWith("begin@", StringComparison.Ordinal)));
+        for (var i = 0; i < 12; i++)
+            Assert.Contains($"begin@{i}", log);
+        Assert.Equal(1, started);
+        Assert.Equal(1, running);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -158,6 +158,94 @@ public class CompositeTests
         Assert.Equal(expectedRight, composite.Bounds.Max.X, 0.02f);
     }
 
+    [Theory]
+    [InlineData(RigidbodyType2D.Static)]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    public void A_piece_added_to_a_built_line_joins_it_without_a_rebuild_and_a_repeated_one_adds_nothing(RigidbodyType2D type)
+    {
+        SceneObject line = null!;
+        var engine = PhysicsScene.Build(s =>
+        {
+            s.Floor(top: -0.2f);
+            line = s.Line(Strokes.Wave(segments: 200), bodyType: type);
+        }, out _);
+        engine.Run(30);
+        var composite = line.Get<CompositeCollider2D>();
+        var (builds, pieces) = (composite.GeometryBuilds, composite.PieceCount);
+        var world = engine.World();
+        // Points on the line as it stands now (a dynamic one may have moved since it was drawn).
+        Vector2 World(float x, float y) => Xy(Vector3.Transform(new Vector3(x, y, 0f), line.Transform.LocalToWorld));
+        Assert.Null(world.OverlapPoint(World(15f, 4f)));
+
+        PhysicsScene.AddPiece(line, World(13f, 4f), World(17f, 4f));
+        engine.Run(2);
+        Assert.Equal(builds, composite.GeometryBuilds);
+        Assert.Equal(pieces + 1, composite.PieceCount);
+        Assert.Equal(202, composite.MergedBoxCount);
+        Assert.Same(composite, world.OverlapPoint(World(15f, 4f)));
+
+        PhysicsScene.AddPiece(line, World(13f, 4f), World(17f, 4f));
+        engine.Run(2);
+        Assert.Equal(builds, composite.GeometryBuilds);
+        Assert.Equal(pieces + 1, composite.PieceCount);
+        Assert.Equal(203, composite.MergedBoxCount);
+
+        // Anything but an addition makes the whole geometry again, the added pieces merged in.
+        line.Transform.GetChild(0).SceneObject.Destroy();
+        engine.Run(2);
+        Assert.Equal(builds + 1, composite.GeometryBuilds);
+        Assert.Equal(202, composite.MergedBoxCount);
+        Assert.Same(composite, world.OverlapPoint(World(15f, 4f)));
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    [Fact]
+    public void A_very_long_line_switched_off_and_on_while_its_geometry_is_made_gets_it_and_falls()
+    {
+        SceneObject line = null!;
+        var engine = PhysicsScene.Build(s => line = s.Line(Strokes.Wave(segments: 1200, length: 40f)), out _);
+        var world = engine.World();
+        world.Step(0.02f);
+        var body = line.Get<Rigidbody2D>();
+
+        body.Enabled = false;
+        world.Step(0.02f);
+        body.Enabled = true;
+        for (var i = 0; i < 12; i++)
+            world.Step(0.02f);
+
+        Assert.True(line.Get<CompositeCollider2D>().PieceCount > 0);
+        Assert.True(line.Transform.Position.Y < 0f, "the line falls");
+    }
+
+    [Fact]
+    public void A_very_long_line_gets_its_geometry_some_steps_later_and_waits_for_it_in_place()
+    {
+        SceneObject line = null!;
+        var engine = PhysicsScene.Build(s => line = s.Line(Strokes.Wave(segments: 1200, length: 40f)), out _);
+        var composite = line.Get<CompositeCollider2D>();
+        var world = engine.World();
+        var steps = new List<(int Pieces, float Y)>();
+        for (var i = 0; i < 8; i++)
+        {
+            world.Step(0.02f);
+            steps.Add((composite.PieceCount, line.Transform.Position.Y));
+        }
+
+        // 1,201 boxes: made beside the first step, on the body four steps later; the line does not fall meanwhile.
+        Assert.All(steps.Take(4), s => Assert.Equal(0, s.Pieces));
+        Assert.True(steps[4].Pieces > 0);
+        Assert.All(steps.Take(4), s => Assert.Equal(0f, s.Y));
+        Assert.True(steps[7].Y < steps[4].Y, "the line falls once it has its geometry");
+
+        // The same geometry as made at once.
+        var pieces = composite.PieceCount;
+        composite.GenerateGeometry();
+        Assert.Equal(pieces, composite.PieceCount);
+        Assert.Equal(1201, composite.MergedBoxCount);
+    }
+
     [Fact]
     public void Pieces_added_under_a_line_before_its_composite_are_merged_once_it_comes()
     {

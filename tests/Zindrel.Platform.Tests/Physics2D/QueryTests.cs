@@ -97,3 +97,46 @@ public class QueryTests
         Assert.Same(ground.Get<BoxCollider2D>(), world.OverlapPoint(probe));
     }
 }
+
+/// <summary>The disc overlap test of the queries agrees with the physics library's general one.</summary>
+public class CircleOverlapTests
+{
+    [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    [InlineData("edge")]
+    [InlineData("chain")]
+    public void The_disc_test_agrees_with_the_library_everywhere_around_a_shape(string kind)
+    {
+        var world = new nkast.Aether.Physics2D.Dynamics.World();
+        var body = world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(1f, 2f), 0.6f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        var a = new nkast.Aether.Physics2D.Common.Vector2(-1f, 0f);
+        var b = new nkast.Aether.Physics2D.Common.Vector2(1.5f, 0.5f);
+        nkast.Aether.Physics2D.Collision.Shapes.Shape shape = kind switch
+        {
+            "box" => new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(1f, 0.3f, new nkast.Aether.Physics2D.Common.Vector2(0.2f, 0.1f), 0.4f), 1f),
+            "circle" => new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0.5f, 1f) { Position = new nkast.Aether.Physics2D.Common.Vector2(0.3f, -0.2f) },
+            "edge" => new nkast.Aether.Physics2D.Collision.Shapes.EdgeShape(a, b),
+            _ => new nkast.Aether.Physics2D.Collision.Shapes.ChainShape(new nkast.Aether.Physics2D.Common.Vertices([a, b, new nkast.Aether.Physics2D.Common.Vector2(0f, 1.5f)]), createLoop: true),
+        };
+        var fixture = body.CreateFixture(shape);
+        var random = new Random(7);
+        var disagreements = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var center = new nkast.Aether.Physics2D.Common.Vector2(1f + (float)(random.NextDouble() * 6 - 3), 2f + (float)(random.NextDouble() * 6 - 3));
+            var radius = (float)(random.NextDouble() * 0.8) + 1e-6f;
+            var probe = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, 1f);
+            var placement = new nkast.Aether.Physics2D.Common.Transform(center, 0f);
+            body.GetTransform(out var bodyPlacement);
+            var expected = false;
+            for (var child = 0; child < shape.ChildCount; child++)
+                expected |= nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, shape, child, ref placement, ref bodyPlacement);
+            if (CircleOverlap.Test(center, radius, fixture, probe, ref placement) != expected)
+                disagreements++;
+        }
+
+        // Only discs that graze the shape within rounding may be judged differently.
+        Assert.InRange(disagreements, 0, 4);
+    }
+}
