@@ -1,0 +1,22 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Platform.Physics3D;
+
+/// <summary>One body in the library's world: a <see cref="Rigidbody3D"/>'s, or the static body of colliders without one.</summary>
+internal sealed class Body3D(RigidBody body, Rigidbody3D? owner, SceneObject sceneObject)
+{
+    public readonly RigidBody Body = body;
+    public readonly Rigidbody3D? Owner = owner;
+    public readonly SceneObject SceneObject = sceneObject;
+    public readonly List<Collider3D> Colliders = [];
+
+    /// <summary>Where the body last put its object or was put by it: a transform elsewhere was moved by code.</summary>
+    public Vector3 PlacedPosition;
+    public Quaternion PlacedRotation = Quaternion.Identity;
+    public bool MassChanged;
+    public int ListIndex = -1;
+
+    public RigidbodyType3D Type => Owner?.BodyType ?? RigidbodyType3D.Static;
+}

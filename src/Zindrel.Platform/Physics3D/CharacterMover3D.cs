@@ -1,0 +1,268 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Platform.Physics3D;
+
+/// <summary>
+/// A kinematic character: an upright capsule that <see cref="Move"/> carries by an offset,
+/// colliding and sliding against the 3D world through shape casts, so it never passes through
+/// anything however fast it goes. It climbs ledges up to <see cref="StepOffset"/>, walks up slopes
+/// up to <see cref="SlopeLimit"/> and is stopped by steeper ones, and stands still on a slope it
+/// may stand on when only gravity pulls it.
+/// </summary>
+/// <remarks>
+/// <para>A move is three passes, as in the kinematic character controllers of physics engines:
+/// up by the step offset (and any upward part of the offset), along the horizontal part, then
+/// down by what was raised plus any downward part. A step that lands the capsule on a surface
+/// steeper than the slope limit is taken back and the move is made again without it.</para>
+/// <para>The capsule proper touches what it rests on; <see cref="SkinWidth"/> is a margin inside
+/// it that the casts keep clear, so every cast starts free of contact. The capsule's axis is the
+/// world's up whatever the object's rotation, and the object's scale does not change it.</para>
+/// <para>The mover is not a body: dynamic bodies do not feel it. To push them, give the object a
+/// kinematic <see cref="Rigidbody3D"/> and a matching capsule collider (the mover ignores its own
+/// object's colliders), and switch <see cref="CollideWithDynamicBodies"/> off so the mover walks
+/// into them and the body shoves them aside.</para>
+/// </remarks>
+public sealed class CharacterMover3D : Component
+{
+    private const int MaxSlides = 4;
+    private const float MinMove = 1e-5f;
+
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private float _skinWidth = 0.02f;
+    private float _stepOffset = 0.3f;
+    private float _slopeLimit = 45f;
+    private readonly List<MoverHit> _hits = [];
+    private readonly List<Collider3D> _overlaps = [];
+    private Physics3DWorld? _world;
+
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be finite and above 0.");
+    }
+
+    /// <summary>End-to-end height of the capsule, never less than two radii.</summary>
+    public float Height
+    {
+        get => _height;
+        set => _height = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The height must be finite and at least 0.");
+    }
+
+    /// <summary>The capsule's centre in the object's space (rotation applies, scale does not).</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Margin kept between the casts and the world; at most a quarter of the radius is used.</summary>
+    public float SkinWidth
+    {
+        get => _skinWidth;
+        set => _skinWidth = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The skin width must be finite and at least 0.");
+    }
+
+    /// <summary>The highest ledge the capsule climbs without jumping.</summary>
+    public float StepOffset
+    {
+        get => _stepOffset;
+        set => _stepOffset = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The step offset must be finite and at least 0.");
+    }
+
+    /// <summary>The steepest slope, in degrees from level, the capsule walks up and stands on.</summary>
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set => _slopeLimit = float.IsFinite(value) ? Math.Clamp(value, 0f, 90f) : throw new ArgumentOutOfRangeException(nameof(value), value, "The slope limit must be finite.");
+    }
+
+    /// <summary>Layers the capsule collides with.</summary>
+    public int CollisionMask { get; set; } = Physics3DWorld.AllLayers;
+
+    /// <summary>Whether dynamic bodies block the capsule (on), or it walks into them and leaves them to its own body (off).</summary>
+    public bool CollideWithDynamicBodies { get; set; } = true;
+
+    /// <summary>Whether the capsule touched ground below it during the last move.</summary>
+    public bool IsGrounded { get; private set; }
+
+    public CollisionFlags3D CollisionFlags { get; private set; }
+
+    /// <summary>How fast the last move actually went: its displacement over the frame's (or physics step's) duration.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>The capsule's box in world space.</summary>
+    public Bounds3D Bounds => new(WorldCenter, new Vector3(2f * _radius, CapsuleHeight, 2f * _radius));
+
+    /// <summary>The capsule's centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.Position + Vector3.Transform(Center, Transform.Rotation);
+
+    private float CapsuleHeight => MathF.Max(_height, 2f * _radius);
+    private float Skin => MathF.Min(_skinWidth, 0.25f * _radius);
+    private float InnerRadius => _radius - Skin;
+    private float HalfSegment => 0.5f * CapsuleHeight - _radius;
+    private float WalkableCos => MathF.Cos(_slopeLimit * MathF.PI / 180f);
+
+    private enum Pass { Up, Side, Down }
+
+    /// <summary>
+    /// Moves the capsule by <paramref name="motion"/> (world units), stopping at and sliding along
+    /// what it meets; returns which parts of the capsule touched something. Hit notifications go to
+    /// the behaviours of the object before this returns.
+    /// </summary>
+    public CollisionFlags3D Move(Vector3 motion)
+    {
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+            throw new ArgumentOutOfRangeException(nameof(motion), motion, "A move must be finite.");
+        _world ??= Physics3DWorld.Of(Engine);
+        _hits.Clear();
+        var start = WorldCenter;
+        var position = Depenetrate(start);
+
+        var vertical = motion.Y;
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        var moving = horizontal.LengthSquared() > MinMove * MinMove;
+        var step = moving && vertical <= 0f ? _stepOffset : 0f;
+        var flags = TryMove(ref position, horizontal, vertical, step, out var landingNormal, out var raised);
+        // A step that put us on ground too steep to stand on is no step: walk again without it.
+        if (raised > 0f && landingNormal.Y < WalkableCos && position.Y > start.Y + 1e-4f)
+        {
+            _hits.Clear();
+            position = Depenetrate(start);
+            flags = TryMove(ref position, horizontal, vertical, 0f, out _, out _);
+        }
+
+        var offset = position - WorldCenter;
+        Transform.Position += offset;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags3D.Below) != 0;
+        var dt = Engine.Time.DeltaTime;
+        Velocity = dt > 0f ? (position - start) / dt : Vector3.Zero;
+        NotifyHits();
+        return flags;
+    }
+
+    private CollisionFlags3D TryMove(ref Vector3 position, Vector3 horizontal, float vertical, float step, out Vector3 landingNormal, out float raised)
+    {
+        var flags = CollisionFlags3D.None;
+        landingNormal = Vector3.UnitY;
+        raised = 0f;
+        var up = step + MathF.Max(vertical, 0f);
+        if (up > 0f)
+        {
+            var before = position.Y;
+            flags |= Slide(ref position, new Vector3(0f, up, 0f), Pass.Up, out _);
+            raised = MathF.Min(step, position.Y - before);
+        }
+        if (horizontal != Vector3.Zero)
+            flags |= Slide(ref position, horizontal, Pass.Side, out _);
+        var down = raised + MathF.Max(-vertical, 0f);
+        if (down > 0f)
+            flags |= Slide(ref position, new Vector3(0f, -down, 0f), Pass.Down, out landingNormal);
+        else if (vertical >= 0f && step == 0f && horizontal == Vector3.Zero)
+            return flags;
+        return flags;
+    }
+
+    /// <summary>Carries the capsule along <paramref name="delta"/>, sliding along what it meets as the pass allows.</summary>
+    private CollisionFlags3D Slide(ref Vector3 position, Vector3 delta, Pass pass, out Vector3 lastNormal)
+    {
+        var flags = CollisionFlags3D.None;
+        lastNormal = Vector3.UnitY;
+        var remaining = delta;
+        var skin = Skin;
+        var walkable = WalkableCos;
+        var ignored = GetComponent<Rigidbody3D>()?.Body;
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var distance = remaining.Length();
+            if (distance < MinMove)
+                break;
+            var direction = remaining / distance;
+            if (!Cast(position, direction, distance + skin, ignored, out var hit))
+            {
+                position += remaining;
+                break;
+            }
+            var travel = MathF.Max(0f, hit.Distance - skin);
+            position += direction * travel;
+            var normal = hit.Normal == Vector3.Zero ? -direction : hit.Normal;
+            lastNormal = normal;
+            flags |= Classify(position, hit.Point, normal);
+            _hits.Add(new MoverHit(this, hit.Collider, hit.Point, normal, direction, distance - travel));
+            remaining = direction * (distance - travel);
+
+            if (pass == Pass.Up)
+                break;
+            if (pass == Pass.Down)
+            {
+                // Ground we may stand on stops the fall where it is; steeper ground slides us down it.
+                if (normal.Y >= walkable)
+                    break;
+                remaining = Vector3.Dot(remaining, normal) < 0f ? remaining - normal * Vector3.Dot(remaining, normal) : remaining;
+                continue;
+            }
+            // Sideways: a slope too steep to walk acts as a wall, and so does a slanted ceiling.
+            if (normal.Y < walkable)
+            {
+                var flat = new Vector3(normal.X, 0f, normal.Z);
+                if (flat.LengthSquared() > 1e-8f)
+                    normal = Vector3.Normalize(flat);
+            }
+            var into = Vector3.Dot(remaining, normal);
+            if (into < 0f)
+                remaining -= normal * into;
+            if (Vector3.Dot(remaining, delta) <= 0f)
+                break;
+        }
+        return flags;
+    }
+
+    private CollisionFlags3D Classify(Vector3 center, Vector3 point, Vector3 normal)
+    {
+        var half = HalfSegment;
+        if (point.Y <= center.Y - half - 1e-4f && normal.Y > 1e-3f)
+            return CollisionFlags3D.Below;
+        if (point.Y >= center.Y + half + 1e-4f && normal.Y < -1e-3f)
+            return CollisionFlags3D.Above;
+        return CollisionFlags3D.Sides;
+    }
+
+    private bool Cast(Vector3 center, Vector3 direction, float distance, Body3D? ignored, out RaycastHit3D hit)
+    {
+        var half = new Vector3(0f, HalfSegment, 0f);
+        return _world!.CapsuleCastIgnoring(center - half, center + half, InnerRadius, direction, out hit, distance,
+            CollisionMask, false, ignored, !CollideWithDynamicBodies);
+    }
+
+    /// <summary>Pushes the capsule out of anything that moved into it (or it was placed into), a few passes at most.</summary>
+    private Vector3 Depenetrate(Vector3 center)
+    {
+        var ignored = GetComponent<Rigidbody3D>()?.Body;
+        for (var pass = 0; pass < MaxSlides; pass++)
+        {
+            if (!_world!.Penetration(center, HalfSegment, InnerRadius, CollisionMask, ignored, !CollideWithDynamicBodies, _overlaps, out var push))
+                break;
+            center += push;
+        }
+        return center;
+    }
+
+    private void NotifyHits()
+    {
+        if (_hits.Count == 0)
+            return;
+        var components = SceneObject.Components;
+        foreach (var hit in _hits)
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled)
+                    continue;
+                try
+                {
+                    behaviour.OnMoverHit(hit);
+                }
+                catch (Exception ex)
+                {
+                    Engine.ReportBehaviourException(ex, behaviour, "mover hit notification");
+                }
+            }
+    }
+}
