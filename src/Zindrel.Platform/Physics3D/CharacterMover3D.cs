@@ -33,7 +33,8 @@ public sealed class CharacterMover3D : Component
     private float _skinWidth = 0.02f;
     private float _stepOffset = 0.3f;
     private float _slopeLimit = 45f;
-    private readonly List<MoverHit> _hits = [];
+    private List<MoverHit> _hits = [];
+    private List<MoverHit> _delivering = [];
     private readonly List<Collider3D> _overlaps = [];
     private Physics3DWorld? _world;
 
@@ -102,6 +103,8 @@ public sealed class CharacterMover3D : Component
 
     private enum Pass { Up, Side, Down }
 
+    private readonly record struct Contact(Vector3 Point, Vector3 Normal);
+
     /// <summary>
     /// Moves the capsule by <paramref name="motion"/> (world units), stopping at and sliding along
     /// what it meets; returns which parts of the capsule touched something. Hit notifications go to
@@ -120,9 +123,12 @@ public sealed class CharacterMover3D : Component
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         var moving = horizontal.LengthSquared() > MinMove * MinMove;
         var step = moving && vertical <= 0f ? _stepOffset : 0f;
-        var flags = TryMove(ref position, horizontal, vertical, step, out var landingNormal, out var raised);
-        // A step that put us on ground too steep to stand on is no step: walk again without it.
-        if (raised > 0f && landingNormal.Y < WalkableCos && position.Y > start.Y + 1e-4f)
+        var flags = TryMove(ref position, horizontal, vertical, step, out var landing, out var raised);
+        // A step that put us on ground too steep to stand on, or on a rim above the step offset,
+        // is no step: walk again without it.
+        var feet = start.Y - 0.5f * CapsuleHeight;
+        if (raised > 0f && position.Y > start.Y + 1e-4f
+            && (landing.Normal.Y < WalkableCos || landing.Point.Y > feet + _stepOffset + 1e-3f))
         {
             _hits.Clear();
             position = Depenetrate(start);
@@ -139,10 +145,10 @@ public sealed class CharacterMover3D : Component
         return flags;
     }
 
-    private CollisionFlags3D TryMove(ref Vector3 position, Vector3 horizontal, float vertical, float step, out Vector3 landingNormal, out float raised)
+    private CollisionFlags3D TryMove(ref Vector3 position, Vector3 horizontal, float vertical, float step, out Contact landing, out float raised)
     {
         var flags = CollisionFlags3D.None;
-        landingNormal = Vector3.UnitY;
+        landing = new Contact(position, Vector3.UnitY);
         raised = 0f;
         var up = step + MathF.Max(vertical, 0f);
         if (up > 0f)
@@ -155,17 +161,15 @@ public sealed class CharacterMover3D : Component
             flags |= Slide(ref position, horizontal, Pass.Side, out _);
         var down = raised + MathF.Max(-vertical, 0f);
         if (down > 0f)
-            flags |= Slide(ref position, new Vector3(0f, -down, 0f), Pass.Down, out landingNormal);
-        else if (vertical >= 0f && step == 0f && horizontal == Vector3.Zero)
-            return flags;
+            flags |= Slide(ref position, new Vector3(0f, -down, 0f), Pass.Down, out landing);
         return flags;
     }
 
     /// <summary>Carries the capsule along <paramref name="delta"/>, sliding along what it meets as the pass allows.</summary>
-    private CollisionFlags3D Slide(ref Vector3 position, Vector3 delta, Pass pass, out Vector3 lastNormal)
+    private CollisionFlags3D Slide(ref Vector3 position, Vector3 delta, Pass pass, out Contact last)
     {
         var flags = CollisionFlags3D.None;
-        lastNormal = Vector3.UnitY;
+        last = new Contact(position - new Vector3(0f, 0.5f * CapsuleHeight, 0f), Vector3.UnitY);
         var remaining = delta;
         var skin = Skin;
         var walkable = WalkableCos;
@@ -184,7 +188,7 @@ public sealed class CharacterMover3D : Component
             var travel = MathF.Max(0f, hit.Distance - skin);
             position += direction * travel;
             var normal = hit.Normal == Vector3.Zero ? -direction : hit.Normal;
-            lastNormal = normal;
+            last = new Contact(hit.Point, normal);
             flags |= Classify(position, hit.Point, normal);
             _hits.Add(new MoverHit(this, hit.Collider, hit.Point, normal, direction, distance - travel));
             remaining = direction * (distance - travel);
@@ -194,18 +198,20 @@ public sealed class CharacterMover3D : Component
             if (pass == Pass.Down)
             {
                 // Ground we may stand on stops the fall where it is; steeper ground slides us down it.
+                // A ledge's edge gives a slanted contact: what counts is the face the capsule stands on.
+                normal = SurfaceNormal(hit, ignored);
+                last = new Contact(hit.Point, normal);
                 if (normal.Y >= walkable)
                     break;
+                normal = hit.Normal == Vector3.Zero ? -direction : hit.Normal;
                 remaining = Vector3.Dot(remaining, normal) < 0f ? remaining - normal * Vector3.Dot(remaining, normal) : remaining;
                 continue;
             }
-            // Sideways: a slope too steep to walk acts as a wall, and so does a slanted ceiling.
-            if (normal.Y < walkable)
-            {
-                var flat = new Vector3(normal.X, 0f, normal.Z);
-                if (flat.LengthSquared() > 1e-8f)
-                    normal = Vector3.Normalize(flat);
-            }
+            // Sideways everything is a wall: the pass never climbs. Slopes and ledges are climbed
+            // by the lift before it and the drop after it, which check what they land on.
+            var flat = new Vector3(normal.X, 0f, normal.Z);
+            if (flat.LengthSquared() > 1e-8f)
+                normal = Vector3.Normalize(flat);
             var into = Vector3.Dot(remaining, normal);
             if (into < 0f)
                 remaining -= normal * into;
@@ -213,6 +219,22 @@ public sealed class CharacterMover3D : Component
                 break;
         }
         return flags;
+    }
+
+    /// <summary>
+    /// The normal of the face under a contact: a short ray down just inside the contact, so the
+    /// rim of a ledge reads as its top and a slope as the slope.
+    /// </summary>
+    private Vector3 SurfaceNormal(in RaycastHit3D hit, Body3D? ignored)
+    {
+        var normal = hit.Normal;
+        var flat = new Vector3(normal.X, 0f, normal.Z);
+        var inward = flat.LengthSquared() > 1e-8f ? -Vector3.Normalize(flat) * 0.01f : Vector3.Zero;
+        var origin = hit.Point + inward + new Vector3(0f, 0.05f, 0f);
+        return _world!.RaycastIgnoring(origin, -Vector3.UnitY, 0.1f, CollisionMask, ignored, !CollideWithDynamicBodies, out var probe)
+            && probe.Collider == hit.Collider && probe.Normal != Vector3.Zero
+            ? probe.Normal
+            : normal;
     }
 
     private CollisionFlags3D Classify(Vector3 center, Vector3 point, Vector3 normal)
@@ -240,7 +262,8 @@ public sealed class CharacterMover3D : Component
         {
             if (!_world!.Penetration(center, HalfSegment, InnerRadius, CollisionMask, ignored, !CollideWithDynamicBodies, _overlaps, out var push))
                 break;
-            center += push;
+            // Out by the skin as well, so the next cast starts clear of the surface.
+            center += push + Vector3.Normalize(push) * Skin;
         }
         return center;
     }
@@ -249,8 +272,11 @@ public sealed class CharacterMover3D : Component
     {
         if (_hits.Count == 0)
             return;
+        // A behaviour may move the character again from its notification: hand it a fresh list.
+        (_hits, _delivering) = (_delivering, _hits);
+        _hits.Clear();
         var components = SceneObject.Components;
-        foreach (var hit in _hits)
+        foreach (var hit in _delivering)
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Behaviour behaviour || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled)

@@ -68,6 +68,17 @@ public sealed partial class Physics3DWorld
         return true;
     }
 
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, Body3D? ignored, bool ignoreDynamic, out RaycastHit3D hit)
+    {
+        hit = default;
+        BeginQuery(layerMask, false, ignored, ignoreDynamic);
+        if (!_world.DynamicTree.RayCast(origin.ToJitter(), unitDirection.ToJitter(), maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda)
+            || ColliderOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit3D(c, origin + unitDirection * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
     /// <summary>Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/> and reports the first collider it touches.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, bool? hitTriggers = null)
