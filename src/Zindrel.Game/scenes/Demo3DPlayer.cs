@@ -1,0 +1,90 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics3D;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>
+/// Drives the 3D demo's player with the keyboard: "Horizontal" and "Vertical" walk it across the
+/// world's x and z (the camera looks along +z), "Jump" jumps, gravity pulls; it turns to face the
+/// way it walks. It moves through its object's <see cref="CharacterMover3D"/>; the object's
+/// kinematic body is what shoves the crates.
+/// </summary>
+public sealed class Demo3DPlayer : Behaviour
+{
+    public float Speed = 5f;
+    public float JumpHeight = 1.2f;
+    public float Gravity = -20f;
+    public float TurnSmoothTime = 0.1f;
+
+    private CharacterMover3D? _mover;
+    private float _fall;
+    private float _yaw;
+    private float _turnRate;
+
+    protected override void OnStart() => _mover = GetComponent<CharacterMover3D>();
+
+    protected override void OnUpdate()
+    {
+        if (_mover is null)
+            return;
+        var dt = Engine.Time.DeltaTime;
+        var input = new Vector3(Engine.Input.GetAxisRaw("Horizontal"), 0f, Engine.Input.GetAxisRaw("Vertical"));
+        if (input.LengthSquared() > 1f)
+            input = Vector3.Normalize(input);
+        if (input.LengthSquared() > 0.01f)
+        {
+            var heading = MathF.Atan2(input.X, input.Z) * 180f / MathF.PI;
+            _yaw = Maths3D.SmoothDampAngle(_yaw, heading, ref _turnRate, TurnSmoothTime, dt);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+        }
+        if (_mover.IsGrounded)
+            _fall = Engine.Input.GetButtonDown("Jump") ? MathF.Sqrt(-2f * Gravity * JumpHeight) : -1f;
+        else
+            _fall += Gravity * dt;
+        var flags = _mover.Move((input * Speed + new Vector3(0f, _fall, 0f)) * dt);
+        if ((flags & CollisionFlags3D.Above) != 0 && _fall > 0f)
+            _fall = 0f;
+        // Fell off the world: back to the start.
+        if (Transform.Position.Y < -20f)
+            Transform.Position = new Vector3(0f, 1f, -6f);
+    }
+}
+
+/// <summary>Keeps the demo camera behind and above its target, easing after it and looking at it.</summary>
+public sealed class Demo3DCamera : Behaviour
+{
+    public Transform? Target;
+    public Vector3 Offset = new(0f, 6f, -9f);
+    public float SmoothTime = 0.25f;
+
+    private Vector3 _rate;
+
+    protected override void OnStart() => Place(snap: true);
+
+    protected override void OnLateUpdate() => Place(snap: false);
+
+    private void Place(bool snap)
+    {
+        if (Target is null)
+            return;
+        var aim = Target.Position + new Vector3(0f, 1f, 0f);
+        var wanted = aim + Offset;
+        Transform.Position = snap ? wanted : Maths3D.SmoothDamp(Transform.Position, wanted, ref _rate, SmoothTime, Engine.Time.DeltaTime);
+        Transform.Rotation = Maths3D.LookRotation(aim - Transform.Position);
+    }
+}
+
+/// <summary>Spins a pickup about the vertical and bobs it, so it reads as something to take.</summary>
+public sealed class Demo3DSpinner : Behaviour
+{
+    public float DegreesPerSecond = 90f;
+
+    private float _angle;
+
+    protected override void OnUpdate()
+    {
+        _angle += DegreesPerSecond * Engine.Time.DeltaTime;
+        Transform.Rotation = Quaternion.CreateFromYawPitchRoll(_angle * MathF.PI / 180f, 0.6f, 0f);
+    }
+}
