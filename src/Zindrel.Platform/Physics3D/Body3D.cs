@@ -15,7 +15,14 @@ internal sealed class Body3D(RigidBody body, Rigidbody3D? owner, SceneObject sce
     /// <summary>Where the body last put its object or was put by it: a transform elsewhere was moved by code.</summary>
     public Vector3 PlacedPosition;
     public Quaternion PlacedRotation = Quaternion.Identity;
+
+    /// <summary>The object's transform version when the placement above was taken: unchanged means not moved.</summary>
+    public int PlacedVersion = -1;
     public bool MassChanged;
+
+    /// <summary>A kinematic body's velocity over its last step (the library's is cleared between steps).</summary>
+    public Vector3 KinematicVelocity;
+    public Vector3 KinematicSpin;
     public int ListIndex = -1;
 
     public RigidbodyType3D Type => Owner?.BodyType ?? RigidbodyType3D.Static;

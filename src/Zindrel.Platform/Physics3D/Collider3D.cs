@@ -25,6 +25,8 @@ public abstract class Collider3D : Component
     internal int Id;
     internal bool QueuedForUpdate;
     internal bool InWorld;
+    internal int ListenerStep = -1;
+    internal bool HasListener;
     internal Body3D? Host;
     internal Body3D? OwnBody;
     internal readonly List<RigidBodyShape> Shapes = [];

@@ -45,10 +45,7 @@ internal sealed class ContactTracker3D(Physics3DWorld world, INarrowPhaseFilter?
 
     public int TouchingPairs => _pairs.Count;
 
-    public void BeginStep()
-    {
-        // Nothing to reset: Seen is cleared as the pairs are delivered.
-    }
+    public void BeginStep() => _step++;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -57,7 +54,7 @@ internal sealed class ContactTracker3D(Physics3DWorld world, INarrowPhaseFilter?
         var trigger = (a?.IsTrigger ?? false) || (b?.IsTrigger ?? false);
         if (!trigger && inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return false;
-        if (a is not null && b is not null && penetration >= (trigger ? 0f : -TouchTolerance))
+        if (a is not null && b is not null && penetration >= (trigger ? 0f : -TouchTolerance) && (Listens(a) || Listens(b)))
             Record(a, b, trigger, (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f, normal.ToNumerics(), penetration);
         return !trigger;
     }
@@ -86,6 +83,23 @@ internal sealed class ContactTracker3D(Physics3DWorld world, INarrowPhaseFilter?
         }
         pair.Seen = true;
     }
+
+    /// <summary>
+    /// Whether anyone hears about this collider's contacts, asked once per step: most pairs in a
+    /// pile of crates are between objects without behaviours and are not tracked at all. A
+    /// behaviour added to an object already resting on something hears of it once they touch anew.
+    /// </summary>
+    private bool Listens(Collider3D c)
+    {
+        if (c.ListenerStep != _step)
+        {
+            c.ListenerStep = _step;
+            c.HasListener = HasListener(c);
+        }
+        return c.HasListener;
+    }
+
+    private int _step;
 
     private static Vector3 VelocityOf(Collider3D c) => c.Host?.Body.Velocity.ToNumerics() ?? Vector3.Zero;
 

@@ -176,6 +176,7 @@ public sealed partial class Physics3DWorld
         rigidBody.Orientation = Quaternion.Normalize(t.Rotation).ToJitter();
         body.PlacedPosition = t.Position;
         body.PlacedRotation = t.Rotation;
+        body.PlacedVersion = t.Version;
         ApplySettings(body);
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);
@@ -264,13 +265,17 @@ public sealed partial class Physics3DWorld
         foreach (var body in _bodies)
         {
             var t = body.SceneObject.Transform;
+            var type = body.Type;
+            if (t.Version == body.PlacedVersion && (type != RigidbodyType3D.Kinematic || body.KinematicVelocity == Vector3.Zero && body.KinematicSpin == Vector3.Zero))
+                continue;
             var position = t.Position;
             var rotation = t.Rotation;
             var moved = position != body.PlacedPosition || rotation != body.PlacedRotation;
-            switch (body.Type)
+            body.PlacedVersion = t.Version;
+            switch (type)
             {
                 case RigidbodyType3D.Kinematic:
-                    SetKinematicVelocity(body.Body, position, rotation, deltaTime);
+                    SetKinematicVelocity(body, position, rotation, deltaTime);
                     break;
                 case RigidbodyType3D.Static when moved:
                 case RigidbodyType3D.Dynamic when moved:
@@ -283,8 +288,9 @@ public sealed partial class Physics3DWorld
         }
     }
 
-    private static void SetKinematicVelocity(RigidBody body, Vector3 target, Quaternion targetRotation, float deltaTime)
+    private static void SetKinematicVelocity(Body3D owner, Vector3 target, Quaternion targetRotation, float deltaTime)
     {
+        var body = owner.Body;
         var velocity = (target - body.Position.ToNumerics()) / deltaTime;
         var current = body.Orientation.ToNumerics();
         var delta = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(current));
@@ -293,6 +299,8 @@ public sealed partial class Physics3DWorld
         var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
         var spin = sin > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / deltaTime) : Vector3.Zero;
+        owner.KinematicVelocity = velocity;
+        owner.KinematicSpin = spin;
         var v = velocity.ToJitter();
         var w = spin.ToJitter();
         if (v != body.Velocity)
@@ -312,6 +320,8 @@ public sealed partial class Physics3DWorld
             var b = body.Body;
             if (type == RigidbodyType3D.Kinematic)
             {
+                if (body.KinematicVelocity == Vector3.Zero && body.KinematicSpin == Vector3.Zero)
+                    continue;
                 // The kinematic body has reached its object; stop it there so it does not drift on.
                 var target = body.PlacedPosition.ToJitter();
                 if ((b.Position - target).LengthSquared() > 1e-8f)
@@ -326,10 +336,12 @@ public sealed partial class Physics3DWorld
                 continue;
             var position = b.Position.ToNumerics();
             var rotation = b.Orientation.ToNumerics();
-            body.SceneObject.Transform.SetPositionAndRotation(position, rotation);
+            var t = body.SceneObject.Transform;
+            t.SetPositionAndRotation(position, rotation);
             // Read back what the transform made of it, so rounding through a parent is not taken for a move.
-            body.PlacedPosition = body.SceneObject.Transform.Position;
-            body.PlacedRotation = body.SceneObject.Transform.Rotation;
+            body.PlacedPosition = t.Position;
+            body.PlacedRotation = t.Rotation;
+            body.PlacedVersion = t.Version;
         }
     }
 }

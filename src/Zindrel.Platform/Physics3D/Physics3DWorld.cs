@@ -169,8 +169,15 @@ public sealed partial class Physics3DWorld : EngineSystem
         }
     }
 
-    internal Collider3D? ColliderOf(object? proxy) =>
-        proxy is Jitter2.Collision.Shapes.Shape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    /// <summary>The collider a library shape belongs to: the body's only collider when it has one, else by lookup.</summary>
+    internal Collider3D? ColliderOf(object? proxy)
+    {
+        if (proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape)
+            return null;
+        if (shape.RigidBody?.Tag is Body3D { Colliders.Count: 1 } body)
+            return body.Colliders[0];
+        return _shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    }
 
     internal static MotionType ToJitter(RigidbodyType3D type) => type switch
     {

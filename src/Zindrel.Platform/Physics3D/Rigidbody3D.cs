@@ -156,7 +156,9 @@ public sealed class Rigidbody3D : Component
     /// <summary>Linear velocity in world units per second. Always zero for a static body; derived from its motion for a kinematic one.</summary>
     public Vector3 Velocity
     {
-        get => Body is null ? _velocity : Body.Body.Velocity.ToNumerics();
+        get => Body is null ? _velocity
+            : Body.Type == RigidbodyType3D.Kinematic ? Body.KinematicVelocity
+            : Body.Body.Velocity.ToNumerics();
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
@@ -170,7 +172,9 @@ public sealed class Rigidbody3D : Component
     /// <summary>Spin in degrees per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is null ? _angularVelocity : Body.Body.AngularVelocity.ToNumerics() / RadiansPerDegree;
+        get => Body is null ? _angularVelocity
+            : Body.Type == RigidbodyType3D.Kinematic ? Body.KinematicSpin / RadiansPerDegree
+            : Body.Body.AngularVelocity.ToNumerics() / RadiansPerDegree;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))

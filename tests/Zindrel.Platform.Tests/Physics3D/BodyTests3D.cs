@@ -23,3 +23,80 @@ public class BodyTests3D
         Assert.True(body.IsSleeping);
     }
 }
+
+public class KinematicAndSettingsTests3D
+{
+    [Fact]
+    public void Kinematic_body_follows_its_object_and_shoves_a_crate_out_of_the_way()
+    {
+        Zindrel.Platform.Core.SceneObject pusher = null!, crate = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground();
+            pusher = s.CreateObject("Pusher");
+            pusher.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+            pusher.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+            pusher.AddComponent(new BoxCollider3D());
+            crate = s.Crate(new Vector3(0f, 0.5f, 0f));
+        }, out _);
+
+        for (var i = 0; i < 90; i++)
+        {
+            pusher.Transform.Position += new Vector3(4f * World3DScene.Frame, 0f, 0f);
+            engine.Tick(World3DScene.Frame);
+        }
+
+        var body = pusher.Get<Rigidbody3D>();
+        Assert.Equal(pusher.Transform.Position.X, body.Position.X, 3);
+        // Frames of 1/60 s against steps of 1/50 s: a step covers one frame's move or two.
+        Assert.InRange(body.Velocity.X, 3.3f, 6.7f);
+        Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"crate at {crate.Transform.Position}, pusher at {pusher.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, -1f)]
+    public void Gravity_pulls_only_bodies_that_use_it(bool useGravity, float expectedSign)
+    {
+        Zindrel.Platform.Core.SceneObject ball = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            ball = s.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(0f, 5f, 0f);
+            ball.AddComponent(new Rigidbody3D { UseGravity = useGravity });
+            ball.AddComponent(new SphereCollider3D());
+        }, out _);
+
+        engine.RunSeconds(0.5f);
+
+        Assert.Equal(expectedSign, MathF.Sign(ball.Transform.Position.Y - 5f));
+    }
+
+    [Fact]
+    public void Frozen_rotation_keeps_a_struck_crate_upright_and_drag_slows_it()
+    {
+        Zindrel.Platform.Core.SceneObject free = null!, frozen = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            free = s.Crate(new Vector3(0f, 5f, 0f), name: "Free");
+            frozen = s.Crate(new Vector3(5f, 5f, 0f), name: "Frozen");
+            frozen.Get<Rigidbody3D>().Constraints = RigidbodyConstraints3D.FreezeRotation;
+            frozen.Get<Rigidbody3D>().Drag = 2f;
+            foreach (var o in new[] { free, frozen })
+            {
+                o.Get<Rigidbody3D>().UseGravity = false;
+                o.Get<Rigidbody3D>().Velocity = new Vector3(3f, 0f, 0f);
+            }
+        }, out _);
+        engine.Run(1);
+        foreach (var o in new[] { free, frozen })
+            o.Get<Rigidbody3D>().AddImpulseAtPosition(new Vector3(0f, 0f, 1f), o.Transform.Position + new Vector3(0.5f, 0.5f, 0f));
+
+        engine.RunSeconds(1f);
+
+        Assert.True(Zindrel.Platform.Core.Maths3D.Angle(free.Transform.Rotation, System.Numerics.Quaternion.Identity) > 5f);
+        Assert.Equal(0f, Zindrel.Platform.Core.Maths3D.Angle(frozen.Transform.Rotation, System.Numerics.Quaternion.Identity), 2);
+        Assert.True(frozen.Get<Rigidbody3D>().Velocity.X < 1f, $"drag should have slowed it: {frozen.Get<Rigidbody3D>().Velocity}");
+        Assert.Equal(3f, free.Get<Rigidbody3D>().Velocity.X, 1);
+    }
+}
