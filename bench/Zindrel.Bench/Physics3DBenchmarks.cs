@@ -66,7 +66,7 @@ public class Physics3DBenchmarks
 
     private static void ReportOursAgainstBare()
     {
-        for (var run = 0; run < 3; run++)
+        for (var run = 0; run < 4; run++)
         {
             var (engine, world) = Physics3DPile.Build();
             var raw = Physics3DPile.RawCopy(world);
@@ -75,22 +75,44 @@ public class Physics3DBenchmarks
             var bare = new Physics3DPile.Times(Physics3DPile.Steps);
             for (var i = 0; i < Physics3DPile.Steps; i++)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                world.Step(Physics3DPile.StepSeconds);
-                var t1 = Stopwatch.GetTimestamp();
-                Physics3DPile.StepRaw(raw);
-                var t2 = Stopwatch.GetTimestamp();
-                ours.Add(t1 - t0);
-                bare.Add(t2 - t1);
+                // Taking turns at going first, so neither always finds the caches warmed by the other.
+                if (i % 2 == 0)
+                {
+                    ours.Add(TimeOurs(world));
+                    bare.Add(TimeBare(raw));
+                }
+                else
+                {
+                    bare.Add(TimeBare(raw));
+                    ours.Add(TimeOurs(world));
+                }
             }
             if (run > 0)
             {
+                var apart = 0f;
+                foreach (var (a, b) in world.BodiesInCreationOrder.Zip(raw.RigidBodies.Where(r => r != raw.NullBody).OrderBy(r => r.RigidBodyId)))
+                    apart = MathF.Max(apart, (a.Position - b.Position).Length());
+                Console.WriteLine($"// 3D pile, largest difference between the two worlds' bodies after {Physics3DPile.Steps} steps: {apart:G3}");
                 Console.WriteLine($"// 3D pile, ours: {world.BodyCount} bodies; {ours}");
                 Console.WriteLine($"// 3D pile, bare library: {bare}");
                 Console.WriteLine($"// ours / bare: median {ours.Percentile(0.5) / bare.Percentile(0.5):F3}, p99 {ours.Percentile(0.99) / bare.Percentile(0.99):F3}");
             }
             engine.Dispose();
         }
+    }
+
+    private static long TimeOurs(Physics3DWorld world)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        world.Step(Physics3DPile.StepSeconds);
+        return Stopwatch.GetTimestamp() - t0;
+    }
+
+    private static long TimeBare(World raw)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Physics3DPile.StepRaw(raw);
+        return Stopwatch.GetTimestamp() - t0;
     }
 
     private static void ReportAllocations()
@@ -105,6 +127,8 @@ public class Physics3DBenchmarks
         var after = GC.GetTotalAllocatedBytes(precise: true);
         Console.WriteLine($"// 3D allocated over {Physics3DPile.Steps} steps after warm-up: our world {after - before} B "
             + $"(our layer {world.OwnAllocatedBytes} B = {(double)world.OwnAllocatedBytes / Physics3DPile.Steps:F1} B/step, the library inside it {world.LibraryAllocatedBytes} B)");
+        Console.WriteLine($"// 3D time of our layer around the library's steps: {world.OwnTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step, "
+            + $"the library {world.LibraryTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step");
         engine.Dispose();
     }
 }

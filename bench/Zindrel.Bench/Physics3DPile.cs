@@ -58,10 +58,9 @@ internal static class Physics3DPile
     public static World RawCopy(Physics3DWorld ours)
     {
         var raw = new World { Gravity = ours.JitterWorld.Gravity };
-        foreach (var source in ours.JitterWorld.RigidBodies)
+        // In the order ours made them, so both worlds solve their contacts in the same order.
+        foreach (var source in ours.BodiesInCreationOrder)
         {
-            if (source == ours.JitterWorld.NullBody)
-                continue;
             var body = raw.CreateRigidBody();
             foreach (var shape in source.Shapes)
                 body.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);

@@ -18,6 +18,10 @@ internal sealed class Body3D(RigidBody body, Rigidbody3D? owner, SceneObject sce
 
     /// <summary>The object's transform version when the placement above was taken: unchanged means not moved.</summary>
     public int PlacedVersion = -1;
+
+    // Whether any collider of the body is heard by a behaviour, as of contact step ListenerStep.
+    public int ListenerStep = -1;
+    public bool HasListener;
     public bool MassChanged;
 
     /// <summary>A kinematic body's velocity over its last step (the library's is cleared between steps).</summary>

@@ -27,6 +27,7 @@ public abstract class Collider3D : Component
     internal bool InWorld;
     internal int ListenerStep = -1;
     internal bool HasListener;
+    internal bool CountedAsTrigger;
     internal Body3D? Host;
     internal Body3D? OwnBody;
     internal readonly List<RigidBodyShape> Shapes = [];

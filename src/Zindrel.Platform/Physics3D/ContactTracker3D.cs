@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -45,16 +46,32 @@ internal sealed class ContactTracker3D(Physics3DWorld world, INarrowPhaseFilter?
 
     public int TouchingPairs => _pairs.Count;
 
+    /// <summary>Trigger colliders in the world; while there are none, contacts need no trigger test.</summary>
+    public int TriggerCount;
+
     public void BeginStep() => _step++;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = world.ColliderOf(shapeA);
-        var b = world.ColliderOf(shapeB);
-        var trigger = (a?.IsTrigger ?? false) || (b?.IsTrigger ?? false);
+        // Most calls are crates on crates: solid, and heard by no one. Find that out cheaply.
+        Collider3D? a = null, b = null;
+        var trigger = false;
+        if (TriggerCount > 0)
+        {
+            a = world.ColliderOf(shapeA);
+            b = world.ColliderOf(shapeB);
+            trigger = (a?.IsTrigger ?? false) || (b?.IsTrigger ?? false);
+        }
         if (!trigger && inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
             return false;
-        if (a is not null && b is not null && penetration >= (trigger ? 0f : -TouchTolerance) && (Listens(a) || Listens(b)))
+        if (penetration < (trigger ? 0f : -TouchTolerance))
+            return !trigger;
+        // Every body in this world carries its record in its tag.
+        if (!trigger && !Listens(Unsafe.As<Body3D>(shapeA.RigidBody.Tag!)) && !Listens(Unsafe.As<Body3D>(shapeB.RigidBody.Tag!)))
+            return true;
+        a ??= world.ColliderOf(shapeA);
+        b ??= world.ColliderOf(shapeB);
+        if (a is not null && b is not null && (Listens(a) || Listens(b)))
             Record(a, b, trigger, (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f, normal.ToNumerics(), penetration);
         return !trigger;
     }
@@ -97,6 +114,20 @@ internal sealed class ContactTracker3D(Physics3DWorld world, INarrowPhaseFilter?
             c.HasListener = HasListener(c);
         }
         return c.HasListener;
+    }
+
+    /// <summary>Whether anyone hears about any collider of the body, asked once per step.</summary>
+    private bool Listens(Body3D body)
+    {
+        if (body.ListenerStep != _step)
+        {
+            body.ListenerStep = _step;
+            var any = false;
+            foreach (var c in body.Colliders)
+                any |= Listens(c);
+            body.HasListener = any;
+        }
+        return body.HasListener;
     }
 
     private int _step;

@@ -131,6 +131,11 @@ public sealed partial class Physics3DWorld
         collider.Host = host;
         host.Colliders.Add(collider);
         host.MassChanged = true;
+        if (collider.IsTrigger)
+        {
+            collider.CountedAsTrigger = true;
+            _contacts.TriggerCount++;
+        }
     }
 
     private void RemoveShapes(Collider3D collider)
@@ -148,6 +153,11 @@ public sealed partial class Physics3DWorld
         }
         collider.Shapes.Clear();
         collider.Host = null;
+        if (collider.CountedAsTrigger)
+        {
+            collider.CountedAsTrigger = false;
+            _contacts.TriggerCount--;
+        }
     }
 
     private static Body3D? FindHost(SceneObject start)
@@ -338,9 +348,18 @@ public sealed partial class Physics3DWorld
             var rotation = b.Orientation.ToNumerics();
             var t = body.SceneObject.Transform;
             t.SetPositionAndRotation(position, rotation);
-            // Read back what the transform made of it, so rounding through a parent is not taken for a move.
-            body.PlacedPosition = t.Position;
-            body.PlacedRotation = t.Rotation;
+            if (t.Parent is null)
+            {
+                // The transform keeps a root's placement as given (its rotation normalised).
+                body.PlacedPosition = position;
+                body.PlacedRotation = Quaternion.Normalize(rotation);
+            }
+            else
+            {
+                // Read back what the transform made of it, so rounding through a parent is not taken for a move.
+                body.PlacedPosition = t.Position;
+                body.PlacedRotation = t.Rotation;
+            }
             body.PlacedVersion = t.Version;
         }
     }

@@ -68,6 +68,16 @@ public sealed partial class Physics3DWorld : EngineSystem
 
     internal World JitterWorld => _world;
 
+    /// <summary>The library bodies in the order they were made (for benchmarks that copy the world).</summary>
+    internal IEnumerable<Jitter2.Dynamics.RigidBody> BodiesInCreationOrder
+    {
+        get
+        {
+            foreach (var b in _bodies)
+                yield return b.Body;
+        }
+    }
+
     /// <summary>The world of <paramref name="engine"/>, added to it first if it has none yet.</summary>
     public static Physics3DWorld Of(Engine engine) =>
         engine.GetSystem<Physics3DWorld>() ?? engine.AddSystem(new Physics3DWorld());
@@ -126,19 +136,29 @@ public sealed partial class Physics3DWorld : EngineSystem
     internal long OwnAllocatedBytes;
     internal long LibraryAllocatedBytes;
 
+    /// <summary>For benchmarks: time spent in this layer's own work around the library's steps (the contact filter inside them not counted).</summary>
+    internal long OwnTicks;
+    internal long LibraryTicks;
+
     private void StepCountingAllocations(float deltaTime)
     {
         var start = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var substeps = PrepareStep(deltaTime);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < substeps; i++)
             _world.Step(_substep, false);
         var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         FinishStep();
         _contacts.Deliver();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         var end = GC.GetAllocatedBytesForCurrentThread();
         OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
         LibraryAllocatedBytes += afterLibrary - beforeLibrary;
+        OwnTicks += t1 - t0 + (t3 - t2);
+        LibraryTicks += t2 - t1;
     }
 
     private int PrepareStep(float deltaTime)
