@@ -7,8 +7,8 @@ namespace Zindrel.Game.scenes;
 /// <summary>
 /// Drives the 3D demo's player with the keyboard: "Horizontal" and "Vertical" walk it across the
 /// world's x and z (the camera looks along +z), "Jump" jumps, gravity pulls; it turns to face the
-/// way it walks. It moves through its object's <see cref="CharacterMover3D"/>; the object's
-/// kinematic body is what shoves the crates.
+/// way it walks. It moves through its object's <see cref="CharacterMover3D"/>, which stops at the
+/// crates; what it walks into it shoves along at its own pace from the hit notification.
 /// </summary>
 public sealed class Demo3DPlayer : Behaviour
 {
@@ -17,12 +17,30 @@ public sealed class Demo3DPlayer : Behaviour
     public float Gravity = -20f;
     public float TurnSmoothTime = 0.1f;
 
+    /// <summary>How much of the walking speed a shoved crate is given, per hit.</summary>
+    public float PushShare = 0.8f;
+
     private CharacterMover3D? _mover;
     private float _fall;
     private float _yaw;
     private float _turnRate;
 
     protected override void OnStart() => _mover = GetComponent<CharacterMover3D>();
+
+    protected override void OnMoverHit(MoverHit hit)
+    {
+        if (hit.Rigidbody is not { BodyType: RigidbodyType3D.Dynamic } body || MathF.Abs(hit.Normal.Y) > 0.7f)
+            return;
+        var push = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z);
+        if (push.LengthSquared() < 1e-6f)
+            return;
+        push = Vector3.Normalize(push);
+        // Bring the crate up to walking pace along the push, never slow it down. Pushed above its
+        // middle, a crate tips as well as slides.
+        var gap = Speed * PushShare - Vector3.Dot(body.Velocity, push);
+        if (gap > 0f)
+            body.AddImpulseAtPosition(push * gap * body.Mass, hit.Point + new Vector3(0f, 0.3f, 0f));
+    }
 
     protected override void OnUpdate()
     {

@@ -17,6 +17,9 @@ public static class Demo3DScene
 {
     public const int PickupCount = 6;
 
+    /// <summary>The pickups' layer: the player's mover passes into them, so its body touches them.</summary>
+    public const int PickupLayer = 5;
+
     private static readonly Color Slab = Color.FromHex("#9aa5ad");
     private static readonly Color Grass = Color.FromHex("#6f9a4c");
     private static readonly Color Crate = Color.FromHex("#c0874f");
@@ -94,18 +97,19 @@ public static class Demo3DScene
         return collider;
     }
 
+    /// <summary>A wall of crates three wide and three high, across the way of a player walking along +x.</summary>
     private static void CrateStack(Scene scene, Vector3 baseCenter)
     {
         const float size = 0.8f;
         var n = 0;
         for (var row = 0; row < 3; row++)
-            for (var i = 0; i < 3 - row; i++)
+            for (var i = 0; i < 3; i++)
             {
                 var crate = scene.CreateObject($"Crate{n}");
-                crate.Transform.Position = baseCenter + new Vector3((i - (2 - row) / 2f) * (size + 0.02f), size / 2f + row * size, 0f);
+                crate.Transform.Position = baseCenter + new Vector3(0f, size / 2f + row * (size + 0.01f), (i - 1) * (size + 0.02f));
                 crate.AddComponent(new Rigidbody3D { Mass = 0.6f });
                 crate.AddComponent(new BoxCollider3D { Size = new Vector3(size) });
-                var shade = 0.85f + 0.05f * (n % 3);
+                var shade = 0.82f + 0.06f * ((n + row) % 3);
                 Draw(crate, Primitives3D.Box(new Vector3(size), crate.Name), Crate * new Color(shade, shade, shade));
                 n++;
             }
@@ -124,6 +128,7 @@ public static class Demo3DScene
         {
             var p = scene.CreateObject($"Pickup{i}");
             p.Tag = "Pickup";
+            p.Layer = PickupLayer;
             p.Transform.Position = spots[i];
             // A floating body, so the player's body touches it: a collision, not a trigger.
             p.AddComponent(new Rigidbody3D { UseGravity = false, Constraints = RigidbodyConstraints3D.FreezeAll });
@@ -148,7 +153,7 @@ public static class Demo3DScene
             SkinWidth = 0.02f,
             StepOffset = 0.3f,
             SlopeLimit = 45f,
-            CollideWithDynamicBodies = false,
+            CollisionMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer),
         });
         player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         player.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });

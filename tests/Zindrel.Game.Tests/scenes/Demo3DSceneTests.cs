@@ -28,7 +28,7 @@ public class Demo3DSceneTests
     }
 
     [Fact]
-    public void Walking_into_the_crate_stack_knocks_it_over()
+    public void Walking_into_the_crate_wall_knocks_it_over()
     {
         var starts = new Dictionary<string, Vector3>();
         using (var still = new GameScene().Load(SceneNames.Demo3D))
@@ -38,12 +38,14 @@ public class Demo3DSceneTests
                 starts[o.Name] = o.Transform.Position;
         }
 
-        using var game = Walk((Key.W, 0.6f), (Key.D, 1.4f));
+        using var game = Walk((Key.W, 0.6f), (Key.D, 1.0f));
 
         var moved = starts.Count(s => Vector3.Distance(game.Object(s.Key).Transform.Position, s.Value) > 0.3f);
-        Assert.Equal(6, starts.Count);
+        Assert.Equal(9, starts.Count);
         Assert.True(moved >= 2, $"only {moved} crates moved");
-        Assert.True(game.Object("Crate5").Transform.Position.Y < 1.5f, "the top crate should have come down");
+        Assert.True(game.Object("Crate7").Transform.Position.Y < 1.5f, "the top crate of the middle column should have come down");
+        var player = game.Object("Player").Transform.Position;
+        Assert.True(player.X > 3f, $"the player should have gone through the gap, is at {player}");
     }
 
     [Fact]
