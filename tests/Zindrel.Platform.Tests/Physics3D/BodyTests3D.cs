@@ -100,3 +100,104 @@ public class KinematicAndSettingsTests3D
         Assert.Equal(3f, free.Get<Rigidbody3D>().Velocity.X, 1);
     }
 }
+
+public class CompoundAndMeshTests3D
+{
+    [Fact]
+    public void Colliders_on_child_objects_ride_on_the_parent_body_in_their_places()
+    {
+        Zindrel.Platform.Core.SceneObject bar = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground();
+            bar = s.CreateObject("Dumbbell");
+            bar.Transform.Position = new Vector3(0f, 3f, 0f);
+            bar.AddComponent(new Rigidbody3D());
+            foreach (var x in new[] { -1.5f, 1.5f })
+            {
+                var end = bar.CreateChild("End");
+                end.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                end.AddComponent(new SphereCollider3D { Radius = 0.5f });
+            }
+        }, out _);
+
+        engine.RunSeconds(3f);
+
+        // Resting on both balls: level, its centre a radius above the ground.
+        Assert.Equal(0.5f, bar.Transform.Position.Y, 1);
+        Assert.True(Zindrel.Platform.Core.Maths3D.Angle(bar.Transform.Rotation, System.Numerics.Quaternion.Identity) < 3f);
+        Assert.Equal(1, engine.World3D().BodyCount - 1); // the dumbbell, beside the ground's own static body
+    }
+
+    [Fact]
+    public void Crate_lands_on_a_mesh_collider_and_rays_hit_the_mesh_from_its_front()
+    {
+        Zindrel.Platform.Core.SceneObject crate = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            var slab = s.CreateObject("Slab");
+            slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            slab.AddComponent(new MeshCollider3D { Mesh = Zindrel.Platform.Rendering.Primitives3D.Box(new Vector3(10f, 1f, 10f)) });
+            crate = s.Crate(new Vector3(0f, 3f, 0f));
+        }, out _);
+        var world = engine.World3D();
+
+        engine.RunSeconds(3f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(world.Raycast(new Vector3(3f, 5f, 1.5f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Slab", hit.SceneObject.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
+    }
+
+    [Fact]
+    public void Sleeping_body_wakes_when_told_and_when_struck()
+    {
+        Zindrel.Platform.Core.SceneObject crate = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground();
+            crate = s.Crate(new Vector3(0f, 0.5f, 0f));
+        }, out _);
+        var body = crate.Get<Rigidbody3D>();
+        engine.RunSeconds(2f);
+        Assert.True(body.IsSleeping);
+
+        body.WakeUp();
+        engine.Run(3); // the wake-up takes effect at the next physics step
+        Assert.True(body.IsAwake);
+
+        engine.RunSeconds(2f);
+        Assert.True(body.IsSleeping);
+        body.AddImpulse(new Vector3(0f, 3f, 0f));
+        engine.Run(10);
+        Assert.True(crate.Transform.Position.Y > 0.6f, $"the impulse should have lifted it, it is at {crate.Transform.Position}");
+    }
+}
+
+public class Reproducibility3DTests
+{
+    private static List<Vector3> RunPile()
+    {
+        var crates = new List<Zindrel.Platform.Core.SceneObject>();
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground();
+            for (var i = 0; i < 12; i++)
+                crates.Add(s.Crate(new Vector3((i % 3) * 0.3f, 0.6f + i * 1.1f, (i % 2) * 0.2f), name: $"Crate{i}"));
+        }, out _);
+        engine.RunSeconds(3f);
+        var positions = crates.Select(c => c.Transform.Position).ToList();
+        engine.Dispose();
+        return positions;
+    }
+
+    [Fact]
+    public void Two_identical_scenes_come_to_the_same_rest()
+    {
+        var first = RunPile();
+        var second = RunPile();
+
+        Assert.Equal(first, second);
+    }
+}
