@@ -179,3 +179,30 @@ public class FallingObstacleTests
         Assert.Fail("The obstacle was never dropped again after falling out of the field.");
     }
 }
+
+public class FallingObstacleTemplateTests
+{
+    [Fact]
+    public void Template_rock_is_an_enemy_with_a_killing_trigger_and_lands_on_a_line()
+    {
+        var engine = new Engine();
+        SceneObject rock = null!;
+        engine.CreateScene("Rock", s =>
+        {
+            var line = s.CreateObject("Line");
+            line.Transform.Position = new Vector3(8f, 2f, 0f);
+            line.AddComponent(new BoxCollider2D { Size = new Vector2(12f, 0.4f) });
+            var level = s.CreateObject("Level");
+            rock = FallingObstacleTemplate.Create(level, "Rock");
+        });
+
+        for (var i = 0; i < 240; i++)
+            engine.Tick(1f / 60f);
+
+        Assert.Equal("Enemy", rock.Tag);
+        var sting = rock.Transform.GetChild(0).SceneObject;
+        Assert.Equal("Enemy", sting.Tag);
+        Assert.True(sting.GetComponent<CircleCollider2D>()!.IsTrigger);
+        Assert.InRange(rock.Transform.Position.Y, 2.2f + FallingObstacleTemplate.Radius - 0.1f, 2.2f + FallingObstacleTemplate.Radius + 0.1f);
+    }
+}
