@@ -9,7 +9,7 @@ namespace Zindrel.Game.scenes;
 
 /// <summary>
 /// The 3D demo: a player tagged "Player" walks (arrows or WASD, Space to jump) over a ground slab,
-/// low steps, a ramp up to a platform and a hilly terrain, shoves a stack of crates over and
+/// low steps, a ramp up to a platform and a hilly terrain, shoves a wall of crates over and
 /// collects the floating pickups, each carrying <see cref="DetectCollision"/>. Escape goes back to
 /// the main menu.
 /// </summary>
@@ -37,7 +37,7 @@ public static class Demo3DScene
             Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Slab * new Color(0.9f, 0.92f, 0.95f));
         Ramp(scene);
         var terrain = Terrain(scene);
-        CrateStack(scene, new Vector3(4f, 0f, -3f));
+        CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
         var player = Player(scene);
         Camera(scene, player);
@@ -97,7 +97,7 @@ public static class Demo3DScene
         return collider;
     }
 
-    /// <summary>A wall of crates three wide and three high, across the way of a player walking along +x.</summary>
+    /// <summary>A wall of crates three wide and three high, facing the camera, across the way of a player walking along +z.</summary>
     private static void CrateStack(Scene scene, Vector3 baseCenter)
     {
         const float size = 0.8f;
@@ -106,7 +106,7 @@ public static class Demo3DScene
             for (var i = 0; i < 3; i++)
             {
                 var crate = scene.CreateObject($"Crate{n}");
-                crate.Transform.Position = baseCenter + new Vector3(0f, size / 2f + row * (size + 0.01f), (i - 1) * (size + 0.02f));
+                crate.Transform.Position = baseCenter + new Vector3((i - 1) * (size + 0.02f), size / 2f + row * (size + 0.01f), 0f);
                 crate.AddComponent(new Rigidbody3D { Mass = 0.6f });
                 crate.AddComponent(new BoxCollider3D { Size = new Vector3(size) });
                 var shade = 0.82f + 0.06f * ((n + row) % 3);

@@ -38,14 +38,14 @@ public class Demo3DSceneTests
                 starts[o.Name] = o.Transform.Position;
         }
 
-        using var game = Walk((Key.W, 0.6f), (Key.D, 1.0f));
+        using var game = Walk((Key.D, 0.8f), (Key.W, 1.4f));
 
         var moved = starts.Count(s => Vector3.Distance(game.Object(s.Key).Transform.Position, s.Value) > 0.3f);
         Assert.Equal(9, starts.Count);
         Assert.True(moved >= 2, $"only {moved} crates moved");
         Assert.True(game.Object("Crate7").Transform.Position.Y < 1.5f, "the top crate of the middle column should have come down");
         var player = game.Object("Player").Transform.Position;
-        Assert.True(player.X > 3f, $"the player should have gone through the gap, is at {player}");
+        Assert.True(player.Z > -1f, $"the player should have gone through the gap, is at {player}");
     }
 
     [Fact]
