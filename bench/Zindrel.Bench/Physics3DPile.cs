@@ -58,12 +58,16 @@ internal static class Physics3DPile
     public static World RawCopy(Physics3DWorld ours)
     {
         var raw = new World { Gravity = ours.JitterWorld.Gravity };
-        // In the order ours made them, so both worlds solve their contacts in the same order.
+        // Shapes and bodies in the order ours made them: the library orders the members of a
+        // contact by their ids, so the same order makes the same simulation.
+        var copies = new Dictionary<RigidBodyShape, RigidBodyShape>();
+        foreach (var shape in ours.BodiesInCreationOrder.SelectMany(b => b.Shapes).OrderBy(s => s.ShapeId))
+            copies[shape] = Copy(shape);
         foreach (var source in ours.BodiesInCreationOrder)
         {
             var body = raw.CreateRigidBody();
             foreach (var shape in source.Shapes)
-                body.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
+                body.AddShape(copies[shape], MassInertiaUpdateMode.Preserve);
             body.MotionType = source.MotionType;
             body.Position = source.Position;
             body.Orientation = source.Orientation;

@@ -19,9 +19,10 @@ namespace Zindrel.Platform.Physics3D;
 /// it that the casts keep clear, so every cast starts free of contact. The capsule's axis is the
 /// world's up whatever the object's rotation, and the object's scale does not change it.</para>
 /// <para>The mover is not a body: dynamic bodies do not feel it. To push them, give the object a
-/// kinematic <see cref="Rigidbody3D"/> and a matching capsule collider (the mover ignores its own
-/// object's colliders), and switch <see cref="CollideWithDynamicBodies"/> off so the mover walks
-/// into them and the body shoves them aside.</para>
+/// kinematic <see cref="Rigidbody3D"/> and a matching capsule collider (the mover ignores the
+/// colliders of its own object's body), and either switch <see cref="CollideWithDynamicBodies"/>
+/// off so the mover walks into them and the body shoves them aside, or push what the hit
+/// notification reports.</para>
 /// </remarks>
 public sealed class CharacterMover3D : Component
 {
@@ -173,7 +174,7 @@ public sealed class CharacterMover3D : Component
         var remaining = delta;
         var skin = Skin;
         var walkable = WalkableCos;
-        var ignored = GetComponent<Rigidbody3D>()?.Body;
+        var ignored = OwnBody;
         for (var i = 0; i < MaxSlides; i++)
         {
             var distance = remaining.Length();
@@ -237,6 +238,9 @@ public sealed class CharacterMover3D : Component
             : normal;
     }
 
+    /// <summary>What the casts pass through: the body on the character's own object, or its static collider's body.</summary>
+    private Body3D? OwnBody => GetComponent<Rigidbody3D>()?.Body ?? GetComponent<Collider3D>()?.OwnBody;
+
     private CollisionFlags3D Classify(Vector3 center, Vector3 point, Vector3 normal)
     {
         var half = HalfSegment;
@@ -257,7 +261,7 @@ public sealed class CharacterMover3D : Component
     /// <summary>Pushes the capsule out of anything that moved into it (or it was placed into), a few passes at most.</summary>
     private Vector3 Depenetrate(Vector3 center)
     {
-        var ignored = GetComponent<Rigidbody3D>()?.Body;
+        var ignored = OwnBody;
         for (var pass = 0; pass < MaxSlides; pass++)
         {
             if (!_world!.Penetration(center, HalfSegment, InnerRadius, CollisionMask, ignored, !CollideWithDynamicBodies, _overlaps, out var push))

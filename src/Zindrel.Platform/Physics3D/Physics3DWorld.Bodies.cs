@@ -235,6 +235,9 @@ public sealed partial class Physics3DWorld
         b.Restitution = owner.Bounciness;
         b.EnableCcd = owner.ContinuousCollision;
         b.AllowedMotion = AllowedMotion(owner.Constraints);
+        // A body made dynamic again gets its mass now, not at the next change of its colliders.
+        if (body.MassChanged && type == MotionType.Dynamic && body.Colliders.Count > 0)
+            ApplyMass(body);
     }
 
     private float DampingPerStep(float perSecond) => Math.Clamp(1f - 1f / (1f + perSecond * _substep), 0f, 1f);
