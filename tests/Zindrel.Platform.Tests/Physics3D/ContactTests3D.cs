@@ -21,8 +21,11 @@ public class ContactTests3D
         Assert.Equal(1, log.Count("collision-begin", "Ground"));
         Assert.True(log.Count("collision-stay", "Ground") > 30);
         Assert.Equal(0, log.Count("collision-end"));
-        // The ground pushes the crate up.
+        // The ground pushes the crate up, and the crate's object already stands where the step left its body.
         Assert.True(log.Collisions[0].Normal.Y > 0.9f, $"normal {log.Collisions[0].Normal}");
+        Assert.Equal(0f, log.PlacementLag[0], 5);
+        Assert.Equal("Ground", log.Collisions[0].Collider.SceneObject.Name);
+        Assert.Null(log.Collisions[0].Rigidbody);
 
         crate.Transform.Position = new Vector3(0f, 10f, 0f);
         engine.Run(3);

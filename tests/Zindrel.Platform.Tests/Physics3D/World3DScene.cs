@@ -64,6 +64,9 @@ internal sealed class ContactLog3D : Behaviour
     public readonly List<(string Kind, string Other, long Frame)> Entries = [];
     public readonly List<Collision3D> Collisions = [];
 
+    /// <summary>Own object's position minus its body's, at each collision notification: zero once the step has written back.</summary>
+    public readonly List<float> PlacementLag = [];
+
     public bool InFixedStepWhenCalled { get; private set; } = true;
 
     public int Count(string kind) => Entries.Count(e => e.Kind == kind);
@@ -72,7 +75,13 @@ internal sealed class ContactLog3D : Behaviour
 
     private void Note(string kind, string other) => Entries.Add((kind, other, Engine.Time.FrameCount));
 
-    protected internal override void OnCollisionBegin(Collision3D c) { Collisions.Add(c); Note("collision-begin", c.SceneObject.Name); }
+    protected internal override void OnCollisionBegin(Collision3D c)
+    {
+        Collisions.Add(c);
+        if (GetComponent<Rigidbody3D>() is { } body)
+            PlacementLag.Add(Vector3.Distance(Transform.Position, body.Position));
+        Note("collision-begin", c.SceneObject.Name);
+    }
     protected internal override void OnCollisionStay(Collision3D c) { Collisions.Add(c); Note("collision-stay", c.SceneObject.Name); }
     protected internal override void OnCollisionEnd(Collision3D c) { Collisions.Add(c); Note("collision-end", c.SceneObject.Name); }
     protected internal override void OnTriggerBegin(Collider3D other) => Note("trigger-begin", other.SceneObject.Name);
