@@ -23,6 +23,8 @@ public static class Demo3DScene
     private static readonly Color Slab = Color.FromHex("#9aa5ad");
     private static readonly Color Grass = Color.FromHex("#6f9a4c");
     private static readonly Color Crate = Color.FromHex("#c0874f");
+    private static readonly Color Sand = Color.FromHex("#b09d7e");
+    private static readonly Color Steps = Color.FromHex("#8fa3b8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
     private static readonly Color Body = Color.FromHex("#3f7fd9");
 
@@ -32,9 +34,10 @@ public static class Demo3DScene
         sun.Transform.Rotation = Maths3D.LookRotation(new Vector3(-0.45f, -1f, 0.6f));
         sun.AddComponent(new Light3D { Intensity = 0.85f, Ambient = new Color(0.38f, 0.4f, 0.46f) });
 
-        Solid(scene, "Ground", new Vector3(0f, -0.5f, -4f), new Vector3(24f, 1f, 16f), Slab);
+        var ground = Solid(scene, "Ground", new Vector3(0f, -0.5f, -4f), new Vector3(24f, 1f, 16f), Color.White);
+        ground.GetComponent<MeshFilter>()!.Mesh = CheckeredSlab(new Vector3(24f, 1f, 16f), 2f, Slab, Slab * new Color(0.9f, 0.91f, 0.93f));
         for (var i = 0; i < 3; i++)
-            Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Slab * new Color(0.9f, 0.92f, 0.95f));
+            Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Steps);
         Ramp(scene);
         var terrain = Terrain(scene);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
@@ -59,6 +62,53 @@ public static class Demo3DScene
         o.AddComponent(new MeshRenderer3D { Material = new Material(o.Name, color) });
     }
 
+    /// <summary>
+    /// A box whose top is tiled in two colours, <paramref name="cell"/> units a tile, so the eye can
+    /// read distance and speed across it; the sides keep the first colour.
+    /// </summary>
+    private static Mesh CheckeredSlab(Vector3 size, float cell, Color a, Color b)
+    {
+        var box = Primitives3D.Box(size, "Ground");
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        // The box's faces in order +x, −x, +y, −y, +z, −z, four corners each: keep all but the top.
+        for (var face = 0; face < 6; face++)
+        {
+            if (face == 2)
+                continue;
+            var first = vertices.Count;
+            for (var k = 0; k < 4; k++)
+            {
+                vertices.Add(box.Vertices[face * 4 + k]);
+                colors.Add(a);
+            }
+            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var columns = (int)MathF.Round(size.X / cell);
+        var rows = (int)MathF.Round(size.Z / cell);
+        var top = size.Y / 2f;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var x0 = -size.X / 2f + c * size.X / columns;
+                var z0 = -size.Z / 2f + r * size.Z / rows;
+                var x1 = x0 + size.X / columns;
+                var z1 = z0 + size.Z / rows;
+                var first = vertices.Count;
+                // Counter-clockwise seen from above: (x0, z0), (x0, z1), (x1, z1), (x1, z0).
+                vertices.AddRange([new(x0, top, z0), new(x0, top, z1), new(x1, top, z1), new(x1, top, z0)]);
+                var tile = (r + c) % 2 == 0 ? a : b;
+                colors.AddRange([tile, tile, tile, tile]);
+                triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+            }
+        var mesh = new Mesh { Name = "Ground" };
+        mesh.Vertices = [.. vertices];
+        mesh.Triangles = [.. triangles];
+        mesh.Colors = [.. colors];
+        return mesh;
+    }
+
     /// <summary>A 22° ramp up to a platform 2 high, left of the start.</summary>
     private static void Ramp(Scene scene)
     {
@@ -70,8 +120,8 @@ public static class Demo3DScene
         // The ramp rises along +z from z = -10 on the right of the slab.
         var start = new Vector3(-3f, 0f, -11f);
         var mid = start + new Vector3(0f, height / 2f, run / 2f) + Vector3.Transform(new Vector3(0f, -0.25f, 0f), rotation);
-        Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Slab * new Color(0.85f, 0.88f, 0.92f), rotation);
-        Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Slab * new Color(0.8f, 0.83f, 0.88f));
+        Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Sand, rotation);
+        Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>

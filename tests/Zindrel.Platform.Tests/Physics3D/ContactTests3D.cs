@@ -132,3 +132,47 @@ public class ContactTests3D
         }
     }
 }
+
+public class MixedWorldsTests
+{
+    [Fact]
+    public void Two_dimensional_and_three_dimensional_worlds_step_side_by_side_each_with_its_own_notifications()
+    {
+        SceneObject ball = null!, crate = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            var floor = s.CreateObject("Floor2D");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent(new Zindrel.Platform.Physics2D.BoxCollider2D { Size = new Vector2(20f, 1f) });
+            ball = s.CreateObject("Ball2D");
+            ball.Transform.Position = new Vector3(0f, 2f, 0f);
+            ball.AddComponent(new Zindrel.Platform.Physics2D.Rigidbody2D());
+            ball.AddComponent(new Zindrel.Platform.Physics2D.CircleCollider2D { Radius = 0.5f });
+            s.Ground(top: -50f);
+            crate = s.Crate(new Vector3(0f, -48f, 0f));
+        }, out _);
+        var log2D = ball.AddComponent(new Log2D());
+        var log3D = crate.AddComponent(new ContactLog3D());
+
+        engine.RunSeconds(2f);
+
+        Assert.Equal(1, log2D.Begins);
+        Assert.Equal(1, log3D.Count("collision-begin", "Ground"));
+        Assert.Equal(0, log3D.Count("collision-begin", "Floor2D"));
+        Assert.True(log2D.InFixedStep && log3D.Entries.Count > 0);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(crate.Transform.Position.Y, -49.55f, -49.45f);
+    }
+
+    private sealed class Log2D : Behaviour
+    {
+        public int Begins;
+        public bool InFixedStep;
+
+        protected internal override void OnCollisionBegin2D(Zindrel.Platform.Physics2D.Collision2D collision)
+        {
+            Begins++;
+            InFixedStep = Engine.Time.InFixedStep;
+        }
+    }
+}
