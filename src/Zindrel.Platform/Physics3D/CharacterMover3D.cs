@@ -55,7 +55,7 @@ public sealed class CharacterMover3D : Component
     /// <summary>The capsule's centre in the object's space (rotation applies, scale does not).</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>Margin kept between the casts and the world; at most a quarter of the radius is used.</summary>
+    /// <summary>Margin kept between the casts and the world; at least 0.001 and at most a quarter of the radius is used.</summary>
     public float SkinWidth
     {
         get => _skinWidth;
@@ -97,7 +97,8 @@ public sealed class CharacterMover3D : Component
     public Vector3 WorldCenter => Transform.Position + Vector3.Transform(Center, Transform.Rotation);
 
     private float CapsuleHeight => MathF.Max(_height, 2f * _radius);
-    private float Skin => MathF.Min(_skinWidth, 0.25f * _radius);
+    // Some skin always: casts that start touching a surface report it at once and get nowhere.
+    private float Skin => Math.Clamp(_skinWidth, 0.001f, 0.25f * _radius);
     private float InnerRadius => _radius - Skin;
     private float HalfSegment => 0.5f * CapsuleHeight - _radius;
     private float WalkableCos => MathF.Cos(_slopeLimit * MathF.PI / 180f);
