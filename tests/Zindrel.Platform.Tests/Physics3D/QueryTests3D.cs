@@ -90,11 +90,19 @@ public class QueryTests3D
         found.Clear();
         world.OverlapBox(new Vector3(0f, 2f, 0f), new Vector3(0.5f), Quaternion.Identity, found);
         var empty = found.Count;
+        found.Clear();
         world.OverlapCapsule(new Vector3(-5f, 0.1f, 0f), new Vector3(-5f, 3f, 0f), 0.2f, found, hitTriggers: false);
+        var underZone = found.Select(c => c.SceneObject.Name).ToList();
+        found.Clear();
+        var masked = world.OverlapSphere(new Vector3(4f, 1f, 0f), 0.6f, found, layerMask: ~(1 << 2));
+        found.Clear();
+        Assert.True(world.CheckSphere(new Vector3(-5f, 1f, 0f), 0.2f));
+        Assert.False(world.CheckSphere(new Vector3(-5f, 1f, 0f), 0.2f, hitTriggers: false));
 
         Assert.Equal(["Wall"], names);
         Assert.Equal(0, empty);
-        Assert.Equal(["Ground"], found.Select(c => c.SceneObject.Name));
+        Assert.Equal(0, masked);
+        Assert.Equal(["Ground"], underZone);
     }
 
     [Fact]
