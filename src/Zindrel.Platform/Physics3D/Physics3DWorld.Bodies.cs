@@ -101,7 +101,17 @@ public sealed partial class Physics3DWorld
     private void Resolve(Collider3D collider)
     {
         RemoveShapes(collider);
-        var host = FindHost(collider.SceneObject);
+        var host = FindHost(collider.SceneObject, out var switchedOff);
+        if (switchedOff)
+        {
+            // Its body is switched off: the collider is out of the world with it, as in 2D.
+            if (collider.OwnBody is { } own)
+            {
+                DestroyBody(own);
+                collider.OwnBody = null;
+            }
+            return;
+        }
         if (host is null)
         {
             collider.OwnBody ??= CreateBody(null, collider.SceneObject);
@@ -160,11 +170,16 @@ public sealed partial class Physics3DWorld
         }
     }
 
-    private static Body3D? FindHost(SceneObject start)
+    /// <summary>The body of the nearest <see cref="Rigidbody3D"/> at or above <paramref name="start"/>; <paramref name="switchedOff"/> when that one is not live.</summary>
+    private static Body3D? FindHost(SceneObject start, out bool switchedOff)
     {
+        switchedOff = false;
         for (var t = start.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Rigidbody3D>() is { Body: { } body })
-                return body;
+            if (t.SceneObject.GetComponent<Rigidbody3D>() is { } rigidbody)
+            {
+                switchedOff = rigidbody.Body is null;
+                return rigidbody.Body;
+            }
         return null;
     }
 

@@ -14,7 +14,8 @@ namespace Zindrel.Platform.Physics3D;
 /// </summary>
 /// <remarks>
 /// Units: world units, seconds, degrees per second for <see cref="AngularVelocity"/>. Drags are
-/// per second: each second a body loses about that fraction of its speed.
+/// per second: each second a body loses about that fraction of its speed. A switched-off body
+/// takes its colliders out of the world with it; switched on again, it keeps its velocity.
 /// </remarks>
 public sealed class Rigidbody3D : Component
 {

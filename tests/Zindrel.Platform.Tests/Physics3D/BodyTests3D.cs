@@ -201,3 +201,32 @@ public class Reproducibility3DTests
         Assert.Equal(first, second);
     }
 }
+
+public class SwitchingTests3D
+{
+    [Fact]
+    public void Switched_off_body_takes_its_colliders_out_of_the_world_and_brings_them_back()
+    {
+        Zindrel.Platform.Core.SceneObject crate = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground();
+            crate = s.Crate(new Vector3(0f, 0.5f, 0f));
+        }, out _);
+        var world = engine.World3D();
+        engine.Run(3);
+        var body = crate.Get<Rigidbody3D>();
+
+        body.Enabled = false;
+        var hitWhileOff = world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var off);
+        body.Enabled = true;
+        engine.Run(3);
+        var hitWhileOn = world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var on);
+
+        Assert.True(hitWhileOff);
+        Assert.Equal("Ground", off.SceneObject.Name);
+        Assert.True(hitWhileOn);
+        Assert.Equal("Crate", on.SceneObject.Name);
+        Assert.Same(body, on.Rigidbody);
+    }
+}
