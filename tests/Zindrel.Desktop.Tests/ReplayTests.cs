@@ -64,3 +64,24 @@ public class MenuReplayTests
         Assert.Contains("Opened Now", log); // the level's home button went through its screen manager
     }
 }
+
+public class Demo3DReplayTests
+{
+    [Fact]
+    public void From_the_main_menu_the_3D_demo_player_knocks_the_crates_over_and_collects_a_pickup()
+    {
+        using var dir = new TempDir();
+
+        var run = ProgramRunner.Run("--headless", "--replay", ReplayTests.Replay("menu-to-3d-demo.txt"), "--frames", "320",
+            "--data-dir", dir.Path, "--dump", dir.File("state.json"));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var dump = ProgramRunner.ReadDump(dir.File("state.json"));
+        Assert.Equal("Demo3D", dump.GetProperty("scenes")[0].GetString());
+        var objects = dump.GetProperty("objects").EnumerateArray().ToList();
+        var top = objects.Single(o => o.GetProperty("name").GetString() == "Crate7");
+        Assert.True(top.GetProperty("position")[1].GetDouble() < 1.5, "the top crate should have come down");
+        var pickups = objects.Count(o => o.GetProperty("tag").GetString() == "Pickup");
+        Assert.Equal(5, pickups);
+    }
+}

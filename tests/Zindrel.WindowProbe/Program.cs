@@ -6,22 +6,28 @@
 //   Zindrel.WindowProbe lines <frames>        200 smooth lines of 100 points, unthrottled; logs timings
 //   Zindrel.WindowProbe jagged <frames>       the same with random-walk lines (every corner bevelled)
 //   Zindrel.WindowProbe still <frames>        200 smooth lines that never change (their triangles stay cached)
+//   Zindrel.WindowProbe depth <capture.png> <texture.png>
+//                                             3D solids and a 2D square in depth (ProbeScenes3D); captures
+//                                             frame 3, and the camera into a texture at frame 2
 // The line modes take an optional capture path after the frame count (the last frame is captured).
 // Exit code: the window host's (0 ok, 1 capture failed, 2 no window).
 using Zindrel.Platform.Backends.Raylib;
 using Zindrel.Platform.Core;
 using Zindrel.WindowProbe;
 
-if (args.Length < 2 || args[0] is not ("scene" or "lines" or "jagged" or "still"))
+if (args.Length < 2 || args[0] is not ("scene" or "lines" or "jagged" or "still" or "depth") || (args[0] == "depth" && args.Length < 3))
 {
-    Console.Error.WriteLine("usage: Zindrel.WindowProbe scene <capture.png> | lines <frames> | jagged <frames> | still <frames>");
+    Console.Error.WriteLine("usage: Zindrel.WindowProbe scene <capture.png> | lines <frames> | jagged <frames> | still <frames> | depth <capture.png> <texture.png>");
     return 64;
 }
 
 using var engine = new Engine(new EngineOptions { Log = new EngineLog(console: Console.Error) });
-if (args[0] == "scene")
+if (args[0] is "scene" or "depth")
 {
-    engine.CreateScene("Probe", ProbeScenes.BuildKnownScene);
+    if (args[0] == "scene")
+        engine.CreateScene("Probe", ProbeScenes.BuildKnownScene);
+    else
+        engine.CreateScene("Probe3D", scene => ProbeScenes3D.BuildDepthScene(scene, args[2]));
     return RaylibWindowHost.Run(engine, new WindowOptions
     {
         Title = "Zindrel probe",

@@ -9,6 +9,9 @@ public static class SceneNames
     public const string GamePlay = "GamePlay";
     public const string GamePlayTavo = "GamePlayTavo";
 
+    /// <summary>The 3D demo: a player walking, shoving crates and collecting pickups in a lit 3D world.</summary>
+    public const string Demo3D = "Demo3D";
+
     /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
     public const string Sandbox = "Sandbox";
 }

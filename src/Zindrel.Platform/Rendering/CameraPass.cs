@@ -15,6 +15,7 @@ public readonly record struct DrawnRenderer(Camera Camera, Renderer Renderer);
 internal sealed class CameraPass
 {
     private readonly TriangleBuffer _world = new();
+    private readonly DepthProjector _depth = new();
     private readonly List<SortEntry> _sorted = [];
     private RenderVertex[] _projected = new RenderVertex[256];
     private int[] _indices = new int[384];
@@ -62,6 +63,13 @@ internal sealed class CameraPass
             var texture = entry.Renderer.AppendWorldGeometry(_world);
             if (_world.IndexCount == 0)
                 continue;
+            if (entry.Renderer.DrawsWithDepth)
+            {
+                _depth.Project(_world, worldToClip, view.Viewport);
+                if (_depth.Indices.Length > 0)
+                    backend.DrawTrianglesWithDepth(_depth.Vertices, _depth.Indices, texture);
+                continue;
+            }
             var indexCount = Project(_world, worldToClip, view.Viewport);
             if (indexCount > 0)
                 backend.DrawTriangles(_projected.AsSpan(0, _world.VertexCount), _indices.AsSpan(0, indexCount), texture);

@@ -41,6 +41,14 @@ public interface IRenderBackend : IDisposable
     /// </summary>
     void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture);
 
+    /// <summary>
+    /// Fills triangles as <see cref="DrawTriangles"/> does, but tested against and written into
+    /// the view's depth buffer: each vertex's z is its depth, 0 at the near plane and 1 at the far
+    /// one. The depth buffer starts each view empty. A backend without one draws in order.
+    /// </summary>
+    void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
+        DrawTriangles(vertices, indices, texture);
+
     /// <summary>Draws one line of text with its top left at <paramref name="position"/> (target pixels).</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 

@@ -26,6 +26,9 @@ public abstract class Renderer : Component, ILiveListItem
     /// <summary>The material's main colour, white without a material.</summary>
     protected Color MaterialColor => Material?.Color ?? Color.White;
 
+    /// <summary>Whether the renderer's triangles are depth-tested against the camera's other 3D drawing.</summary>
+    internal virtual bool DrawsWithDepth => false;
+
     /// <summary>
     /// Appends the renderer's triangles, in world space, to <paramref name="into"/> and returns the
     /// texture they sample (null for plain colour). Called once per camera that draws it.

@@ -139,6 +139,32 @@ public class WindowTests
         Assert.True(dark > 200, $"the label's glyphs: only {dark} dark pixels");
     }
 
+    [XvfbFact]
+    public void A_hidden_window_draws_3D_solids_by_depth_cuts_them_at_the_near_plane_and_renders_them_into_a_texture()
+    {
+        using var folder = new ScratchFolder();
+        var capture = folder.File("depth.png");
+        var texture = folder.File("texture.png");
+
+        var (code, stderr) = WindowProbe.Run(underXvfb: true, adjust: null, "depth", capture, texture);
+
+        Assert.True(code == 0, $"probe exit {code}: {stderr}");
+        var screen = Png.Decode(File.ReadAllBytes(capture));
+        var small = Png.Decode(File.ReadAllBytes(texture));
+        Assert.Equal((320, 180), (small.Width, small.Height));
+        // 60° vertical field at 16:9: screen x = 480 + 467.6 · x/z, y = 270 − 467.7 · y/z.
+        foreach (var (picture, scale, name) in new[] { (screen, 1f, "screen"), (small, 1f / 3f, "texture") })
+        {
+            int X(float px) => (int)(px * scale);
+            Assert.True(Near(At(picture, X(455), X(270)), Color.Red), $"{name}: the near red cube hides the far green one drawn after it");
+            Assert.True(Near(At(picture, X(300), X(270)), Color.Red), $"{name}: red cube");
+            Assert.True(Near(At(picture, X(580), X(300)), Color.Green), $"{name}: green cube beside it");
+            Assert.True(Near(At(picture, X(480), X(525)), Color.Gray), $"{name}: the floor that runs behind the camera");
+            Assert.True(Near(At(picture, X(480), X(60)), Color.White), $"{name}: background");
+        }
+        Assert.True(Near(At(screen, 527, 247), Color.Blue), "the 2D square sorted last lies on top of the cube in front of it");
+    }
+
     [Theory]
     [InlineData(null, "No display")]
     [InlineData(":5399", "cannot be reached")]

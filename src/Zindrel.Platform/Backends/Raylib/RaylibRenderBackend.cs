@@ -34,6 +34,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibFonts _fonts;
     private readonly List<RenderTexture> _targets = [];
     private bool _viewOpen;
+    private bool _viewCleared;
+    private bool _depthReady;
     private bool _scissored;
     private bool _disposed;
 
@@ -71,11 +73,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rl.BeginScissorMode((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
         if (view.Clear)
             Rl.ClearBackground(ToRaylib(view.ClearColor));
+        _viewCleared = view.Clear;
+        _depthReady = false;
         _viewOpen = true;
     }
 
     public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+
+    public void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
+    {
+        _batch.Flush();
+        if (!_depthReady)
+        {
+            // A cleared view cleared its depth with its colour; one drawn over what lies there
+            // must not inherit the depth of an earlier picture.
+            if (!_viewCleared)
+                RaylibDepth.ClearDepth();
+            _depthReady = true;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _batch.KeepDepth = true;
+        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+        _batch.Flush();
+        _batch.KeepDepth = false;
+        Rlgl.DisableDepthTest();
+    }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {

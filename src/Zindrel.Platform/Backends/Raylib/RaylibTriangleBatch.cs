@@ -54,6 +54,9 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether vertices keep their depth (for a depth-tested draw); flush before changing it.</summary>
+    public bool KeepDepth { get; set; }
+
     public void ResetCounters() => DrawCalls = 0;
 
     public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, uint textureId)
@@ -76,7 +79,9 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            v.Z = 0f; // Drawn in painter's order; the 2D projection's depth range is 0..1 only.
+            // Painter's order draws flat; depth-tested draws map 0..1 (near..far) onto the target's
+            // projection, which sees depth from 0 to -1.
+            v.Z = KeepDepth ? -Math.Clamp(v.Z, 0f, 1f) : 0f;
             _vertices[_vertexCount++] = v;
         }
         foreach (var index in indices)
@@ -136,7 +141,7 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             var v = _vertices[_indices[i]];
             Rlgl.Color4ub((byte)v.Rgba, (byte)(v.Rgba >> 8), (byte)(v.Rgba >> 16), (byte)(v.Rgba >> 24));
             Rlgl.TexCoord2f(v.U, v.V);
-            Rlgl.Vertex2f(v.X, v.Y);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

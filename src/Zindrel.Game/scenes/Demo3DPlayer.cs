@@ -1,0 +1,70 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics3D;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>
+/// Drives the 3D demo's player with the keyboard: "Horizontal" and "Vertical" walk it across the
+/// world's x and z (the camera looks along +z), "Jump" jumps, gravity pulls; it turns to face the
+/// way it walks. It moves through its object's <see cref="CharacterMover3D"/>, which stops at the
+/// crates; what it walks into it shoves along at its own pace from the hit notification.
+/// </summary>
+public sealed class Demo3DPlayer : Behaviour
+{
+    public float Speed = 5f;
+    public float JumpHeight = 1.2f;
+    public float Gravity = -20f;
+    public float TurnSmoothTime = 0.1f;
+
+    /// <summary>How much of the walking speed a shoved crate is given, per hit.</summary>
+    public float PushShare = 0.8f;
+
+    private CharacterMover3D? _mover;
+    private float _fall;
+    private float _yaw;
+    private float _turnRate;
+
+    protected override void OnStart() => _mover = GetComponent<CharacterMover3D>();
+
+    protected override void OnMoverHit(MoverHit hit)
+    {
+        if (hit.Rigidbody is not { BodyType: RigidbodyType3D.Dynamic } body || MathF.Abs(hit.Normal.Y) > 0.7f)
+            return;
+        var push = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z);
+        if (push.LengthSquared() < 1e-6f)
+            return;
+        push = Vector3.Normalize(push);
+        // Bring the crate up to walking pace along the push, never slow it down. Pushed above its
+        // middle, a crate tips as well as slides.
+        var gap = Speed * PushShare - Vector3.Dot(body.Velocity, push);
+        if (gap > 0f)
+            body.AddImpulseAtPosition(push * gap * body.Mass, hit.Point + new Vector3(0f, 0.3f, 0f));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_mover is null)
+            return;
+        var dt = Engine.Time.DeltaTime;
+        var input = new Vector3(Engine.Input.GetAxisRaw("Horizontal"), 0f, Engine.Input.GetAxisRaw("Vertical"));
+        if (input.LengthSquared() > 1f)
+            input = Vector3.Normalize(input);
+        if (input.LengthSquared() > 0.01f)
+        {
+            var heading = MathF.Atan2(input.X, input.Z) * 180f / MathF.PI;
+            _yaw = Maths3D.SmoothDampAngle(_yaw, heading, ref _turnRate, TurnSmoothTime, dt);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+        }
+        if (_mover.IsGrounded)
+            _fall = Engine.Input.GetButtonDown("Jump") ? MathF.Sqrt(-2f * Gravity * JumpHeight) : -1f;
+        else
+            _fall += Gravity * dt;
+        var flags = _mover.Move((input * Speed + new Vector3(0f, _fall, 0f)) * dt);
+        if ((flags & CollisionFlags3D.Above) != 0 && _fall > 0f)
+            _fall = 0f;
+        // Fell off the world: back to the start.
+        if (Transform.Position.Y < -20f)
+            Transform.Position = new Vector3(0f, 1f, -6f);
+    }
+}

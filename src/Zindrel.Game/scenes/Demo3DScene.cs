@@ -1,0 +1,236 @@
+using System.Numerics;
+using Zindrel.Game.hazards;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics3D;
+using Zindrel.Platform.Rendering;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes;
+
+/// <summary>
+/// The 3D demo: a player tagged "Player" walks (arrows or WASD, Space to jump) over a ground slab,
+/// low steps, a ramp up to a platform and a hilly terrain, shoves a wall of crates over and
+/// collects the floating pickups, each carrying <see cref="DetectCollision"/>. Escape goes back to
+/// the main menu.
+/// </summary>
+public static class Demo3DScene
+{
+    public const int PickupCount = 6;
+
+    /// <summary>The pickups' layer: the player's mover passes into them, so its body touches them.</summary>
+    public const int PickupLayer = 5;
+
+    private static readonly Color Slab = Color.FromHex("#9aa5ad");
+    private static readonly Color Grass = Color.FromHex("#6f9a4c");
+    private static readonly Color Crate = Color.FromHex("#c0874f");
+    private static readonly Color Sand = Color.FromHex("#b09d7e");
+    private static readonly Color Steps = Color.FromHex("#8fa3b8");
+    private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Body = Color.FromHex("#3f7fd9");
+
+    public static void Build(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Maths3D.LookRotation(new Vector3(-0.45f, -1f, 0.6f));
+        sun.AddComponent(new Light3D { Intensity = 0.85f, Ambient = new Color(0.38f, 0.4f, 0.46f) });
+
+        var ground = Solid(scene, "Ground", new Vector3(0f, -0.5f, -4f), new Vector3(24f, 1f, 16f), Color.White);
+        ground.GetComponent<MeshFilter>()!.Mesh = CheckeredSlab(new Vector3(24f, 1f, 16f), 2f, Slab, Slab * new Color(0.9f, 0.91f, 0.93f));
+        for (var i = 0; i < 3; i++)
+            Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Steps);
+        Ramp(scene);
+        var terrain = Terrain(scene);
+        CrateStack(scene, new Vector3(4f, 0f, -2f));
+        Pickups(scene, terrain);
+        var player = Player(scene);
+        Camera(scene, player);
+        Overlay(scene);
+    }
+
+    private static SceneObject Solid(Scene scene, string name, Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.SetPositionAndRotation(center, rotation ?? Quaternion.Identity);
+        o.AddComponent(new BoxCollider3D { Size = size });
+        Draw(o, Primitives3D.Box(size, name), color);
+        return o;
+    }
+
+    private static void Draw(SceneObject o, Mesh mesh, Color color)
+    {
+        o.AddComponent(new MeshFilter { Mesh = mesh });
+        o.AddComponent(new MeshRenderer3D { Material = new Material(o.Name, color) });
+    }
+
+    /// <summary>
+    /// A box whose top is tiled in two colours, <paramref name="cell"/> units a tile, so the eye can
+    /// read distance and speed across it; the sides keep the first colour.
+    /// </summary>
+    private static Mesh CheckeredSlab(Vector3 size, float cell, Color a, Color b)
+    {
+        var box = Primitives3D.Box(size, "Ground");
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        // The box's faces in order +x, −x, +y, −y, +z, −z, four corners each: keep all but the top.
+        for (var face = 0; face < 6; face++)
+        {
+            if (face == 2)
+                continue;
+            var first = vertices.Count;
+            for (var k = 0; k < 4; k++)
+            {
+                vertices.Add(box.Vertices[face * 4 + k]);
+                colors.Add(a);
+            }
+            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var columns = (int)MathF.Round(size.X / cell);
+        var rows = (int)MathF.Round(size.Z / cell);
+        var top = size.Y / 2f;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var x0 = -size.X / 2f + c * size.X / columns;
+                var z0 = -size.Z / 2f + r * size.Z / rows;
+                var x1 = x0 + size.X / columns;
+                var z1 = z0 + size.Z / rows;
+                var first = vertices.Count;
+                // Counter-clockwise seen from above: (x0, z0), (x0, z1), (x1, z1), (x1, z0).
+                vertices.AddRange([new(x0, top, z0), new(x0, top, z1), new(x1, top, z1), new(x1, top, z0)]);
+                var tile = (r + c) % 2 == 0 ? a : b;
+                colors.AddRange([tile, tile, tile, tile]);
+                triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+            }
+        var mesh = new Mesh { Name = "Ground" };
+        mesh.Vertices = [.. vertices];
+        mesh.Triangles = [.. triangles];
+        mesh.Colors = [.. colors];
+        return mesh;
+    }
+
+    /// <summary>A 22° ramp up to a platform 2 high, left of the start.</summary>
+    private static void Ramp(Scene scene)
+    {
+        const float height = 2f;
+        var angle = 22f * MathF.PI / 180f;
+        var length = height / MathF.Sin(angle);
+        var run = height / MathF.Tan(angle);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        // The ramp rises along +z from z = -10 on the right of the slab.
+        var start = new Vector3(-3f, 0f, -11f);
+        var mid = start + new Vector3(0f, height / 2f, run / 2f) + Vector3.Transform(new Vector3(0f, -0.25f, 0f), rotation);
+        Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Sand, rotation);
+        Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
+    }
+
+    /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
+    private static HeightFieldCollider3D Terrain(Scene scene)
+    {
+        var field = HeightField.FromFunction(33, 25, 0.75f, (x, z) =>
+        {
+            var rise = Math.Clamp(z / 3f, 0f, 1f);
+            return rise * (0.9f + 0.8f * MathF.Sin(x * 0.45f) * MathF.Cos(z * 0.35f) + 0.5f * MathF.Sin(z * 0.25f + 1f));
+        });
+        var terrain = scene.CreateObject("Terrain");
+        terrain.Transform.Position = new Vector3(-12f, 0f, 4f);
+        var collider = terrain.AddComponent(new HeightFieldCollider3D { HeightField = field });
+        var mesh = field.ToMesh();
+        var colors = new Color[mesh.Vertices.Length];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var h = Math.Clamp(mesh.Vertices[i].Y / 2.5f, 0f, 1f);
+            colors[i] = Color.Lerp(Grass, Color.FromHex("#c9d98a"), h);
+        }
+        mesh.Colors = colors;
+        Draw(terrain, mesh, Color.White);
+        return collider;
+    }
+
+    /// <summary>A wall of crates three wide and three high, facing the camera, across the way of a player walking along +z.</summary>
+    private static void CrateStack(Scene scene, Vector3 baseCenter)
+    {
+        const float size = 0.8f;
+        var n = 0;
+        for (var row = 0; row < 3; row++)
+            for (var i = 0; i < 3; i++)
+            {
+                var crate = scene.CreateObject($"Crate{n}");
+                crate.Transform.Position = baseCenter + new Vector3((i - 1) * (size + 0.02f), size / 2f + row * (size + 0.01f), 0f);
+                crate.AddComponent(new Rigidbody3D { Mass = 0.6f });
+                crate.AddComponent(new BoxCollider3D { Size = new Vector3(size) });
+                var shade = 0.82f + 0.06f * ((n + row) % 3);
+                Draw(crate, Primitives3D.Box(new Vector3(size), crate.Name), Crate * new Color(shade, shade, shade));
+                n++;
+            }
+    }
+
+    private static void Pickups(Scene scene, HeightFieldCollider3D terrain)
+    {
+        var hill = new Vector3(-2f, 0f, 10f);
+        var far = new Vector3(5f, 0f, 14f);
+        Vector3[] spots =
+        [
+            new(2f, 1f, -8f), new(-3f, 3f, -4.5f), new(-7f, 1.6f, -5.6f),
+            new(6f, 1.2f, 1f), hill with { Y = terrain.SampleHeight(hill) + 1f }, far with { Y = terrain.SampleHeight(far) + 1f },
+        ];
+        for (var i = 0; i < PickupCount; i++)
+        {
+            var p = scene.CreateObject($"Pickup{i}");
+            p.Tag = "Pickup";
+            p.Layer = PickupLayer;
+            p.Transform.Position = spots[i];
+            // A floating body, so the player's body touches it: a collision, not a trigger.
+            p.AddComponent(new Rigidbody3D { UseGravity = false, Constraints = RigidbodyConstraints3D.FreezeAll });
+            p.AddComponent(new SphereCollider3D { Radius = 0.35f });
+            p.AddComponent(new DetectCollision());
+            p.AddComponent(new Demo3DSpinner());
+            Draw(p, Primitives3D.Box(new Vector3(0.45f), p.Name), Gold);
+        }
+    }
+
+    private static SceneObject Player(Scene scene)
+    {
+        const float radius = 0.4f, height = 1.8f;
+        var player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(0f, 0f, -6f);
+        player.AddComponent(new CharacterMover3D
+        {
+            Radius = radius,
+            Height = height,
+            Center = new Vector3(0f, height / 2f, 0f),
+            SkinWidth = 0.02f,
+            StepOffset = 0.3f,
+            SlopeLimit = 45f,
+            CollisionMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer),
+        });
+        player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+        player.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
+        player.AddComponent(new Demo3DPlayer());
+        var look = player.CreateChild("PlayerBody");
+        look.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
+        Draw(look, Primitives3D.Capsule(radius, height, 20, "PlayerBody"), Body);
+        var nose = player.CreateChild("PlayerNose");
+        nose.Transform.LocalPosition = new Vector3(0f, height * 0.75f, radius);
+        Draw(nose, Primitives3D.Box(new Vector3(0.2f, 0.14f, 0.3f), "PlayerNose"), Color.FromHex("#f2f2f2"));
+        return player;
+    }
+
+    private static void Camera(Scene scene, SceneObject player)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Platform.Rendering.Camera.MainCameraTag;
+        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky });
+        camera.AddComponent(new Demo3DCamera { Target = player.Transform });
+    }
+
+    private static void Overlay(Scene scene)
+    {
+        var canvas = Hud.Canvas(scene, "Demo3DCanvas");
+        var count = Hud.Text(canvas, "PickupText", "", Hud.TopLeft, new Vector2(20f, 16f), new Vector2(420f, 40f), fontSize: 26f, align: TextAnchor.MiddleLeft);
+        Hud.Text(canvas, "HelpText", "Arrows / WASD to walk, Space to jump", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(520f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
+        Hud.Button(canvas, "MenuButton", "Menu", Hud.TopRight, new Vector2(-16f, 16f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
+        canvas.AddComponent(new Demo3DProgress { Label = count });
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Zindrel.Platform.Physics3D;
+
+/// <summary>An axis-aligned box in world space, by centre and size.</summary>
+public readonly record struct Bounds3D(Vector3 Center, Vector3 Size)
+{
+    public Vector3 Extents => Size * 0.5f;
+    public Vector3 Min => Center - Extents;
+    public Vector3 Max => Center + Extents;
+
+    public static Bounds3D FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering.Geometry;
+
+namespace Zindrel.Platform.Rendering;
+
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshFilter"/> as a solid in 3D: depth-tested against
+/// the camera's other 3D drawing and lit per vertex by the scene's <see cref="Light3D"/>s (a
+/// diffuse term plus the lights' ambient). Normals come from the mesh's triangles, each vertex
+/// taking the area-weighted mean of the faces that share it, so a mesh with its own vertices per
+/// face (as <see cref="Primitives3D"/> makes them) is flat-shaded and a shared grid is smooth.
+/// </summary>
+public sealed class MeshRenderer3D : Renderer
+{
+    private readonly TriangleBuffer _local = new();
+    private Vector3[] _normals = [];
+    private Mesh? _normalsOf;
+    private int _normalsVersion = -1;
+
+    internal override bool DrawsWithDepth => true;
+
+    internal override Texture2D? AppendWorldGeometry(TriangleBuffer into)
+    {
+        var mesh = GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null || mesh.Triangles.Length == 0)
+            return null;
+        var normals = NormalsOf(mesh);
+        var toWorld = Transform.LocalToWorld;
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        var inverseScale = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), SafeInverse(scale.Z));
+        var lights = Light3D.LiveIn(Engine);
+        var tint = MaterialColor;
+        var vertices = mesh.Vertices;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uv;
+        var first = into.VertexCount;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var world = Vector3.Transform(vertices[i], toWorld);
+            var normal = Vector3.Transform(normals[i] * inverseScale, rotation);
+            var length = normal.Length();
+            normal = length > 1e-12f ? normal / length : Vector3.UnitY;
+            var albedo = colors.Length > 0 ? colors[i] * tint : tint;
+            var uv = uvs.Length > 0 ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
+            into.AddVertex(world, Shade(albedo, normal, lights).ToPackedRgba(), uv);
+        }
+        var triangles = mesh.Triangles;
+        for (var t = 0; t < triangles.Length; t += 3)
+            into.AddTriangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2]);
+        return Material?.Texture;
+    }
+
+    /// <summary>Ambient plus Lambert diffuse of every light; the alpha stays the surface's own.</summary>
+    internal static Color Shade(Color albedo, Vector3 normal, List<Light3D> lights)
+    {
+        if (lights.Count == 0)
+            return albedo;
+        float r = 0f, g = 0f, b = 0f;
+        foreach (var light in lights)
+        {
+            var diffuse = MathF.Max(0f, -Vector3.Dot(normal, light.Direction)) * light.Intensity;
+            r += light.Ambient.R + light.Color.R * diffuse;
+            g += light.Ambient.G + light.Color.G * diffuse;
+            b += light.Ambient.B + light.Color.B * diffuse;
+        }
+        return new Color(MathF.Min(1f, albedo.R * r), MathF.Min(1f, albedo.G * g), MathF.Min(1f, albedo.B * b), albedo.A);
+    }
+
+    private Vector3[] NormalsOf(Mesh mesh)
+    {
+        if (ReferenceEquals(mesh, _normalsOf) && mesh.Version == _normalsVersion)
+            return _normals;
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        if (_normals.Length != vertices.Length)
+            _normals = new Vector3[vertices.Length];
+        else
+            Array.Clear(_normals);
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            // Length is twice the area: bigger faces weigh more.
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            _normals[a] += face;
+            _normals[b] += face;
+            _normals[c] += face;
+        }
+        for (var i = 0; i < _normals.Length; i++)
+        {
+            var length = _normals[i].Length();
+            _normals[i] = length > 1e-12f ? _normals[i] / length : Vector3.UnitY;
+        }
+        _normalsOf = mesh;
+        _normalsVersion = mesh.Version;
+        return _normals;
+    }
+
+    private static float SafeInverse(float v) => MathF.Abs(v) > 1e-12f ? 1f / v : 0f;
+}

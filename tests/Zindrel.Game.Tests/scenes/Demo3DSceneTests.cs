@@ -1,0 +1,81 @@
+using System.Numerics;
+using Zindrel.Game.scenes;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Physics3D;
+
+namespace Zindrel.Game.Tests.scenes;
+
+[Collection(GameStateCollection.Name)]
+public class Demo3DSceneTests
+{
+    /// <summary>Holds each key of <paramref name="legs"/> for its seconds, one after the other, then runs a second more.</summary>
+    private static GameScene Walk(params (Key Key, float Seconds)[] legs)
+    {
+        var game = new GameScene();
+        var input = new ScriptedInputSource();
+        long frame = 2;
+        foreach (var (key, seconds) in legs)
+        {
+            input.At(frame).KeyDown(key);
+            frame += (long)MathF.Round(seconds * 60f);
+            input.At(frame).KeyUp(key);
+        }
+        game.Engine.InputSource = input;
+        game.Load(SceneNames.Demo3D);
+        game.Run((int)frame + 60);
+        return game;
+    }
+
+    [Fact]
+    public void Walking_into_the_crate_wall_knocks_it_over()
+    {
+        var starts = new Dictionary<string, Vector3>();
+        using (var still = new GameScene().Load(SceneNames.Demo3D))
+        {
+            still.Run(60);
+            foreach (var o in still.Engine.AllObjects.Where(o => o.Name.StartsWith("Crate", StringComparison.Ordinal)))
+                starts[o.Name] = o.Transform.Position;
+        }
+
+        using var game = Walk((Key.D, 0.8f), (Key.W, 1.4f));
+
+        var moved = starts.Count(s => Vector3.Distance(game.Object(s.Key).Transform.Position, s.Value) > 0.3f);
+        Assert.Equal(9, starts.Count);
+        Assert.True(moved >= 2, $"only {moved} crates moved");
+        Assert.True(game.Object("Crate7").Transform.Position.Y < 1.5f, "the top crate of the middle column should have come down");
+        var player = game.Object("Player").Transform.Position;
+        Assert.True(player.Z > -1f, $"the player should have gone through the gap, is at {player}");
+    }
+
+    [Fact]
+    public void Walking_into_a_pickup_collects_it_and_counts_it()
+    {
+        using var game = Walk((Key.S, 0.4f), (Key.D, 0.45f));
+
+        Assert.DoesNotContain(game.Engine.AllObjects, o => o.Name == "Pickup0");
+        Assert.Equal("Pickups: 1 / 6", game.Object("PickupText").GetComponent<Platform.UI.UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Player_walks_up_the_ramp_onto_the_platform_and_takes_the_pickup_there()
+    {
+        using var game = Walk((Key.S, 1.2f), (Key.A, 0.6f), (Key.W, 1.5f));
+        var player = game.Object("Player");
+
+        Assert.Equal(2f, player.Transform.Position.Y, 1);
+        Assert.True(player.GetComponent<CharacterMover3D>()!.IsGrounded);
+        Assert.DoesNotContain(game.Engine.AllObjects, o => o.Name == "Pickup1");
+    }
+
+    [Fact]
+    public void Player_stands_on_the_terrain_at_its_height()
+    {
+        using var game = Walk((Key.W, 2.2f));
+        var player = game.Object("Player");
+        var terrain = game.Object("Terrain").GetComponent<HeightFieldCollider3D>()!;
+
+        Assert.True(player.Transform.Position.Z > 4.5f, $"should be on the hills, is at {player.Transform.Position}");
+        Assert.Equal(terrain.SampleHeight(player.Transform.Position), player.Transform.Position.Y, 1);
+    }
+}
