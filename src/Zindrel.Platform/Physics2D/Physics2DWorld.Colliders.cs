@@ -156,19 +156,7 @@ public sealed partial class Physics2DWorld
     {
         collider.Host = host;
         host.Colliders.Add(collider);
-        foreach (var shape in shapes)
-        {
-            var fixture = new Fixture(shape)
-            {
-                IsSensor = collider.IsTrigger,
-                Friction = collider.Friction,
-                Restitution = collider.Bounciness,
-                Tag = collider,
-            };
-            host.Body.Add(fixture);
-            collider.Fixtures.Add(fixture);
-        }
-        QueueMass(host);
+        AppendShapes(collider, host, shapes);
     }
 
     /// <summary>Adds more shapes to a collider that already has some on <paramref name="host"/>.</summary>

@@ -111,14 +111,13 @@ public static class LevelBuilder
     {
         var o = Trigger(parent, "Finish", "Finish", new Vector2(f.X, f.Y), f.Angle);
         o.AddComponent(new BoxCollider2D { Size = new Vector2(f.W, f.H), IsTrigger = true });
-        // The pole stands above the runner's head so the pennant flies over it, never beside its
-        // face, when the runner reaches the finish.
-        var poleHeight = MathF.Max(f.H, characters.Runner.Height + 2.6f);
+        // The pole stands in the middle of the finish, as tall as it is, so a runner entering it
+        // stops well short of the pennant instead of meeting it face to face.
         var pole = o.CreateChild("Pole");
-        Shape(pole, ShapeKind.Rectangle, SceneLook.Paper, new Vector2(0.25f, poleHeight), 4, offset: new Vector2(-f.W / 2f + 0.2f, (poleHeight - f.H) / 2f));
+        Shape(pole, ShapeKind.Rectangle, SceneLook.Paper, new Vector2(0.25f, f.H), 4);
         var flag = o.CreateChild("Flag");
-        var top = -f.H / 2f + poleHeight;
-        var x0 = -f.W / 2f + 0.32f;
+        var top = f.H / 2f;
+        const float x0 = 0.12f;
         Shape(flag, ShapeKind.Polygon, SceneLook.Accent, Vector2.One, 5, points: [new(x0, top), new(x0 + 1.8f, top - 0.6f), new(x0, top - 1.2f)]);
     }
 
