@@ -42,20 +42,8 @@ public class PngTests
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, ReferenceCrc([.. typeBytes, .. data]));
+        BinaryPrimitives.WriteUInt32BigEndian(word, System.IO.Hashing.Crc32.HashToUInt32([.. typeBytes, .. data]));
         s.Write(word);
-    }
-
-    private static uint ReferenceCrc(byte[] bytes)
-    {
-        var crc = 0xffffffffu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
     }
 
     private static Texture2D Gradient(int width, int height)
@@ -125,7 +113,31 @@ public class PngTests
         { "cut short", Png.Encode(new Texture2D(4, 4))[..40] },
         { "bad checksum", Damage(Png.Encode(new Texture2D(4, 4)), 20) },
         { "no pixels", RawPng(4, 4, 6, 8, []) },
+        { "no picture data chunk", NoData() },
+        { "absurd size", RawPng(100_000, 100_000, 6, 8, [[0, 0, 0, 0]]) },
+        { "rows missing", RawPng(4, 4, 6, 8, [new byte[16]]) },
+        { "not a standard kind", RawPng(1, 1, 2, 4, [[0]]) },
+        { "data that is not compressed", Garbled() },
     };
+
+    private static byte[] NoData()
+    {
+        // Signature and header only, then the closing chunk.
+        var png = RawPng(1, 1, 6, 8, [[1, 2, 3, 4]]);
+        using var s = new MemoryStream();
+        s.Write(png.AsSpan(0, 8 + 25));
+        Chunk(s, "IEND", []);
+        return s.ToArray();
+    }
+
+    private static byte[] Garbled()
+    {
+        using var png = new MemoryStream();
+        png.Write(RawPng(2, 2, 6, 8, [new byte[8], new byte[8]]).AsSpan(0, 8 + 25));
+        Chunk(png, "IDAT", [0xde, 0xad, 0xbe, 0xef, 1, 2, 3, 4, 5]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
 
     private static byte[] Damage(byte[] png, int at)
     {
