@@ -21,6 +21,7 @@ public static class ScreenshotRig
         var panel = Hud.Panel(canvas, "ScreenshotPanel", Hud.BottomCenter, new Vector2(0f, -10f), LevelThumbnails.Size + new Vector2(12f, 12f), SceneLook.Paper.WithAlpha(0.95f));
         var image = Hud.Place(panel, "ScreenshotImage", Hud.Center, Vector2.Zero, LevelThumbnails.Size);
         image.AddComponent(new UiImage { Color = SceneLook.Dim, RaycastTarget = false });
+        panel.GetComponent<Panel>()!.RaycastTarget = false;
         panel.SetActive(false);
         var self = shots.AddComponent(new SelfScreenshotCompanion
         {
@@ -28,8 +29,10 @@ public static class ScreenshotRig
             screenshotImage = image,
             defaultScreenshotSpriteForGallery = GallerySprite(),
         });
-        // In the right column, between the slide and save buttons.
-        Hud.Button(canvas, "GalleryButton", "Photo", Hud.BottomRight, new Vector2(-5f, -72f), new Vector2(66f, 50f), self.TakeScreenshotToGallery, fontSize: 20f);
+        // In the right column, between the slide and save buttons, on a canvas drawn under the
+        // HUD's so the pause and outcome panels cover it (and keep the pointer from it).
+        var under = Hud.Canvas(scene, "ShotsCanvas", sortOrder: -1);
+        Hud.Button(under, "GalleryButton", "Photo", Hud.BottomRight, new Vector2(-5f, -72f), new Vector2(66f, 50f), self.TakeScreenshotToGallery, fontSize: 20f);
         return self;
     }
 
