@@ -45,14 +45,10 @@ public sealed partial class ScreenshotCompanion : Behaviour
 
     private RenderSystem? Render => Engine.GetSystem<RenderSystem>();
 
-    protected override void OnCreated() => EnsureEntry();
-
-    protected override void OnStart() => EnsureEntry();
-
-    private void EnsureEntry()
+    protected override void OnCreated()
     {
-        if (list.Count == 0 && Camera.Main(Engine) is { } main)
-            list.Add(new CameraObject { cam = main.SceneObject });
+        if (list.Count == 0)
+            list.Add(new CameraObject { cam = Camera.Main(Engine)?.SceneObject });
     }
 
     public void CaptureScreenshots(int id, bool fallback)

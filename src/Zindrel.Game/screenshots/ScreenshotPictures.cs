@@ -8,10 +8,11 @@ namespace Zindrel.Game.screenshots;
 internal static class ScreenshotPictures
 {
     /// <summary>The picture at <paramref name="path"/>, or null: missing, empty, unreadable or damaged (the last two with one line).</summary>
-    public static Texture2D? LoadPNG(Engine engine, string tag, string path, int width, int height)
+    public static Texture2D? LoadPNG(Engine engine, string tag, string path, int width, int height, string readingLine)
     {
         engine.Log.WriteDiagnostic(tag + " filepath in LoadPng >" + path);
         var texture = ScreenshotFolder.Read(engine, path);
+        engine.Log.WriteDiagnostic(tag + readingLine);
         if (texture is null)
             return null;
         engine.Log.WriteDiagnostic(tag + " filedata read > " + typeof(byte[]).Name);

@@ -22,7 +22,7 @@ public sealed class SelfLevelScreenshotImage : Behaviour
     public Texture2D? Shown { get; private set; }
 
     public Texture2D? LoadPNG(string path, int width, int height) =>
-        ScreenshotPictures.LoadPNG(Engine, DEBUG_TAG, path, width, height);
+        ScreenshotPictures.LoadPNG(Engine, DEBUG_TAG, path, width, height, " reading filedata...");
 
     protected override void OnStart()
     {

@@ -69,7 +69,7 @@ public sealed class SelfScreenshotCompanion : Zindrel.Platform.Core.Behaviour
 
     /// <summary>The picture at <paramref name="path"/>, or null when it is missing, unreadable or damaged.</summary>
     public Texture2D? LoadPNG(string path, int width, int height) =>
-        ScreenshotPictures.LoadPNG(Engine, DEBUG_TAG, path, width, height);
+        ScreenshotPictures.LoadPNG(Engine, DEBUG_TAG, path, width, height, " reading filedata from..." + path);
 
     private void AutoCapture()
     {
@@ -96,12 +96,29 @@ public sealed class SelfScreenshotCompanion : Zindrel.Platform.Core.Behaviour
             cyclesToUpdateScreenshot -= 1;
             return;
         }
-        updateLevelScreenshot();
         cyclesToUpdateScreenshot = CYCLES_TO_UPDATE_SCREENSHOT;
         doUpdateScreenshotLevel = false;
+        if (!CaptureWasWritten())
+            return;
+        updateLevelScreenshot();
         showScreenshotPanel();
         deleteLastScreenshot();
         updateLevelLastScreenshot();
+    }
+
+    /// <summary>
+    /// Whether the capture waiting to be recorded is on disk. One that could not be written (a
+    /// full disk, a folder in its place) is not recorded: the level keeps its picture, and the
+    /// one before stays, so a failed capture never costs the level the picture it has.
+    /// </summary>
+    private bool CaptureWasWritten()
+    {
+        var name = Companion?.currentScreenshotFilename ?? "";
+        if (name.Length == 0 || PathOf(name) is not { } path || Platform.Storage.FileKinds.Of(path) == Platform.Storage.FileKind.Regular)
+            return true;
+        Engine.Log.Write($"Screenshot {path} was not written; the level keeps its picture \"{Platform.Core.DisplayText.Quote(lastScreenshotFilename)}\".");
+        screenshotFilename = lastScreenshotFilename;
+        return false;
     }
 
     private void updateLevelScreenshot()

@@ -65,6 +65,25 @@ public class LevelScreenshotTests : GameStateTest
     }
 
     [Fact]
+    public void A_capture_that_could_not_be_written_is_not_recorded_and_the_level_keeps_its_picture()
+    {
+        using var rig = LevelRig();
+        rig.Game.Run(1201);
+        Directory.CreateDirectory(rig.Shot("shot_0001.png")); // A folder where B's file should go.
+
+        rig.Game.Run(1000);
+
+        Assert.Equal("shot_0000.png", rig.Game.Prefs.GetString("screenshot_level_2"));
+        Assert.True(File.Exists(rig.Shot("shot_0000.png")));
+        Assert.Single(rig.Lines("shot_0001.png was not written; the level keeps its picture \"shot_0000.png\""));
+        Assert.True(Directory.Exists(rig.Shot("shot_0001.png")));
+
+        rig.Game.Run(2000); // C replaces A, the picture the level still had.
+        Assert.Equal("shot_0002.png", rig.Game.Prefs.GetString("screenshot_level_2"));
+        Assert.False(File.Exists(rig.Shot("shot_0000.png")));
+    }
+
+    [Fact]
     public void Two_captures_under_one_name_keep_their_file()
     {
         using var rig = new ShotRig(levelShots: true, setUp: c => c.settings.customFileName = "same");

@@ -154,6 +154,43 @@ public class PngTests
     }
 
     [Fact]
+    public void Damaged_picture_data_with_good_checksums_decodes_or_is_refused_never_crashes()
+    {
+        var original = Png.Encode(Gradient(37, 23));
+        var random = new Random(14);
+        for (var round = 0; round < 400; round++)
+        {
+            var png = original.ToArray();
+            for (var flips = 1 + random.Next(6); flips > 0; flips--)
+                png[8 + random.Next(png.Length - 8)] ^= (byte)(1 << random.Next(8));
+            FixChecksums(png);
+            try
+            {
+                var picture = Png.Decode(png);
+                Assert.True(picture.Width * picture.Height * 4 == picture.Rgba.Length);
+            }
+            catch (InvalidDataException e)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(e.Message));
+            }
+        }
+    }
+
+    /// <summary>Recomputes every whole chunk's checksum, so damage reaches the decoder rather than the chunk check.</summary>
+    private static void FixChecksums(byte[] png)
+    {
+        for (var at = 8; at + 12 <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            if (length > (uint)(png.Length - at - 12))
+                return;
+            var crc = System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(at + 4, 4 + (int)length));
+            BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(at + 8 + (int)length), crc);
+            at += 12 + (int)length;
+        }
+    }
+
+    [Fact]
     public void A_missing_or_broken_image_file_logs_one_line_and_gives_a_placeholder()
     {
         using var folder = new ScratchFolder();
