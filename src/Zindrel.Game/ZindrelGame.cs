@@ -16,6 +16,9 @@ namespace Zindrel.Game;
 /// </summary>
 public static class ZindrelGame
 {
+    /// <summary>The application's product name.</summary>
+    public const string ProductName = "Zindrel";
+
     /// <summary>The scene a plain start of the program opens.</summary>
     public const string StartScene = SceneNames.MainMenu;
 

@@ -101,6 +101,9 @@ public static class GamePlayScene
         manager.levelText = hud.LevelText;
         screens = scene.CreateObject(tavo ? "UIManagerTavo" : "UIManager").AddComponent(manager);
 
+        if (tavo)
+            ScreenshotRig.Build(scene, hud.Canvas);
+
         var fx = scene.CreateObject("FxStartup");
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));

@@ -56,6 +56,7 @@ public static class LevelSelectScene
             }, fontSize: tavo ? 64f : 40f);
             if (tavo)
             {
+                LevelThumbnails.Add(button, i + 1);
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }

@@ -64,4 +64,11 @@ public interface IRenderBackend : IDisposable
     /// <see cref="EndFrame"/> the screen holds the finished frame.
     /// </summary>
     Texture2D ReadPixels(RenderTexture? target);
+
+    /// <summary>
+    /// Encodes a picture read back from this backend as PNG (RGB when <paramref name="withAlpha"/>
+    /// is false): by default through <see cref="Png"/>; a backend with an image library of its own
+    /// may use that instead.
+    /// </summary>
+    byte[] EncodePng(Texture2D picture, bool withAlpha) => Png.Encode(picture, withAlpha);
 }

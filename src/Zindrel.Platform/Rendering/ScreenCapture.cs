@@ -113,7 +113,7 @@ public sealed class ScreenCapture
     {
         try
         {
-            Storage.SafeFileWrite.Write(request.Path, Png.Encode(picture, withAlpha));
+            Storage.SafeFileWrite.Write(request.Path, _render.Backend.EncodePng(picture, withAlpha));
             request.Succeeded = true;
             request.Size = (picture.Width, picture.Height);
         }

@@ -5,6 +5,9 @@ namespace Zindrel.Platform.Rendering;
 /// <summary>Loads PNG files from content, standing in a visible placeholder for a bad or missing one.</summary>
 public static class TextureFiles
 {
+    /// <summary>Largest picture file read, in bytes.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     /// <summary>
     /// The PNG at <paramref name="path"/>. A missing or damaged file logs one line naming it and
     /// gives an 8 x 8 magenta and black checker, so the game goes on and the gap is easy to see.
@@ -13,7 +16,7 @@ public static class TextureFiles
     {
         try
         {
-            var texture = Png.Decode(File.ReadAllBytes(path));
+            var texture = Png.Decode(Storage.LimitedFile.ReadAllBytes(path, MaxFileBytes));
             texture.Name = Path.GetFileNameWithoutExtension(path);
             return texture;
         }

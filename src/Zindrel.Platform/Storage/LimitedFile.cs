@@ -17,6 +17,19 @@ public static class LimitedFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static string ReadAllText(string path, long maxBytes)
     {
+        var (bytes, total) = Read(path, maxBytes);
+        return new UTF8Encoding(false, false).GetString(bytes, 0, total).TrimStart('\uFEFF');
+    }
+
+    /// <inheritdoc cref="ReadAllText"/>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        var (bytes, total) = Read(path, maxBytes);
+        return total == bytes.Length ? bytes : bytes[..total];
+    }
+
+    private static (byte[] Bytes, int Count) Read(string path, long maxBytes)
+    {
         var kind = FileKinds.Of(path);
         if (kind == FileKind.Missing)
             throw new FileNotFoundException("no such file", path);
@@ -44,6 +57,6 @@ public static class LimitedFile
         }
         if (total > maxBytes)
             throw new FileRefusedException($"is more than the limit of {maxBytes} bytes");
-        return new UTF8Encoding(false, false).GetString(bytes, 0, total).TrimStart('\uFEFF');
+        return (bytes, total);
     }
 }

@@ -42,20 +42,8 @@ public class PngTests
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, ReferenceCrc([.. typeBytes, .. data]));
+        BinaryPrimitives.WriteUInt32BigEndian(word, System.IO.Hashing.Crc32.HashToUInt32([.. typeBytes, .. data]));
         s.Write(word);
-    }
-
-    private static uint ReferenceCrc(byte[] bytes)
-    {
-        var crc = 0xffffffffu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
     }
 
     private static Texture2D Gradient(int width, int height)
@@ -125,7 +113,31 @@ public class PngTests
         { "cut short", Png.Encode(new Texture2D(4, 4))[..40] },
         { "bad checksum", Damage(Png.Encode(new Texture2D(4, 4)), 20) },
         { "no pixels", RawPng(4, 4, 6, 8, []) },
+        { "no picture data chunk", NoData() },
+        { "absurd size", RawPng(100_000, 100_000, 6, 8, [[0, 0, 0, 0]]) },
+        { "rows missing", RawPng(4, 4, 6, 8, [new byte[16]]) },
+        { "not a standard kind", RawPng(1, 1, 2, 4, [[0]]) },
+        { "data that is not compressed", Garbled() },
     };
+
+    private static byte[] NoData()
+    {
+        // Signature and header only, then the closing chunk.
+        var png = RawPng(1, 1, 6, 8, [[1, 2, 3, 4]]);
+        using var s = new MemoryStream();
+        s.Write(png.AsSpan(0, 8 + 25));
+        Chunk(s, "IEND", []);
+        return s.ToArray();
+    }
+
+    private static byte[] Garbled()
+    {
+        using var png = new MemoryStream();
+        png.Write(RawPng(2, 2, 6, 8, [new byte[8], new byte[8]]).AsSpan(0, 8 + 25));
+        Chunk(png, "IDAT", [0xde, 0xad, 0xbe, 0xef, 1, 2, 3, 4, 5]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
 
     private static byte[] Damage(byte[] png, int at)
     {
@@ -139,6 +151,43 @@ public class PngTests
     {
         var e = Assert.Throws<InvalidDataException>(() => Png.Decode(png));
         Assert.False(string.IsNullOrWhiteSpace(e.Message), what);
+    }
+
+    [Fact]
+    public void Damaged_picture_data_with_good_checksums_decodes_or_is_refused_never_crashes()
+    {
+        var original = Png.Encode(Gradient(37, 23));
+        var random = new Random(14);
+        for (var round = 0; round < 400; round++)
+        {
+            var png = original.ToArray();
+            for (var flips = 1 + random.Next(6); flips > 0; flips--)
+                png[8 + random.Next(png.Length - 8)] ^= (byte)(1 << random.Next(8));
+            FixChecksums(png);
+            try
+            {
+                var picture = Png.Decode(png);
+                Assert.True(picture.Width * picture.Height * 4 == picture.Rgba.Length);
+            }
+            catch (InvalidDataException e)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(e.Message));
+            }
+        }
+    }
+
+    /// <summary>Recomputes every whole chunk's checksum, so damage reaches the decoder rather than the chunk check.</summary>
+    private static void FixChecksums(byte[] png)
+    {
+        for (var at = 8; at + 12 <= png.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at));
+            if (length > (uint)(png.Length - at - 12))
+                return;
+            var crc = System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(at + 4, 4 + (int)length));
+            BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(at + 8 + (int)length), crc);
+            at += 12 + (int)length;
+        }
     }
 
     [Fact]

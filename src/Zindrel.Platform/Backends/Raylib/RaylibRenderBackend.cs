@@ -152,6 +152,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>Encodes through raylib's own image export, on the window's thread.</summary>
+    public byte[] EncodePng(Texture2D picture, bool withAlpha)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var copy = Rl.ImageCopy(image);
+            byte* png = null;
+            try
+            {
+                if (!withAlpha)
+                    Rl.ImageFormat(&copy, PixelFormat.UncompressedR8G8B8);
+                var size = 0;
+                var fileType = ".png\0"u8;
+                fixed (byte* type = fileType)
+                    png = Rl.ExportImageToMemory(copy, (sbyte*)type, &size);
+                if (png is null || size <= 0)
+                    throw new IOException($"raylib could not encode a {picture.Width} x {picture.Height} picture as PNG");
+                return new ReadOnlySpan<byte>(png, size).ToArray();
+            }
+            finally
+            {
+                if (png is not null)
+                    Rl.MemFree(png);
+                Rl.UnloadImage(copy);
+            }
+        }
+    }
+
     /// <summary>
     /// Shows the finished screen in the window: black bars around the reference picture, scaled
     /// to fit and centred. Also ends raylib's frame (buffer swap, event polling, frame pacing).
