@@ -2,13 +2,17 @@ using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics2D;
 using Zindrel.Platform.Rendering;
+using Zindrel.Platform.Saving;
 
 namespace Zindrel.Game.lines;
 
 /// <summary>The stored objects lines are made from: the line itself and one collider piece.</summary>
 public static class LineTemplates
 {
-    /// <summary>A line: its polyline in ink and its upkeep.</summary>
+    /// <summary>
+    /// A line: its polyline in ink and its upkeep. A saved game keeps it with its placement and its
+    /// points; its pieces and body are not saved, since its upkeep rebuilds them from the points.
+    /// </summary>
     public static readonly Template Line = new("Line", root =>
     {
         root.AddComponent(new LineRenderer
@@ -22,6 +26,8 @@ public static class LineTemplates
             NumCornerVertices = 4,
         });
         root.AddComponent(new LineSaveOnStart());
+        root.AddComponent(new Saveable { TemplateName = "Line" });
+        root.AddComponent(new LineRendererSaveAdapter { SavePositions = true });
     });
 
     /// <summary>One collider piece: a box the line's composite collider merges.</summary>
