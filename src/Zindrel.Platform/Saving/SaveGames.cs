@@ -90,6 +90,7 @@ public static class SaveGames
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(data, SaveJsonContext.Default.SaveFileData);
+            SafeFileWrite.RemoveLeftovers(path);
             SafeFileWrite.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
