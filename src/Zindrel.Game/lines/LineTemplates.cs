@@ -18,6 +18,10 @@ public static class LineTemplates
         root.AddComponent(new LineRenderer
         {
             UseWorldSpace = false,
+            // The drawing controller's pen, so a line a saved game brings back looks as drawn.
+            StartWidth = 0.3f,
+            EndWidth = 0.3f,
+            SortingOrder = 2,
             StartColor = SceneLook.Ink,
             EndColor = SceneLook.Ink,
             Material = new Material("Ink", Color.White),

@@ -24,7 +24,7 @@ public sealed class SavedGameButtons : Behaviour
     /// <summary>Places Load and Delete under the Save button, before the screen's panels so they cover them.</summary>
     public static void Place(SceneObject canvas, float columnX)
     {
-        Hud.Button(canvas, LoadName, "Load", Hud.BottomRight, new Vector2(columnX, -50f), Size, () => { }, fill: SceneLook.Sky, fontSize: FontSize).Interactable = false;
+        Hud.Button(canvas, LoadName, "Load", Hud.BottomRight, new Vector2(columnX, -50f), Size, () => { }, fontSize: FontSize).Interactable = false;
         Hud.Button(canvas, DeleteName, "Delete", Hud.BottomRight, new Vector2(columnX, -12f), Size, () => { }, fontSize: FontSize).Interactable = false;
     }
 
