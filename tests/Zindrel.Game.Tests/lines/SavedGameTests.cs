@@ -228,4 +228,52 @@ public sealed class SavedGameTests : GameStateTest, IDisposable
             Assert.InRange(MathF.Abs(line.Transform.Position.X - savedAt.X), 0f, 0.3f);
         }));
     }
+
+    [Fact]
+    public void With_more_scenes_loaded_a_list_picks_the_scene_the_controls_work_on()
+    {
+        var input = new ScriptedInputSource();
+        using var game = Level(SceneNames.GamePlayTavo, 0, input);
+        var shell = Shell(game);
+        var first = shell.Selected!;
+        Assert.Single(game.Engine.LoadedScenes); // one scene: no list, the controls work on it
+        var second = game.Engine.CreateScene("Workshop", s => s.CreateObject("SaveManager").AddComponent(new Platform.Saving.SaveManager()));
+        game.Engine.CreateScene("Backdrop");
+
+        // The third button (y 130) belongs to a scene without a save manager: pressing it changes nothing.
+        var frame = game.Engine.Time.FrameCount;
+        input.At(frame + 1).Down(405f, 145f);
+        input.At(frame + 2).Up();
+        game.Run(3);
+        Assert.Same(first, shell.Selected);
+
+        // The second (y 90 to 120) picks the workshop; its saved game goes under its own name.
+        input.At(frame + 4).Down(405f, 105f);
+        input.At(frame + 5).Up();
+        game.Run(3);
+        Assert.Same(second, shell.Selected);
+        Assert.Equal("Workshop", shell.SceneFileName);
+        shell.SaveGame();
+        Assert.True(File.Exists(SaveFile("Workshop")));
+    }
+
+    [Fact]
+    public void A_restored_line_that_had_fallen_and_turned_gets_its_connector_along_its_own_points()
+    {
+        using var game = Level(SceneNames.GamePlayTavo, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        var line = game.Engine.Instantiate(LineTemplates.Line, new Vector3(3f, -2f, -0.01f), turn);
+        var points = Enumerable.Range(0, 12).Select(i => new Vector3(-4f + i, 16f, 0f)).ToArray();
+        line.GetComponent<LineRenderer>()!.SetPositions(points);
+        game.Run(4);
+
+        var world = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(3f, -2f, -0.01f);
+        Vector2 World(Vector3 p) { var w = Vector3.Transform(p, world); return new(w.X, w.Y); }
+        var save = line.GetComponent<LineSaveOnStart>()!;
+        Assert.Equal(11, line.Transform.ChildCount); // 10 pieces and the connector
+        Assert.True(Vector2.Distance(World(points[0]), save.lastColliderStartPoint) < 1e-4f);
+        var connector = line.Transform.GetChild(10).Position;
+        var middle = (World(points[0]) + World(points[10])) / 2f;
+        Assert.True(Vector2.Distance(middle, new Vector2(connector.X, connector.Y)) < 1e-3f, $"connector at {connector}, not {middle}");
+    }
 }
