@@ -9,7 +9,8 @@ namespace Zindrel.Game.scenes;
 /// <summary>
 /// The level's saved game on screen: Save, Load and Delete at the foot of the right column. Load
 /// and Delete are lit only while the level has a saved game; that is looked up on the disk when
-/// the level starts and after each save, load or delete, not every frame.
+/// the level starts and after each save, load or delete, not every frame. Restored lines join the
+/// drawing controller's list of lines, so Ctrl+Z takes them back too.
 /// </summary>
 public sealed class SavedGameButtons : Behaviour
 {
@@ -56,8 +57,15 @@ public sealed class SavedGameButtons : Behaviour
         foreach (var button in new[] { load, delete })
             if (button is not null)
                 button.Interactable = saved;
-        // Lines that came back from the save can be saved again.
+        // Lines that came back from the save can be saved again, and taken back (Ctrl+Z) like drawn ones.
         if (Engine.FindWithTag(drawing.DrawLine.LINE_PREFAB_TAG) is not null)
             GameManager.instance?.TurnOnSaveGameButton();
+        if (Engine.FindComponent<drawing.DrawLine>() is { } draw)
+        {
+            draw.CleanListLine();
+            foreach (var line in Engine.FindComponents<LineSaveOnStart>())
+                if (!draw.listLine.Contains(line.SceneObject) && line.SceneObject != draw.CurrentLine)
+                    draw.listLine.Add(line.SceneObject);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
@@ -31,12 +32,24 @@ public static class SaveGames
     public static string? Folder(Engine engine) =>
         engine.DataDirectory is { } data ? Path.Combine(data, FolderName) : null;
 
+    private static readonly ConditionalWeakTable<Scene, SaveManager> Managers = [];
+
+    internal static void Register(SaveManager manager) => Managers.AddOrUpdate(manager.SceneObject.Scene, manager);
+
     /// <summary>The scene's save manager, or null when it has none.</summary>
     public static SaveManager? ManagerOf(Scene scene)
     {
+        if (Managers.TryGetValue(scene, out var manager) && !manager.IsDestroyed)
+            return manager;
+        // The registered one is gone: another may be left.
         foreach (var o in scene.Objects)
-            if (o.GetComponent<SaveManager>() is { } manager)
-                return manager;
+            if (o.GetComponent<SaveManager>() is { } other)
+            {
+                Register(other);
+                return other;
+            }
+        if (manager is not null)
+            Managers.Remove(scene);
         return null;
     }
 

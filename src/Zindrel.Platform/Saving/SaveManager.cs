@@ -21,6 +21,9 @@ public sealed class SaveManager : Component
 
     public IReadOnlyDictionary<string, Template> Templates => _templates;
 
+    // The scene's saved-game name is read every GUI pass: the scene finds its manager without a search.
+    protected internal override void OnAttached() => SaveGames.Register(this);
+
     /// <summary>Lets saved objects of <paramref name="template"/> be made again on loading.</summary>
     public SaveManager Knows(Template template)
     {

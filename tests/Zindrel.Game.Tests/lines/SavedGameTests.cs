@@ -136,6 +136,7 @@ public sealed class SavedGameTests : GameStateTest, IDisposable
             var line = Assert.Single(Lines(first));
             Assert.Equal(14f, line.GetComponent<LineRenderer>()!.GetPosition(0).Y);
             Assert.True(first.Object("ButtonGameSave").ActiveSelf); // the restored line can be saved again
+            Assert.Equal([line], first.Engine.FindComponent<DrawLine>()!.listLine); // and taken back
 
             Assert.True(HudButton(first, SavedGameButtons.DeleteName).Click());
             first.Run();
