@@ -154,6 +154,32 @@ public class WindowProgramTests
         Assert.True(Tools.Near(Tools.At(won, 335, 325), accent), "its next button is shown");
     }
 
+    [WindowFact]
+    public void A_tavo_level_loaded_from_its_saved_game_shows_the_saved_bridge()
+    {
+        using var dir = new TempDir();
+        // Draw the bridge of Tavo level 1 headless and save it once it has settled; then open the
+        // level in the window twice, loading the save in one run only.
+        var drawing = File.ReadAllLines(Path.Combine(LevelReplayTests.ReplayFolder, "tavo-01.txt"))
+            .Where(l => !l.Contains("axis", StringComparison.Ordinal));
+        File.WriteAllLines(dir.File("save.txt"), [.. drawing, "200 click ButtonGameSave"]);
+        File.WriteAllLines(dir.File("load.txt"), ["# level tavo-01", "5 click LoadGameButton"]);
+        File.WriteAllLines(dir.File("look.txt"), ["# level tavo-01"]);
+        string Window(string replay) =>
+            $"dotnet '{ProgramRunner.ProgramDll}' --replay '{dir.File(replay + ".txt")}' --hidden-window --frames 60 --data-dir '{dir.File("data")}' --capture '{dir.File(replay + ".png")}'";
+        var script = $"dotnet '{ProgramRunner.ProgramDll}' --headless --replay '{dir.File("save.txt")}' --frames 210 --data-dir '{dir.File("data")}' && {Window("load")} && {Window("look")}";
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, Tools.Describe(exit, output));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "saves", "GamePlayTavo_level0.json")), output);
+        bool IsInk(Color c) => Tools.Near(c, Ink, 0.12f);
+        var loaded = Tools.Count(Tools.ReadPng(dir.File("load.png")), IsInk, 300, 396, 640, 416);
+        var fresh = Tools.Count(Tools.ReadPng(dir.File("look.png")), IsInk, 300, 396, 640, 416);
+        Assert.True(loaded > 1500, $"the loaded bridge spans the water ({loaded} ink pixels)");
+        Assert.True(fresh < 50, $"without loading the level shows no bridge ({fresh} ink pixels)");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_stroke_drawn_with_the_real_mouse_becomes_a_line_in_the_picture()
     {

@@ -162,6 +162,14 @@ public sealed class LineSaveOnStart : Behaviour
             var center = Move(new Vector2(connectorColliderPosX, connectorColliderPosY), moved);
             (connectorColliderPosX, connectorColliderPosY) = (center.X, center.Y);
         }
+        else
+        {
+            // Without a record (a line restored from a saved game, or rebuilt before) the first
+            // point is one of the line's own points, like the end: a line saved after it fell
+            // or turned would otherwise get a connector from where its stroke began to where
+            // its end lies now, an invisible bar across the field.
+            first = Move(first, toWorld);
+        }
         _recordedAt = null;
         for (var i = 2; i <= n - 1; i++)
         {

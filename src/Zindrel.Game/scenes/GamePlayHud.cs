@@ -77,11 +77,13 @@ public static class GamePlayHud
         zoomButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => ZoomCameraController.zoomActive });
         Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, draw.DeleteAllLineSaves, fontSize: ColumnFont);
 
-        var savePosition = new Vector2(RightX, -12f);
-        var saveOn = Hud.Button(canvas, "ButtonGameSave", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Accent, fontSize: ColumnFont).SceneObject;
-        var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, ToolSize, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone, fontSize: ColumnFont).SceneObject;
+        // Save sits over Load and Delete (SavedGameButtons), which the scene adds with its saved games.
+        var savePosition = new Vector2(RightX, -88f);
+        var saveOn = Hud.Button(canvas, "ButtonGameSave", "Save", Hud.BottomRight, savePosition, SavedGameButtons.Size, () => { }, fill: SceneLook.Accent, fontSize: SavedGameButtons.FontSize).SceneObject;
+        var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, SavedGameButtons.Size, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone, fontSize: SavedGameButtons.FontSize).SceneObject;
         saveOff.GetComponent<Button>()!.Interactable = false;
         saveOn.SetActive(false);
+        SavedGameButtons.Place(canvas, RightX);
 
         var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, LevelNumberAt, LevelNumberSize, fontSize: 16f, align: TextAnchor.MiddleLeft);
         if (tavo)

@@ -7,6 +7,7 @@ using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Particles;
 using Zindrel.Platform.Rendering;
+using Zindrel.Platform.Saving;
 
 namespace Zindrel.Game.scenes;
 
@@ -129,6 +130,12 @@ public static class GamePlayScene
             pausePanel = hud.PausePanel,
         });
 
+
+        // The scene's saved games: the lines it keeps, and the shell that names one per level.
+        var saves = scene.CreateObject("SaveManager");
+        saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
+        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
 
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());

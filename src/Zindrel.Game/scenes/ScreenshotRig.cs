@@ -29,10 +29,11 @@ public static class ScreenshotRig
             screenshotImage = image,
             defaultScreenshotSpriteForGallery = GallerySprite(),
         });
-        // In the right column, between the slide and save buttons, on a canvas drawn under the
-        // HUD's so the pause and outcome panels cover it (and keep the pointer from it).
+        // At the foot of the left column, under the run controls (the right column's foot holds
+        // Save, Load and Delete), on a canvas drawn under the HUD's so the pause and outcome
+        // panels cover it (and keep the pointer from it).
         var under = Hud.Canvas(scene, "ShotsCanvas", sortOrder: -1);
-        Hud.Button(under, "GalleryButton", "Photo", Hud.BottomRight, new Vector2(-5f, -72f), new Vector2(66f, 50f), self.TakeScreenshotToGallery, fontSize: 20f);
+        Hud.Button(under, "GalleryButton", "Photo", Hud.BottomLeft, new Vector2(4f, -6f), new Vector2(66f, 40f), self.TakeScreenshotToGallery, fontSize: 20f);
         return self;
     }
 

@@ -187,6 +187,20 @@ public sealed partial class Engine : IDisposable
     {
         var scene = parent?.SceneObject.Scene ?? ActiveScene
             ?? throw new InvalidOperationException($"No scene is loaded to hold '{template.Name}'.");
+        return InstantiateIn(scene, template, position, rotation, parent);
+    }
+
+    /// <summary>Makes a copy of <paramref name="template"/> as a root object of <paramref name="scene"/>.</summary>
+    public SceneObject Instantiate(Template template, Scene scene, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Engine != this)
+            throw new ArgumentException($"Scene '{scene.Name}' belongs to another engine.", nameof(scene));
+        return InstantiateIn(scene, template, position, rotation, parent: null);
+    }
+
+    private static SceneObject InstantiateIn(Scene scene, Template template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         var root = scene.CreateObject(template.Name, parent, dormant: true);
         root.Transform.SetPositionAndRotation(position, rotation);
         template.Build(root);

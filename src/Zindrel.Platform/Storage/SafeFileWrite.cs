@@ -98,6 +98,51 @@ public static class SafeFileWrite
     /// <summary>Writes <paramref name="bytes"/> as the whole file; see the type's remarks.</summary>
     public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
+    /// <summary>
+    /// Deletes the temporary files a writer of <paramref name="path"/> left behind when it was killed
+    /// mid-write: those of processes no longer running. Returns how many went; never throws.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        var removed = 0;
+        try
+        {
+            var target = Target(path);
+            var folder = Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(folder))
+                return 0;
+            var prefix = $".{Path.GetFileName(target)}.tmp-";
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var rest = Path.GetFileName(file.AsSpan())[prefix.Length..];
+                var dash = rest.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                    || pid == Environment.ProcessId || IsRunning(pid))
+                    continue;
+                File.Delete(file);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Leftovers are litter, not damage: the next write tries again.
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static string TempName(string target, string purpose) =>
         Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}");
 }
