@@ -12,6 +12,17 @@ public static class SmoothDamp
     public const float MinimumSmoothTime = 0.0001f;
 
     /// <summary>
+    /// The critically damped spring of a smoothing time: its stiffness ω and the approximated
+    /// decay of one step of <paramref name="deltaTime"/> seconds, shared by the float and vector forms.
+    /// </summary>
+    internal static (float Omega, float Decay) Spring(float smoothTime, float deltaTime)
+    {
+        var omega = 2f / MathF.Max(MinimumSmoothTime, smoothTime);
+        var x = omega * deltaTime;
+        return (omega, 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x));
+    }
+
+    /// <summary>
     /// The value after <paramref name="deltaTime"/> seconds of moving from <paramref name="current"/>
     /// toward <paramref name="target"/>; <paramref name="rate"/> is the spring's speed (units per
     /// second), carried from one call to the next.
@@ -20,10 +31,7 @@ public static class SmoothDamp
     {
         if (!(deltaTime > 0f))
             return current;
-        smoothTime = MathF.Max(MinimumSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, decay) = Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (rate + omega * change) * deltaTime;
         rate = (rate - omega * temp) * decay;

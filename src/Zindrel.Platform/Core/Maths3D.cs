@@ -85,10 +85,7 @@ public static class Maths3D
     {
         if (!(deltaTime > 0f))
             return current;
-        smoothTime = MathF.Max(Characters.SmoothDamp.MinimumSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, decay) = Characters.SmoothDamp.Spring(smoothTime, deltaTime);
         var change = current - target;
         var temp = (rate + omega * change) * deltaTime;
         rate = (rate - omega * temp) * decay;
