@@ -27,7 +27,8 @@ public static class ZindrelGame
     {
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
-        SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Sandbox => SceneNames.MainMenu,
+        SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
+        SceneNames.Sandbox => SceneNames.Extras,
         _ => null,
     };
 
@@ -44,6 +45,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.GamePlayTavo, GamePlayScene.BuildTavo);
         engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
+        engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

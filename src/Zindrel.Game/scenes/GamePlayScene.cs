@@ -126,7 +126,7 @@ public static class GamePlayScene
         scene.CreateObject("LevelKeys").AddComponent(new LevelKeys
         {
             playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay,
-            selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect,
+            selectScene = tavo ? SceneNames.LevelSelectTavo : track == Track.Sandbox ? SceneNames.Extras : SceneNames.LevelSelect,
             pausePanel = hud.PausePanel,
         });
 

@@ -19,8 +19,9 @@ public static class MainMenuScene
         Hud.Text(canvas, "Title", "Zindrel", Hud.TopCenter, new Vector2(0f, 70f), new Vector2(600f, 120f), fontSize: 112f);
         Hud.Text(canvas, "Subtitle", "Draw the way. Let them run.", Hud.TopCenter, new Vector2(0f, 190f), new Vector2(600f, 40f), fontSize: 30f, color: SceneLook.Stone);
         var size = new Vector2(260f, 64f);
-        Hud.Button(canvas, "PlayButton", "Play", Hud.Center, new Vector2(0f, 40f), size, () => defaults.PlayButton(SceneNames.LevelSelect), fill: SceneLook.Accent, fontSize: 32f);
-        Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 118f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 28f);
+        Hud.Button(canvas, "PlayButton", "Play", Hud.Center, new Vector2(0f, 20f), size, () => defaults.PlayButton(SceneNames.LevelSelect), fill: SceneLook.Accent, fontSize: 32f);
+        Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 92f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 28f);
+        Hud.Button(canvas, "ExtrasButton", "Extras", Hud.Center, new Vector2(0f, 164f), size, () => scene.Engine.LoadScene(SceneNames.Extras), fontSize: 28f);
         // Above the bottom 50 pixels, where the house banner shows.
         Hud.Button(canvas, "Demo3DButton", "3D", Hud.BottomLeft, new Vector2(16f, -66f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.Demo3D), fontSize: 22f);
         Hud.Button(canvas, "QuitButton", "Quit", Hud.BottomRight, new Vector2(-16f, -66f), new Vector2(120f, 48f), () => scene.Engine.RequestQuit(), fontSize: 22f);
