@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Saving;
 using Zindrel.Platform.Tests.Storage;
@@ -14,8 +13,8 @@ namespace Zindrel.Platform.Tests.Saving;
 /// reported as saved or a later one, never a torn mixture and never moved aside.
 /// </summary>
 /// <remarks>
-/// The saver is tests/Zindrel.SaveCrashChild (built with this project, run as
-/// <c>dotnet Zindrel.SaveCrashChild.dll</c>); the generations it writes are its
+/// The saver is tests/Zindrel.SaveCrashChild (built with this project, run by
+/// <see cref="CrashChild"/>); the generations it writes are its
 /// <see cref="CrashGenerations"/>, compiled into this assembly too. The kill comes after a random
 /// number of reported saves and then a random pause of up to a few milliseconds, about as long as
 /// one save takes, so kills fall before, inside and after the write and its rename.
@@ -29,9 +28,6 @@ public sealed class SavedGameCrashTests : IDisposable
     private const int MostSavesBeforeKill = 12;
     private const int LongestPauseMicroseconds = 6000;
     private const long GenerationsPerRound = 1_000_000;
-
-    // A guard against a hung child, not a timing assumption.
-    private static readonly TimeSpan HungChildLimit = TimeSpan.FromMinutes(2);
 
     private readonly TempFolder _folder = new();
 
@@ -94,83 +90,14 @@ public sealed class SavedGameCrashTests : IDisposable
     }
 
     /// <returns>How many saves the child reported as returned before it was killed.</returns>
-    private async Task<int> RunAndKillChild(long first, int killAfter, int pauseMicroseconds, string context)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ChildAssemblyPath());
-        start.ArgumentList.Add(_folder.Path);
-        start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the crash child did not start");
-        var errors = new StringBuilder();
-        child.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-                errors.AppendLine(e.Data);
-        };
-        child.BeginErrorReadLine();
-        using var hung = new CancellationTokenSource(HungChildLimit);
-
-        var reported = 0;
-        try
-        {
-            while (reported < killAfter)
-            {
-                var line = await child.StandardOutput.ReadLineAsync(hung.Token);
-                if (line is null)
-                {
-                    await child.WaitForExitAsync(hung.Token);
-                    Assert.Fail($"the child ended by itself (exit code {child.ExitCode}) after {reported} saves ({context}): {Errors()}");
-                }
-                Assert.Equal((first + reported).ToString(CultureInfo.InvariantCulture), line);
-                reported++;
-            }
-            // A busy wait: the pause is shorter than the system timer's tick.
-            var pause = Stopwatch.StartNew();
-            while (pause.Elapsed.TotalMicroseconds < pauseMicroseconds)
-                Thread.SpinWait(20);
-        }
-        finally
-        {
-            child.Kill(); // SIGKILL on Unix: no finalizers, no Dispose, no flush
-            await child.WaitForExitAsync(CancellationToken.None);
-        }
-
+    private Task<int> RunAndKillChild(long first, int killAfter, int pauseMicroseconds, string context) =>
         // Exit codes 2 to 4 are the child's own failures (bad arguments, a torn save at start, a failed save).
-        Assert.True(child.ExitCode is not (0 or 2 or 3 or 4), $"the child failed (exit code {child.ExitCode}, {context}): {Errors()}");
-        return reported;
-
-        string Errors()
-        {
-            lock (errors)
-                return errors.ToString();
-        }
-    }
-
-    /// <summary>The child's assembly, built beside this one: tests/Zindrel.SaveCrashChild/bin/&lt;same configuration&gt;/&lt;same framework&gt;/.</summary>
-    private static string ChildAssemblyPath()
-    {
-        var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
-        var configuration = output.Parent!;
-        var testsFolder = configuration.Parent!.Parent!.Parent!;
-        var path = Path.Combine(testsFolder.FullName, "Zindrel.SaveCrashChild", "bin", configuration.Name, output.Name, "Zindrel.SaveCrashChild.dll");
-        Assert.True(File.Exists(path), $"crash child not found at {path}; build tests/Zindrel.Platform.Tests, which builds it");
-        return path;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
-            return fromCli;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-            return self;
-        return "dotnet";
-    }
+        CrashChild.RunAndKill("Zindrel.SaveCrashChild", [_folder.Path, first.ToString(CultureInfo.InvariantCulture)], killAfter,
+            n => (first + n).ToString(CultureInfo.InvariantCulture), () =>
+            {
+                // A busy wait: the pause is shorter than the system timer's tick.
+                var pause = Stopwatch.StartNew();
+                while (pause.Elapsed.TotalMicroseconds < pauseMicroseconds)
+                    Thread.SpinWait(20);
+            }, [2, 3, 4], context);
 }
