@@ -13,9 +13,10 @@ namespace Zindrel.Game.drawing;
 /// no play-field limits and no zoom, and any stroke with one segment is kept.
 /// </summary>
 /// <remarks>
-/// A press is what makes the current line: a held pointer or a release before any press of this
-/// controller (the press that opened the scene, or one begun while the controller was switched
-/// off), or after the line was cleared away, has no line to grow and does nothing.
+/// Only a press this controller saw opens a stroke, and its release closes it: a pointer held
+/// without one (the press that opened the scene, or one begun while the controller was switched
+/// off) draws nothing and never grows a finished line, and a stroke whose line was cleared away
+/// ends with nothing. Switched off in the middle of a stroke, the controller finishes it there.
 /// </remarks>
 public sealed class DrawLineOrig : Behaviour
 {
@@ -34,6 +35,7 @@ public sealed class DrawLineOrig : Behaviour
     private BoxCollider2D? currentBoxCollider2D;
     private LineRenderer? currentLineRenderer;
     private bool stopHolding;
+    private bool strokeOpen;
 
     /// <summary>The finished lines, oldest first (removed ones included until the list is rebuilt).</summary>
     public IReadOnlyList<SceneObject> Lines => listLine;
@@ -52,6 +54,7 @@ public sealed class DrawLineOrig : Behaviour
         if (input.PointerDown)
         {
             stopHolding = false;
+            strokeOpen = true;
             listPoint.Clear();
             pointSet.Clear();
             CreateLine();
@@ -62,7 +65,14 @@ public sealed class DrawLineOrig : Behaviour
             FinishStroke();
     }
 
-    private bool HasLine => currentLine is { IsDestroyed: false };
+    protected override void OnDisabled()
+    {
+        if (strokeOpen && HasLine)
+            FinishStroke();
+        strokeOpen = false;
+    }
+
+    private bool HasLine => strokeOpen && currentLine is { IsDestroyed: false };
 
     private Vector2 PointerWorld()
     {
@@ -94,6 +104,7 @@ public sealed class DrawLineOrig : Behaviour
 
     private void FinishStroke()
     {
+        strokeOpen = false;
         lineFX?.SetActive(false);
         if (currentLine!.Transform.ChildCount == 0)
         {
