@@ -79,6 +79,12 @@ public static class LinePlaygroundScene
     private static void Arrangement(Scene scene)
     {
         var level = scene.CreateObject("Playground");
+        foreach (var (x, y, r) in new[] { (13.5f, 16.9f, 1.3f), (15.4f, 17.3f, 1.7f), (17.3f, 16.9f, 1.2f), (-1.5f, 17.4f, 1f), (0f, 17.8f, 1.3f) })
+        {
+            var cloud = level.CreateChild("Cloud");
+            cloud.Transform.Position = new Vector3(x, y, 1f);
+            cloud.AddComponent(new ShapeRenderer { Kind = ShapeKind.Circle, Radius = r, FillColor = Color.White.WithAlpha(0.85f), SortingOrder = 0 });
+        }
         var water = PlayField.Slab(level, "Water", new Vector2(6f, -0.4f), new Vector2(35.5f, 1.6f), SceneLook.Water);
         water.Tag = RollingBall.WaterTag;
         water.GetComponent<BoxCollider2D>()!.IsTrigger = true;
