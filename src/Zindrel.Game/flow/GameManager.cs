@@ -63,6 +63,12 @@ public sealed partial class GameManager : Behaviour
     public int physicsRattledCyclesCount;
     public SceneObject? fxObject;
 
+    /// <summary>
+    /// A win may unlock the track's next level. Off in scenes outside the tracks (the Extras), whose
+    /// wins must not open levels the player has not played.
+    /// </summary>
+    public bool unlocksLevels = true;
+
     protected override void OnCreated() => RegisterSoundRoutines();
 
     protected override void OnStart()

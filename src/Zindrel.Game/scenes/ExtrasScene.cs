@@ -16,6 +16,7 @@ public static class ExtrasScene
     public static readonly IReadOnlyList<ExtraEntry> Entries =
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
+        new("LinePlaygroundButton", "Line playground", "Two line kinds, one ball.", SceneNames.LinePlayground),
     ];
 
     private const int Columns = 3;

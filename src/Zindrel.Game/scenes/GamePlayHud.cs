@@ -169,10 +169,10 @@ public static class GamePlayHud
         Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(RightX, -128f), size, slide.Clicked, fontSize: ColumnFont).SceneObject.AddComponent(slide);
     }
 
-    private static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;
+    internal static SceneObject Card(SceneObject overlay) => overlay.Transform.GetChild(0).SceneObject;
 
     /// <summary>A centred card over a dimmed screen, with a title.</summary>
-    private static SceneObject Overlay(SceneObject canvas, string name, string title)
+    internal static SceneObject Overlay(SceneObject canvas, string name, string title)
     {
         var shade = Hud.Place(canvas, name, Hud.Center, Vector2.Zero, new Vector2(960f, 540f));
         shade.AddComponent(new Panel { Color = SceneLook.Ink.WithAlpha(0.45f) });

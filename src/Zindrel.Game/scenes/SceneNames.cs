@@ -15,6 +15,9 @@ public static class SceneNames
     /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
     public const string Sandbox = "Sandbox";
 
+    /// <summary>The two simpler ways of drawing lines, and a ball to bring home with them.</summary>
+    public const string LinePlayground = "LinePlayground";
+
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
 }
