@@ -71,7 +71,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
+        if (unlocksLevels && prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
             prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
         var ui = Live(UIManager.instance);
         if (ui is null)
@@ -86,7 +86,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
+        if (unlocksLevels && prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
             prefs.SetInt(PreferenceKeys.TAVO_A_LEVELS, prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS) + 1);
         var ui = Live(UIManagerTavo.instance);
         if (ui is null)

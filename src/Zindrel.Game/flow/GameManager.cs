@@ -61,6 +61,9 @@ public sealed partial class GameManager : Behaviour
     public static bool Physics_Rattled;
 
     public int physicsRattledCyclesCount;
+
+    /// <summary>Off in scenes outside the level tracks: their wins open no track level.</summary>
+    public bool unlocksLevels = true;
     public SceneObject? fxObject;
 
     protected override void OnCreated() => RegisterSoundRoutines();
