@@ -21,7 +21,7 @@ public sealed class ActionWalker : Behaviour
     public const int MaxHealth = 3;
     public const string EnemyTag = "Enemy";
     public const float StunSeconds = 0.35f;
-    public const float Knock = 0.6f;
+    public const float Knock = 0.3f;
 
     /// <summary>Half the walker's width and its height: the box strikes must reach.</summary>
     public static readonly Vector2 Size = new(1.4f, 1.1f);
