@@ -57,6 +57,8 @@ public static class ActionFigure
         var armBack = Limb(body, "ArmBack", new Vector2(-0.1f, 1.0f), 1.5f, SceneLook.Ink, 13);
         var guard = armBack.SceneObject.CreateChild("Guard");
         guard.Transform.LocalPosition = new Vector3(0f, -1.45f, -0.2f);
+        // Upright when the blocking arm is held out level.
+        guard.Transform.LocalEulerAngles = new Vector3(0f, 0f, -85f);
         guard.AddComponent(new ShapeRenderer { Kind = ShapeKind.RoundedRectangle, Size = new Vector2(0.9f, 2.1f), CornerRadius = 0.4f, FillColor = SceneLook.Shield, OutlineColor = SceneLook.Ink, OutlineWidth = 0.12f, SortingOrder = 19 });
         guard.SetActive(false);
         var torso = body.CreateChild("Torso");

@@ -135,7 +135,7 @@ public sealed class ActionPose : Behaviour
                     legB = 80f;
                     armF = 40f;
                     armB = 30f;
-                    drop = 1.0f;
+                    drop = -0.4f; // the hips on the bench's top
                     break;
                 default:
                     armF = 20f + 4f * MathF.Sin(_phase * 0.5f);

@@ -18,7 +18,8 @@ namespace Zindrel.Game.characters;
 /// combo lapses (1.5 s without a step), and a jump or a downward strike made while it holds lets
 /// go before giving the body its speed, since a held (kinematic) body given a speed would fly or
 /// sink through the stage forever. The seat key is also caught in frames that run no physics
-/// step: its press and release are kept for the next step's contacts.
+/// step: its press and release are kept for the next step's contacts. Leaving the seat's contact
+/// while seated stands the character up, as leaving a ladder's contact ends the ladder.
 /// </remarks>
 public sealed class PsudeoCharacterControlleer2D : Behaviour
 {
@@ -470,7 +471,15 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
 
     protected override void OnTriggerEnd2D(Collider2D other)
     {
-        if (other.SceneObject.Tag == LadderTag)
+        var tag = other.SceneObject.Tag;
+        if (tag == LadderTag)
             isLadder = false;
+        // Carried off the seat (a jump from it), the character stands: E let go elsewhere would
+        // otherwise leave it seated for good, with no ground strikes and running never restored.
+        if (tag == PointTag && isPrised)
+        {
+            anim?.SetBool("animSiting", false);
+            isPrised = false;
+        }
     }
 }

@@ -294,6 +294,29 @@ public class ActionCharacterTests : GameStateTest
     }
 
     [Fact]
+    public void Carried_off_the_seat_by_a_jump_the_character_stands_and_strikes_again()
+    {
+        using var stage = new Stage();
+        stage.Body.Position = new Vector2(ActionScene.SeatX, 0.01f);
+        stage.Game.Run(5);
+        stage.Down(Key.E);
+        stage.Game.Run(3);
+        Assert.True(stage.Hero.isPrised);
+
+        stage.Axis(InputAxis.Horizontal, 1f);
+        stage.Tap(Key.Space, after: 40);
+        stage.Up(Key.E);
+        stage.Axis(InputAxis.Horizontal, 0f);
+        stage.Game.Run(30);
+
+        Assert.True(stage.Body.Position.X > ActionScene.SeatX + 1.5f);
+        Assert.False(stage.Hero.isPrised);
+        Assert.False(stage.Anim.GetBool("animSiting"));
+        stage.Tap(Key.LeftControl);
+        Assert.Equal(1, stage.Hero.n);
+    }
+
+    [Fact]
     public void The_seat_key_counts_in_a_frame_that_runs_no_physics_step()
     {
         using var stage = new Stage();

@@ -138,6 +138,7 @@ public static class ActionScene
         seat.Layer = TriggerLayer;
         seat.Transform.Position = new Vector3(x, 0f, 0.2f);
         seat.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(1.6f, 1.6f), Offset = new Vector2(0f, 0.8f) });
+        seat.AddComponent(new ActionSeat());
         Piece(seat, "BenchTop", new Vector2(0f, 0.72f), new Vector2(1.9f, 0.2f), SceneLook.Earth);
         Piece(seat, "BenchBack", new Vector2(-0.1f, 1.3f), new Vector2(1.7f, 0.18f), SceneLook.Earth);
         foreach (var lx in new[] { -0.75f, 0.75f })
