@@ -16,7 +16,7 @@ public static class ExtrasScene
     public static readonly IReadOnlyList<ExtraEntry> Entries =
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
-        new("ActionButton", "Action", "Sword, ladder, walkers: take the flag.", SceneNames.Action),
+        new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
     ];
 
     private const int Columns = 3;

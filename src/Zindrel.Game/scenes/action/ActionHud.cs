@@ -26,10 +26,11 @@ public static class ActionHud
             hearts.Add(heart.AddComponent(new UiImage { Color = SceneLook.Danger, Texture = Hud.Rounded, SliceBorder = Hud.RoundedSlice }));
         }
         var enemies = Hud.Text(bar, "EnemiesLeft", "", Hud.TopLeft, new Vector2(130f, 4f), new Vector2(300f, 36f), fontSize: 22f, align: TextAnchor.MiddleLeft);
-        var hint = Hud.Text(canvas, "ActionHint", "", Hud.TopCenter, new Vector2(0f, 58f), new Vector2(640f, 32f), fontSize: 22f, color: SceneLook.Accent);
+        var hintPanel = Hud.Panel(canvas, "HintPanel", Hud.TopCenter, new Vector2(0f, 58f), new Vector2(520f, 34f), SceneLook.Paper.WithAlpha(0.9f));
+        var hint = Hud.Text(hintPanel, "ActionHint", "", Hud.Center, Vector2.Zero, new Vector2(510f, 32f), fontSize: 20f);
         var keys = Hud.Panel(canvas, "KeyStrip", Hud.BottomCenter, new Vector2(0f, -20f), new Vector2(900f, 30f), SceneLook.Paper.WithAlpha(0.85f));
         Hud.Text(keys, "KeyText", Keys, Hud.Center, Vector2.Zero, new Vector2(890f, 28f), fontSize: 16f);
-        canvas.AddComponent(new ActionHudView { health = health, goal = goal, hearts = hearts, enemiesText = enemies, hintText = hint });
+        canvas.AddComponent(new ActionHudView { health = health, goal = goal, hearts = hearts, enemiesText = enemies, hintText = hint, hintPanel = hintPanel });
 
         SceneObject? pausePanel = null;
         Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, new Vector2(12f, 10f), new Vector2(80f, 44f), () => pausePanel?.SetActive(true), fontSize: 20f);
@@ -72,6 +73,7 @@ public sealed class ActionHudView : Behaviour
     public List<UiImage> hearts = [];
     public UiText? enemiesText;
     public UiText? hintText;
+    public SceneObject? hintPanel;
 
     protected override void OnUpdate()
     {
@@ -82,7 +84,32 @@ public sealed class ActionHudView : Behaviour
             return;
         if (enemiesText is not null)
             enemiesText.Text = goal.IsOpen ? "Flag is up: reach it!" : $"Walkers left: {goal.EnemiesLeft}";
-        if (hintText is not null)
-            hintText.Text = goal.TouchedTooSoon && !goal.IsOpen ? "Strike down every walker first" : "";
+        if (hintText is null)
+            return;
+        hintText.Text = goal.TouchedTooSoon && !goal.IsOpen ? "Strike down every walker first" : PlaceHint();
+        hintPanel?.SetActive(hintText.Text.Length > 0);
+    }
+
+    /// <summary>What the spot the character stands at asks for: the seat, the gap, the pit, the ladder.</summary>
+    private string PlaceHint()
+    {
+        if (health is null || health.IsDown || health.HasWon)
+            return "";
+        var hero = health.GetComponent<characters.PsudeoCharacterControlleer2D>();
+        var climber = health.GetComponent<characters.LadderClimb>();
+        var p = health.Transform.Position;
+        if (climber is { Climbing: true })
+            return p.Y >= ActionScene.LedgeTop - 0.05f ? "Right: step onto the ledge" : "";
+        if (p.Y > 1f)
+            return "";
+        if (MathF.Abs(p.X - ActionScene.SeatX) < 1.2f && hero is { isPrised: false })
+            return "Hold E on the bench to sit and get hearts back";
+        if (p.X > ActionScene.GapX - 4.5f && p.X < ActionScene.GapX)
+            return "Shift while running: slide under the wall";
+        if (p.X > ActionScene.PitLeft - 2.5f && p.X < ActionScene.PitLeft)
+            return "Space: jump the pit";
+        if (MathF.Abs(p.X - ActionScene.LadderX) < 1.2f)
+            return "W or Up: climb the ladder";
+        return "";
     }
 }

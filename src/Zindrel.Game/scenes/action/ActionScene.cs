@@ -23,6 +23,9 @@ public static class ActionScene
     public const float LadderX = 33.4f;
     public const float SeatX = 2.6f;
     public const float FlagX = 57.5f;
+
+    /// <summary>The left face of the wall with the low gap.</summary>
+    public const float GapX = 14f;
     public const int TriggerLayer = 2;
 
     /// <summary>Where the pit is: a character below the floor between these falls out.</summary>
@@ -43,7 +46,7 @@ public static class ActionScene
         PlayField.Slab(stage, "WallLeft", new Vector2(-3.5f, 4f), new Vector2(1f, 16f), SceneLook.Stone);
         PlayField.Ground(stage, "FloorStart", new Vector2(8f, -1.5f), new Vector2(22f, 3f));
         // The gap under this column is lower than the character stands: only a slide gets through.
-        PlayField.Slab(stage, "LowGap", new Vector2(15.25f, 7.65f), new Vector2(2.5f, 12.7f), SceneLook.Stone);
+        PlayField.Slab(stage, "LowGap", new Vector2(GapX + 1.25f, 7.65f), new Vector2(2.5f, 12.7f), SceneLook.Stone);
         PlayField.Ground(stage, "FloorMiddle", new Vector2(34.25f, -1.5f), new Vector2(25.5f, 3f));
         PlayField.Ground(stage, "Ledge", new Vector2(40f, LedgeTop - 0.4f), new Vector2(12f, 0.8f));
         PlayField.Ground(stage, "HighBlock", new Vector2(53f, 0.75f), new Vector2(14f, 7.5f));
