@@ -2,6 +2,7 @@ using System.Numerics;
 using Zindrel.Game.characters;
 using Zindrel.Game.flow;
 using Zindrel.Game.hazards;
+using Zindrel.Platform.Animation;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics2D;
 
@@ -137,6 +138,7 @@ public sealed class ActionHealth : Behaviour
             climber.Enabled = false;
         if (GetComponent<Rigidbody2D>() is { } rb)
             rb.BodyType = RigidbodyType2D.Static;
+        GetComponent<Animator>()?.SetFloat("animSpeed", 0f);
     }
 
     private IEnumerator<object?> Loss()
