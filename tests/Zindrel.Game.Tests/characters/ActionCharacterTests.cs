@@ -206,6 +206,38 @@ public class ActionCharacterTests : GameStateTest
         Assert.True(stage.Body.Velocity.Y <= 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void Away_from_time_scale_1_the_air_combo_and_the_downward_strike_are_refused(float scale)
+    {
+        using var stage = new Stage();
+        stage.Tap(Key.Space, after: 8);
+        stage.Game.Engine.Time.TimeScale = scale;
+        stage.Tap(Key.LeftControl);
+        Assert.False(stage.Hero.IsHeldInAir);
+        stage.Down(Key.S);
+        stage.Game.Run();
+        stage.Tap(Key.LeftControl);
+
+        Assert.False(stage.Hero.downAttack);
+        Assert.Equal(0, stage.Hero.CountAirAttack);
+    }
+
+    [Fact]
+    public void A_jump_made_with_the_strike_key_held_gives_no_upward_speed()
+    {
+        using var stage = new Stage();
+        stage.Down(Key.LeftControl);
+        stage.Game.Run(30);
+        Assert.Equal(1, stage.Hero.n);
+        stage.Tap(Key.Space, after: 10);
+
+        // The jump still counts (the combo starts over) but the body stays on the floor.
+        Assert.Equal(0f, stage.Body.Position.Y, 2);
+        Assert.Equal(0, stage.Hero.n);
+    }
+
     [Fact]
     public void Pausing_refuses_actions_and_resuming_lets_them_through()
     {

@@ -44,7 +44,7 @@ public static class ActionHud
         Hud.Text(Card(gameOver), "GameOverHint", "The walkers got the better of you.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
         Hud.Button(Card(gameOver), "RetryButton", "Retry", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Action), fill: SceneLook.Accent);
         Hud.Button(Card(gameOver), "GameOverHomeButton", "Extras", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Extras), fill: SceneLook.Sky);
-        Hud.Text(Card(success), "SuccessHint", "Every walker down, and the flag is yours.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        Hud.Text(Card(success), "SuccessHint", "Every walker down: the flag is yours.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
         Hud.Button(Card(success), "ReplayButton", "Again", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Action), fill: SceneLook.Accent);
         Hud.Button(Card(success), "SuccessHomeButton", "Extras", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Extras), fill: SceneLook.Sky);
         foreach (var panel in new[] { pausePanel, gameOver, success })
