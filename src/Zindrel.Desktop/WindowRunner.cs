@@ -24,6 +24,8 @@ internal static class WindowRunner
             CapturePath = options.CapturePath,
             CaptureAtFrame = options.CapturePath is null ? null : options.WindowCaptureFrame,
             LogTimings = options.Timings,
+            // A replay's frames are headless frames: played in the window it runs the same game.
+            FixedDeltaTime = replay is null ? null : 1f / 60f,
             InputSource = device =>
             {
                 IInputSource source = replay is null ? new DeviceInputSource(device) : new ScriptedInputSource(replay);

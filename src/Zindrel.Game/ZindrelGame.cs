@@ -28,13 +28,14 @@ public static class ZindrelGame
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
-        SceneNames.Sandbox or SceneNames.LinePlayground => SceneNames.Extras,
+        // Every way to play on the Extras screen returns there.
+        _ when ExtrasScene.Opens(sceneName) => SceneNames.Extras,
         _ => null,
     };
 
     /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.LinePlayground;
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.LinePlayground or SceneNames.Action;
 
     public static void Register(Engine engine)
     {
@@ -47,6 +48,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
         engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
         engine.Scenes.Register(SceneNames.LinePlayground, LinePlaygroundScene.Build);
+        engine.Scenes.Register(SceneNames.Action, scenes.action.ActionScene.Build);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -85,3 +85,24 @@ public class Demo3DReplayTests
         Assert.Equal(5, pickups);
     }
 }
+
+public class ActionReplayTests
+{
+    [Fact]
+    public void The_shipped_replay_wins_the_action_stage_and_opens_no_track_level()
+    {
+        using var dir = new TempDir();
+
+        var run = ProgramRunner.Run("--headless", "--scene", "Action", "--replay", ReplayTests.Replay("action-stage-win.txt"),
+            "--data-dir", dir.Path, "--dump", dir.File("state.json"));
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var dump = ProgramRunner.ReadDump(dir.File("state.json"));
+        Assert.Equal("Action", dump.GetProperty("scenes")[0].GetString());
+        var objects = dump.GetProperty("objects").EnumerateArray().ToList();
+        Assert.Contains(objects, o => o.GetProperty("name").GetString() == "SuccessPanel" && o.GetProperty("active").GetBoolean());
+        Assert.DoesNotContain(objects, o => o.GetProperty("tag").GetString() == "Enemy");
+        var unlocked = dump.GetProperty("preferences").TryGetProperty("A_LEVELS", out var a) ? a.GetInt32() : 0;
+        Assert.Equal(0, unlocked);
+    }
+}

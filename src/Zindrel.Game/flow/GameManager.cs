@@ -61,6 +61,7 @@ public sealed partial class GameManager : Behaviour
     public static bool Physics_Rattled;
 
     public int physicsRattledCyclesCount;
+
     public SceneObject? fxObject;
 
     /// <summary>

@@ -17,7 +17,17 @@ public static class ExtrasScene
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
         new("LinePlaygroundButton", "Line playground", "Two line kinds, one ball.", SceneNames.LinePlayground),
+        new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
     ];
+
+    /// <summary>Whether a card of the Extras screen opens <paramref name="sceneName"/>.</summary>
+    public static bool Opens(string sceneName)
+    {
+        foreach (var entry in Entries)
+            if (entry.Scene == sceneName)
+                return true;
+        return false;
+    }
 
     private const int Columns = 3;
     private static readonly Vector2 CardSize = new(280f, 110f);

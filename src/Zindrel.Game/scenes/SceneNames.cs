@@ -20,4 +20,7 @@ public static class SceneNames
 
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
+
+    /// <summary>The action stage: a sword-fighting character against walkers, with ladders and a seat.</summary>
+    public const string Action = "Action";
 }
