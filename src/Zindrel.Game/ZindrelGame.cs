@@ -58,5 +58,8 @@ public static class ZindrelGame
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;
+        platformer3d.InputManager.SetInstance(null);
+        platformer3d.NamedAxisInputManager._playerAxisPrefix = null;
+        platformer3d.NamedAxisInputManager._maxNumberOfPlayers = 1;
     }
 }
