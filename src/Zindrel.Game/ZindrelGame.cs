@@ -44,6 +44,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.GamePlayTavo, GamePlayScene.BuildTavo);
         engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
+        engine.Scenes.Register(SceneNames.Course3D, Course3DScene.Build);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -11,6 +11,12 @@ namespace Zindrel.Game.flow;
 /// </summary>
 public sealed partial class GameManager
 {
+    /// <summary>
+    /// Whether a win unlocks the track's next level. Scenes outside the two tracks (the 3D course)
+    /// switch it off, so winning them leaves the tracks' progress as it is.
+    /// </summary>
+    public bool advancesTrack = true;
+
     private bool waitForIt;
     private bool playingRunningClip;
 
@@ -71,7 +77,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
+        if (advancesTrack && prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
             prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
         var ui = Live(UIManager.instance);
         if (ui is null)
@@ -86,7 +92,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
+        if (advancesTrack && prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS))
             prefs.SetInt(PreferenceKeys.TAVO_A_LEVELS, prefs.GetInt(PreferenceKeys.TAVO_A_LEVELS) + 1);
         var ui = Live(UIManagerTavo.instance);
         if (ui is null)
