@@ -121,13 +121,13 @@ public sealed partial class PlayerController3D
     /// <summary>
     /// Whether a ball of the capsule's radius swept up from <paramref name="origin"/> by
     /// <paramref name="length"/> meets anything. The ball starts resting on the origin, so the
-    /// floor it stands on is not counted as what blocks it.
+    /// floor it stands on is not counted as what blocks it, and ends centred <paramref name="length"/> above it.
     /// </summary>
     private bool CastUpFrom(Vector3 origin, float length)
     {
         var radius = myCC!.Radius;
         var lift = radius + myCC.SkinWidth;
-        var reach = MathF.Max(0.01f, length - lift + radius);
+        var reach = MathF.Max(0.01f, length - lift);
         return BallCast(origin + Vector3.UnitY * lift, Vector3.UnitY, reach, out _);
     }
 }

@@ -55,6 +55,8 @@ public static class Course3DPlayer
             backOfHead = head.Transform,
             raycastCollisionMask = CastMask,
             allowClimbingLadder = true,
+            // A short capsule while climbing over, so a ledge with only crouching room under a roof can be climbed.
+            staticCCBoundsClimbing = true,
             debugMode = false,
         });
         Figure(scene, player, controller);

@@ -135,7 +135,8 @@ public class MovementStateTests
     [InlineData(20f, 1f)]
     public void A_slope_steeper_than_five_degrees_reads_as_uphill_or_downhill_and_the_character_walks_it(float degrees, float status)
     {
-        using var rig = new PlatformerRig(new Vector3(-1f, 0f, 0f), scene => PlatformerRig.Slope(scene, 0f, 8f, degrees), ground: degrees > 0f);
+        var startY = 0.3f * MathF.Tan(degrees * MathF.PI / 180f) + 0.01f;
+        using var rig = new PlatformerRig(new Vector3(0.3f, startY, 0f), scene => PlatformerRig.Slope(scene, 0f, 8f, degrees), ground: false);
         rig.Stick(1f, 0f);
         Assert.True(rig.RunUntil(() => rig.Feet.X > 3f, 240));
 
@@ -144,7 +145,7 @@ public class MovementStateTests
         var expected = rig.Feet.X * MathF.Tan(degrees * MathF.PI / 180f);
         Assert.Equal(expected, rig.Feet.Y, 0);
         if (status < 0f)
-            Assert.True(rig.Player.MoveDirection.Y < -0.3f, "downhill the move follows the surface");
+            Assert.True(rig.Player.MoveDirection.Y < -0.3f, $"downhill the move follows the surface, is {rig.Player.MoveDirection}");
     }
 
     [Fact]
