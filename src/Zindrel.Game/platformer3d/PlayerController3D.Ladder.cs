@@ -127,14 +127,15 @@ public sealed partial class PlayerController3D
     private void Dismount()
     {
         myAnim?.SetBool("ClimbingLadder", false);
-        StartRoutine(ResetLadder(0.5f));
+        StartResetLadder(0.5f);
         moveState = grounded ? MoveState.Standing : MoveState.Falling;
     }
 
     /// <summary>After <paramref name="delay"/> seconds the ladder is let go of for good, and a ladder can be taken again.</summary>
-    public IEnumerator<object?> ResetLadder(float delay)
+    public IEnumerator<object?> ResetLadder(float delay) => DelayedStep.Take(_ladderSteps, WaitFor(delay), _letGoOfLadder ??= LetGoOfLadder);
+
+    private void LetGoOfLadder()
     {
-        yield return WaitFor(delay);
         hasMovedDownOnLadder = false;
         currentLadder = null;
         currentLadderNormal = Vector3.Zero;

@@ -108,7 +108,7 @@ public sealed partial class PlayerController3D
         if (moveState == MoveState.ClimbingLadder)
         {
             myAnim?.SetBool("ClimbingLadder", false);
-            StartRoutine(ResetLadder(0.5f));
+            StartResetLadder(0.5f);
             BeginClimbOver();
         }
         else

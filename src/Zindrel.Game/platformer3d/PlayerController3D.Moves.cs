@@ -6,13 +6,21 @@ namespace Zindrel.Game.platformer3d;
 public sealed partial class PlayerController3D
 {
     private readonly Dictionary<float, WaitSeconds> _waits = [];
+    private readonly List<DelayedStep> _jumpSteps = [];
+    private readonly List<DelayedStep> _ladderSteps = [];
+    private Action? _takeOff;
+    private Action? _letGoOfLadder;
+    private float _jumpDelayWanted;
+    private float _ladderDelayWanted;
 
     private void RegisterRoutines()
     {
-        // Waits are cached per delay: jumping again and again must not make garbage for the wait.
-        _ = WaitFor(jumpDelay);
-        _ = WaitFor(0.5f);
-        _ = WaitFor(0f);
+        _takeOff = TakeOff;
+        _letGoOfLadder = LetGoOfLadder;
+        // Started by name and detached, from reused steps and cached waits: jumping and climbing
+        // again and again makes no garbage.
+        RegisterRoutine(nameof(Jump), () => Jump(_jumpDelayWanted));
+        RegisterRoutine(nameof(ResetLadder), () => ResetLadder(_ladderDelayWanted));
     }
 
     private WaitSeconds WaitFor(float seconds)
@@ -20,6 +28,18 @@ public sealed partial class PlayerController3D
         if (!_waits.TryGetValue(seconds, out var wait))
             _waits[seconds] = wait = Wait.Seconds(seconds);
         return wait;
+    }
+
+    private void StartJump(float delay)
+    {
+        _jumpDelayWanted = delay;
+        StartRoutineDetached(nameof(Jump));
+    }
+
+    private void StartResetLadder(float delay)
+    {
+        _ladderDelayWanted = delay;
+        StartRoutineDetached(nameof(ResetLadder));
     }
 
     private void JumpRequest()
@@ -30,32 +50,33 @@ public sealed partial class PlayerController3D
         {
             case MoveState.ClimbingLadder:
                 myAnim?.SetBool("ClimbingLadder", false);
-                StartRoutine(ResetLadder(0.5f));
+                StartResetLadder(0.5f);
                 waitingToJump = true;
                 myAnim?.SetTrigger("Jump");
-                StartRoutine(Jump(0f));
+                StartJump(0f);
                 break;
             case MoveState.Falling:
                 if (doubleJumpEnabled && jumpCount <= 1)
                 {
                     waitingToJump = true;
-                    StartRoutine(Jump(0f));
+                    StartJump(0f);
                 }
                 break;
             case MoveState.Standing:
                 waitingToJump = true;
                 myAnim?.SetTrigger("Jump");
-                StartRoutine(Jump(jumpDelay));
+                StartJump(jumpDelay);
                 break;
         }
     }
 
     /// <summary>Takes off after <paramref name="delay"/> seconds, if the jump is still wanted.</summary>
-    public IEnumerator<object?> Jump(float delay)
+    public IEnumerator<object?> Jump(float delay) => DelayedStep.Take(_jumpSteps, WaitFor(delay), _takeOff ??= TakeOff);
+
+    private void TakeOff()
     {
-        yield return WaitFor(delay);
         if (!waitingToJump)
-            yield break;
+            return;
         waitingToJump = false;
         velocityY = MathF.Sqrt(-2f * gravity * jumpHeight);
         jumpCount++;
