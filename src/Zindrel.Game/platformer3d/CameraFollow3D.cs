@@ -11,7 +11,9 @@ namespace Zindrel.Game.platformer3d;
 /// sides; the camera follows the box's centre from <see cref="zAxisOffset"/> in front (along −z),
 /// eases its height, and looks ahead in the direction the box last moved sideways.
 /// </summary>
-/// <remarks>The code sets the position; the camera keeps a fixed look along +z, tipped down by <see cref="pitch"/> degrees.</remarks>
+/// <remarks>The code sets the position; the camera keeps a fixed look along +z, tipped down by
+/// <see cref="pitch"/> degrees and turned by <see cref="yaw"/> degrees toward +x, so faces turned
+/// toward the character's approach (a ladder's, a ledge's) are seen rather than edge-on.</remarks>
 public sealed class CameraFollow3D : Behaviour
 {
     /// <summary>The box the character moves in freely, standing on the character's feet when built.</summary>
@@ -85,6 +87,9 @@ public sealed class CameraFollow3D : Behaviour
     /// <summary>Degrees the camera looks down from level.</summary>
     public float pitch;
 
+    /// <summary>Degrees the camera's look is turned from +z toward +x.</summary>
+    public float yaw;
+
     private CharacterMover3D? playerCC;
     private float currentLookAheadX;
     private float targetLookAheadX;
@@ -104,7 +109,7 @@ public sealed class CameraFollow3D : Behaviour
         if (playerCC is null)
             return;
         focusArea = new FocusArea(playerCC.Bounds, focusAreaSize);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f);
+        Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
     }
 
     protected override void OnLateUpdate()

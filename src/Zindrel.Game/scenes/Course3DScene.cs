@@ -26,10 +26,10 @@ public static class Course3DScene
     public static readonly Vector3 GoalCenter = new(44f, 9.2f, 11.5f);
 
     private static readonly Color Grass = Color.FromHex("#7dbb4f");
-    private static readonly Color Earth = Color.FromHex("#9a6b45");
-    private static readonly Color Stone = Color.FromHex("#a7a9b4");
+    private static readonly Color Earth = Color.FromHex("#b7875a");
+    private static readonly Color Stone = Color.FromHex("#b4b8c6");
     private static readonly Color Moss = Color.FromHex("#8fb36a");
-    private static readonly Color Brick = Color.FromHex("#c2703d");
+    private static readonly Color Brick = Color.FromHex("#c4574a");
     private static readonly Color Slate = Color.FromHex("#6d7b8f");
     private static readonly Color Wood = Color.FromHex("#8a5a32");
     private static readonly Color Gem = Color.FromHex("#35d0e0");
@@ -139,7 +139,7 @@ public static class Course3DScene
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
         camera.Transform.Position = Start + new Vector3(0f, 3.5f, -10f);
         camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky });
-        camera.AddComponent(new CameraFollow3D { player = player, pitch = 10f, zAxisOffset = 11f, verticalOffset = 1f });
+        camera.AddComponent(new CameraFollow3D { player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f });
     }
 
     private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems)

@@ -16,6 +16,13 @@ internal static class CoursePieces
         o.Transform.Position = (min + max) / 2f;
         o.AddComponent(new BoxCollider3D { Size = size });
         Draw(o, TwoToneBox(size, name, color, top ?? color), Color.White);
+        if (top is { } lip && size.Y > 0.6f)
+        {
+            // A band of the top's colour down the front face, the turf or moss over the edge.
+            var band = Prop(scene, name + "Lip", new Vector3(o.Transform.Position.X, max.Y - 0.12f, min.Z - 0.01f),
+                Primitives3D.Box(new Vector3(size.X, 0.24f, 0.02f), name + "Lip"), lip * new Color(0.85f, 0.85f, 0.85f));
+            band.Transform.SetParent(o.Transform);
+        }
         return o;
     }
 
