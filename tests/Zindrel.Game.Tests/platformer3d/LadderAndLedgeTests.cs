@@ -148,6 +148,19 @@ public class LadderAndLedgeTests
     }
 
     [Fact]
+    public void A_wall_that_steps_back_by_less_than_the_least_edge_size_offers_no_ledge()
+    {
+        using var rig = new PlatformerRig(build: scene =>
+        {
+            PlatformerRig.Block(scene, "Lower", new Vector3(2f, 0f, -3f), new Vector3(5f, 2.2f, 3f));
+            PlatformerRig.Block(scene, "Upper", new Vector3(2.1f, 2.2f, -3f), new Vector3(5f, 5f, 3f));
+        });
+        JumpAt(rig);
+
+        Assert.False(rig.RunUntil(() => rig.Player.State == MoveState.EdgeGrab, 90));
+    }
+
+    [Fact]
     public void With_room_to_crouch_but_not_to_stand_the_climb_over_ends_crouching()
     {
         using var rig = new PlatformerRig(build: Wall(2.2f, 1.3f));

@@ -107,6 +107,27 @@ public class MovementStateTests
     }
 
     [Fact]
+    public void With_double_jump_a_jump_from_the_ground_allows_one_more_in_the_air()
+    {
+        using var rig = new PlatformerRig(configure: p => p.doubleJumpEnabled = true);
+        rig.Run(5);
+        rig.Hold("Jump");
+        Assert.True(rig.RunUntil(() => rig.Player.State == MoveState.Jumping, 30));
+        rig.Release("Jump");
+        var most = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            rig.RunUntil(() => rig.Player.State == MoveState.Falling, 60);
+            rig.Hold("Jump");
+            rig.Run(2);
+            rig.Release("Jump");
+            most = Math.Max(most, rig.Player.JumpCount);
+        }
+
+        Assert.Equal(2, most);
+    }
+
+    [Fact]
     public void Crouch_held_on_the_ground_crouches_with_the_low_capsule_and_standing_up_needs_head_room()
     {
         using var rig = new PlatformerRig(build: scene => PlatformerRig.Block(scene, "Roof", new Vector3(2f, 1.2f, -2f), new Vector3(6f, 1.7f, 2f)));
