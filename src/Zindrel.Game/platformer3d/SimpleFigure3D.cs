@@ -55,7 +55,7 @@ public sealed class SimpleFigure3D : Behaviour
         if (head is not null)
             head.LocalPosition = new Vector3(0f, headHeight * squash + 0.04f * _crouch, 0.02f);
 
-        PoseFeet(state, swing, lift, squash);
+        PoseFeet(state, swing, lift);
         PoseHands(state, swing, squash);
         Bar(armLeft, Shoulder(-1f, squash), handLeft);
         Bar(armRight, Shoulder(1f, squash), handRight);
@@ -69,7 +69,7 @@ public sealed class SimpleFigure3D : Behaviour
 
     private Vector3 Hip(float side, float squash) => Local(new Vector3(0.13f * side, 0.78f * squash, 0f));
 
-    private void PoseFeet(MoveState state, float swing, float lift, float squash)
+    private void PoseFeet(MoveState state, float swing, float lift)
     {
         if (footLeft is null || footRight is null)
             return;
@@ -94,7 +94,6 @@ public sealed class SimpleFigure3D : Behaviour
         }
         footLeft.Rotation = Transform.Rotation;
         footRight.Rotation = Transform.Rotation;
-        _ = squash;
     }
 
     private void PoseHands(MoveState state, float swing, float squash)

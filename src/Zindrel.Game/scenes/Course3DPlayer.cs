@@ -59,11 +59,11 @@ public static class Course3DPlayer
             staticCCBoundsClimbing = true,
             debugMode = false,
         });
-        Figure(scene, player, controller);
+        Figure(player, controller);
         return controller;
     }
 
-    private static void Figure(Scene scene, SceneObject player, PlayerController3D controller)
+    private static void Figure(SceneObject player, PlayerController3D controller)
     {
         SceneObject Part(string part, Mesh mesh, Color color, Vector3 local)
         {
@@ -106,6 +106,5 @@ public static class Course3DPlayer
             legLeft = legLeft.Transform,
             legRight = legRight.Transform,
         });
-        _ = scene;
     }
 }

@@ -60,7 +60,9 @@ public static class Course3DScene
     /// above the whole course (x −4 to 48, z −3 to 14); swarms around (4, 1.5, 0) over the meadow,
     /// (34, 5.5, 0) over the tower, and (44, 9.5, 8) over the bridge.
     /// </summary>
-    public static void PlaceWildlife(Scene scene) => _ = scene;
+    public static void PlaceWildlife(Scene scene)
+    {
+    }
 
     /// <summary>Slopes and steps: a ramp, a plateau, steps up, a long slope down, and the crouch tunnel.</summary>
     private static void Meadow(Scene scene)
@@ -151,8 +153,7 @@ public static class Course3DScene
         var gameOver = Panel(canvas, "GameOverPanel", "You fell!", scene);
         var success = Panel(canvas, "SuccessPanel", "Course complete!", scene);
 
-        var screens = scene.CreateObject("UIManager").AddComponent(new UIManager { gameOverPanel = gameOver, successPanel = success });
-        _ = screens;
+        scene.CreateObject("UIManager").AddComponent(new UIManager { gameOverPanel = gameOver, successPanel = success });
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());
         managerObject.AddComponent(new GameManager
