@@ -52,6 +52,21 @@ public class LadderAndLedgeTests
         Assert.True(rig.RunUntil(() => rig.Player.State == MoveState.ClimbingLadder, 60), "once the half second is over the ladder takes it again");
     }
 
+    [Fact]
+    public void Falling_at_a_ladder_near_its_top_takes_hold_and_climbing_down_ends_standing()
+    {
+        using var rig = new PlatformerRig(new Vector3(1.4f, 1.6f, 0f), LadderWall);
+        rig.Stick(1f, 0f);
+        Assert.True(rig.RunUntil(() => rig.Player.State == MoveState.ClimbingLadder, 120));
+        var heldAt = rig.Feet.Y;
+        Assert.InRange(heldAt, 1f, 1.6f);
+
+        rig.Stick(0f, -1f);
+        Assert.True(rig.RunUntil(() => rig.Player.State != MoveState.ClimbingLadder, 240));
+        Assert.Equal(MoveState.Standing, rig.Player.State);
+        Assert.Equal(0f, rig.Feet.Y, 1);
+    }
+
     [Theory]
     [InlineData(-1f, 0f, MoveState.Falling)]
     [InlineData(0f, 0f, MoveState.Standing)]
