@@ -76,6 +76,8 @@ public static class Course3DScene
         CoursePieces.Slope(scene, "SlopeDown", 17f, 2.25f, 23f, 0f, -2f, 2f, 0f, Earth, Grass);
         // Too low to walk or jump through, too low a top to grab: crouch under it.
         CoursePieces.Block(scene, "TunnelRoof", new Vector3(24.5f, 1.2f, -2.2f), new Vector3(27.5f, 1.7f, 2.2f), Slate, Moss);
+        // The rock the tunnel goes through: its top is out of reach of a jump or a grab.
+        CoursePieces.Block(scene, "TunnelRock", new Vector3(24.3f, 1.7f, -2.2f), new Vector3(27.7f, 3f, 2.6f), Stone, Moss);
         CoursePieces.Block(scene, "TunnelBack", new Vector3(24.5f, 0f, 2f), new Vector3(27.5f, 1.2f, 2.2f), Slate);
         CoursePieces.Block(scene, "TunnelPostA", new Vector3(24.5f, 0f, -2.2f), new Vector3(24.8f, 1.2f, -2f), Slate);
         CoursePieces.Block(scene, "TunnelPostB", new Vector3(27.2f, 0f, -2.2f), new Vector3(27.5f, 1.2f, -2f), Slate);
