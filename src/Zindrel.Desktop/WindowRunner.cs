@@ -24,8 +24,9 @@ internal static class WindowRunner
             CapturePath = options.CapturePath,
             CaptureAtFrame = options.CapturePath is null ? null : options.WindowCaptureFrame,
             LogTimings = options.Timings,
-            // A replay's frames are headless frames: played in the window it runs the same game.
-            FixedDeltaTime = replay is null ? null : 1f / 60f,
+            // A replay is input by frame: played at the frame time of headless runs it is the same
+            // run in the window as headless, whatever speed the machine draws at.
+            FixedDeltaTime = replay is null ? null : GameProgram.HeadlessFrameTime,
             InputSource = device =>
             {
                 IInputSource source = replay is null ? new DeviceInputSource(device) : new ScriptedInputSource(replay);

@@ -49,6 +49,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
         engine.Scenes.Register(SceneNames.LinePlayground, LinePlaygroundScene.Build);
         engine.Scenes.Register(SceneNames.Action, scenes.action.ActionScene.Build);
+        engine.Scenes.Register(SceneNames.Course3D, Course3DScene.Build);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>
@@ -63,5 +64,8 @@ public static class ZindrelGame
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;
+        platformer3d.InputManager.SetInstance(null);
+        platformer3d.NamedAxisInputManager._playerAxisPrefix = null;
+        platformer3d.NamedAxisInputManager._maxNumberOfPlayers = 1;
     }
 }

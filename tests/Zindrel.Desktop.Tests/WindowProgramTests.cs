@@ -155,6 +155,24 @@ public class WindowProgramTests
     }
 
     [WindowFact]
+    public void The_3D_course_played_in_the_window_by_its_replay_is_drawn_under_its_sky_and_won_as_headless()
+    {
+        using var dir = new TempDir();
+        var replay = ReplayTests.Replay("course3d-win.txt");
+        string Run(int frame, string name) =>
+            $"dotnet '{ProgramRunner.ProgramDll}' --replay '{replay}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File(name)}' --capture '{dir.File(name + ".png")}'";
+
+        var (exit, output) = Tools.UnderXvfb(Run(761, "ladder") + " && " + Run(1600, "won"), dir.Path);
+
+        Assert.True(exit == 0, Tools.Describe(exit, output));
+        var ladder = Tools.ReadPng(dir.File("ladder.png"));
+        Assert.True(Tools.Count(ladder, c => Tools.Near(c, Color.FromHex("#9fd3f2")), 0, 60, 960, 140) > 20000, "the sky is drawn above the course");
+        Assert.True(Tools.Count(ladder, c => c.G > c.R && c.G > c.B && c.G > 0.45f, 0, 200, 500, 420) > 5000, "the meadow's grass is in view");
+        var won = Tools.ReadPng(dir.File("won.png"));
+        Assert.True(Tools.Near(Tools.At(won, 480, 200), Color.FromHex("#fbf7ef")), "the success card is shown: the window run is the headless run");
+    }
+
+    [WindowFact]
     public void A_tavo_level_loaded_from_its_saved_game_shows_the_saved_bridge()
     {
         using var dir = new TempDir();

@@ -24,6 +24,7 @@ public static class MainMenuScene
         Hud.Button(canvas, "ExtrasButton", "Extras", Hud.Center, new Vector2(0f, 164f), size, () => scene.Engine.LoadScene(SceneNames.Extras), fontSize: 28f);
         // Above the bottom 50 pixels, where the house banner shows.
         Hud.Button(canvas, "Demo3DButton", "3D", Hud.BottomLeft, new Vector2(16f, -66f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.Demo3D), fontSize: 22f);
+        Hud.Button(canvas, "Course3DButton", "3D course", Hud.BottomLeft, new Vector2(144f, -66f), new Vector2(150f, 48f), () => scene.Engine.LoadScene(SceneNames.Course3D), fontSize: 22f);
         Hud.Button(canvas, "QuitButton", "Quit", Hud.BottomRight, new Vector2(-16f, -66f), new Vector2(120f, 48f), () => scene.Engine.RequestQuit(), fontSize: 22f);
         Platform.GuiKit.KitWidgets.SoundButton(canvas, "KitSoundButton", Hud.TopRight, new Vector2(-16f, 16f));
         Platform.GuiKit.KitWidgets.MusicButton(canvas, "KitMusicButton", Hud.TopRight, new Vector2(-84f, 16f));

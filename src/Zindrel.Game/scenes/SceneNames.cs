@@ -12,6 +12,9 @@ public static class SceneNames
     /// <summary>The 3D demo: a player walking, shoving crates and collecting pickups in a lit 3D world.</summary>
     public const string Demo3D = "Demo3D";
 
+    /// <summary>The 3D course: slopes and steps, a ladder, ledges over a chasm, and a goal.</summary>
+    public const string Course3D = "Course3D";
+
     /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
     public const string Sandbox = "Sandbox";
 

@@ -6,6 +6,12 @@ namespace Zindrel.Platform.Input;
 /// <see cref="DeadZone"/> of the centre read 0, and the rest of the travel is rescaled so the axis
 /// still rises continuously from 0 to 1 rather than jumping to the dead-zone edge.
 /// </summary>
+/// <remarks>
+/// A gamepad button holds the key it stands for (<see cref="GamepadKeys"/>), so the game sees one
+/// set of keys and a recorded gamepad session plays back as the same keys: South is Space (jump),
+/// East is C (crouch), West is LeftControl, North and both shoulders are LeftShift (run), Start is
+/// Enter, Back is Escape, and the d-pad is the arrow keys.
+/// </remarks>
 public sealed class DeviceInputSource : IInputSource
 {
     /// <summary>Dead zone used when none is given: sticks rarely rest closer to the centre.</summary>
@@ -38,10 +44,22 @@ public sealed class DeviceInputSource : IInputSource
             if (_device.IsKeyHeld((Key)k))
                 into.SetKey((Key)k, true);
         }
+        for (var b = 0; b < GamepadKeys.Length; b++)
+        {
+            if (_device.IsGamepadButtonHeld((GamepadButton)b))
+                into.SetKey(GamepadKeys[b], true);
+        }
         var stick = _device.GamepadLeftStick;
         into.SetAxis(InputAxis.Horizontal, ApplyDeadZone(stick.X, DeadZone));
         into.SetAxis(InputAxis.Vertical, ApplyDeadZone(stick.Y, DeadZone));
     }
+
+    /// <summary>The key each <see cref="GamepadButton"/> holds, indexed by the button.</summary>
+    public static readonly Key[] GamepadKeys =
+    [
+        Key.Space, Key.C, Key.LeftControl, Key.LeftShift, Key.LeftShift, Key.LeftShift,
+        Key.Enter, Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right,
+    ];
 
     /// <summary>The stick value as the axis reads it: 0 inside the dead zone, rescaled outside.</summary>
     public static float ApplyDeadZone(float value, float deadZone)

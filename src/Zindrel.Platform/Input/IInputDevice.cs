@@ -23,4 +23,7 @@ public interface IInputDevice
     /// backend flips a library that reports y downwards); zero when there is no gamepad.
     /// </summary>
     Vector2 GamepadLeftStick { get; }
+
+    /// <summary>True while a button of the first gamepad is held; false when there is no gamepad.</summary>
+    bool IsGamepadButtonHeld(GamepadButton button) => false;
 }

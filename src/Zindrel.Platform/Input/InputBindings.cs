@@ -53,8 +53,8 @@ internal static class InputBindings
     {
         Jump => frame.IsKeyHeld(Key.Space),
         Fire1 => frame.IsKeyHeld(Key.LeftControl),
-        Fire2 => frame.IsKeyHeld(Key.LeftAlt),
-        Fire3 => frame.IsKeyHeld(Key.LeftShift),
+        Fire2 => frame.IsKeyHeld(Key.LeftAlt) || frame.IsKeyHeld(Key.C),
+        Fire3 => frame.IsKeyHeld(Key.LeftShift) || frame.IsKeyHeld(Key.RightShift),
         Crouch => frame.IsKeyHeld(Key.C) || frame.IsKeyHeld(Key.S) || frame.IsKeyHeld(Key.Down),
         Cancel => frame.IsKeyHeld(Key.Escape),
         Submit => frame.IsKeyHeld(Key.Enter) || frame.IsKeyHeld(Key.KeypadEnter),

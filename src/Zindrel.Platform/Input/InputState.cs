@@ -18,8 +18,8 @@ namespace Zindrel.Platform.Input;
 /// <list type="table">
 /// <item><term>Jump</term><description>Space</description></item>
 /// <item><term>Fire1</term><description>LeftControl</description></item>
-/// <item><term>Fire2</term><description>LeftAlt</description></item>
-/// <item><term>Fire3</term><description>LeftShift</description></item>
+/// <item><term>Fire2</term><description>LeftAlt, C (the 3D character's crouch)</description></item>
+/// <item><term>Fire3</term><description>LeftShift, RightShift (the 3D character's run)</description></item>
 /// <item><term>Crouch</term><description>C, S, Down arrow: down is the runner's natural slide key; no
 /// code reads Crouch together with the Vertical axis that shares S and Down</description></item>
 /// <item><term>Cancel</term><description>Escape</description></item>

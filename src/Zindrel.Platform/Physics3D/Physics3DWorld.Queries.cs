@@ -18,7 +18,7 @@ public sealed partial class Physics3DWorld
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly SphereShape _querySphere = new(1f);
     private readonly BoxShape _queryBox = new(1f);
-    private CapsuleShape _queryCapsule = new(0.5f, 1f);
+    private readonly CapsuleShape _queryCapsule = new(0.5f, 1f);
     private int _queryMask;
     private bool _queryTriggers;
     private Body3D? _queryIgnored;
@@ -160,8 +160,7 @@ public sealed partial class Physics3DWorld
         var (center, orientation, halfLength) = CapsulePose(point1, point2);
         if (halfLength < 1e-5f)
             return OverlapSphere(center, radius, results, layerMask, hitTriggers);
-        if (_queryCapsule.Radius != radius || MathF.Abs(_queryCapsule.Length - 2f * halfLength) > 1e-6f)
-            _queryCapsule = new CapsuleShape(radius, 2f * halfLength);
+        ShapeQueryCapsule(radius, 2f * halfLength);
         var min = Vector3.Min(point1, point2) - new Vector3(radius);
         var max = Vector3.Max(point1, point2) + new Vector3(radius);
         return Overlap(_queryCapsule, orientation, center, new JBoundingBox(min.ToJitter(), max.ToJitter()), results, layerMask, hitTriggers);
@@ -208,8 +207,7 @@ public sealed partial class Physics3DWorld
     {
         push = Vector3.Zero;
         BeginQuery(layerMask, false, ignored, ignoreDynamic);
-        if (_queryCapsule.Radius != radius || MathF.Abs(_queryCapsule.Length - 2f * halfSegment) > 1e-6f)
-            _queryCapsule = new CapsuleShape(radius, MathF.Max(0f, 2f * halfSegment));
+        ShapeQueryCapsule(radius, MathF.Max(0f, 2f * halfSegment));
         var reach = new Vector3(radius, halfSegment + radius, radius);
         var box = new JBoundingBox((center - reach).ToJitter(), (center + reach).ToJitter());
         _candidates.Clear();
@@ -235,6 +233,18 @@ public sealed partial class Physics3DWorld
         }
         scratch.Clear();
         return deepest > 0f;
+    }
+
+    /// <summary>
+    /// Gives the one query capsule these dimensions, in place: a character that crouches and
+    /// stands changes its capsule often, and a new shape each time would be garbage each time.
+    /// </summary>
+    private void ShapeQueryCapsule(float radius, float length)
+    {
+        if (_queryCapsule.Radius != radius)
+            _queryCapsule.Radius = radius;
+        if (MathF.Abs(_queryCapsule.Length - length) > 1e-6f)
+            _queryCapsule.Length = length;
     }
 
     private static (Vector3 Center, JQuaternion Orientation, float HalfLength) CapsulePose(Vector3 point1, Vector3 point2)

@@ -44,4 +44,39 @@ public class DeviceInputSourceTests
         source.Fill(1, frame);
         Assert.False(frame.PointerPressed || frame.IsKeyHeld(Key.A) || frame.IsKeyHeld(Key.KeypadDivide));
     }
+
+    [Theory]
+    [InlineData(GamepadButton.South, "Jump")]
+    [InlineData(GamepadButton.East, "Fire2")]
+    [InlineData(GamepadButton.West, "Fire1")]
+    [InlineData(GamepadButton.RightShoulder, "Fire3")]
+    [InlineData(GamepadButton.Start, "Submit")]
+    [InlineData(GamepadButton.Back, "Cancel")]
+    public void GamepadButton_HoldsTheKeyItStandsFor_SoTheNamedButtonAndARecordingSeeIt(GamepadButton button, string name)
+    {
+        var device = new TestInputDevice();
+        device.HeldButtons.Add(button);
+        var frame = new InputFrame();
+        var state = new InputState();
+
+        new DeviceInputSource(device).Fill(0, frame);
+        state.BeginFrame(frame, 1f / 60f);
+
+        Assert.True(state.GetButton(name));
+        Assert.True(frame.IsKeyHeld(DeviceInputSource.GamepadKeys[(int)button]));
+    }
+
+    [Fact]
+    public void GamepadDPad_WalksLikeTheArrowKeys()
+    {
+        var device = new TestInputDevice();
+        device.HeldButtons.Add(GamepadButton.DPadLeft);
+        var frame = new InputFrame();
+        var state = new InputState();
+
+        new DeviceInputSource(device).Fill(0, frame);
+        state.BeginFrame(frame, 1f / 60f);
+
+        Assert.Equal(-1f, state.GetAxisRaw("Horizontal"));
+    }
 }

@@ -74,6 +74,7 @@ public class InputStateTests
     [InlineData(Key.LeftControl, "Fire1")]
     [InlineData(Key.LeftAlt, "Fire2")]
     [InlineData(Key.LeftShift, "Fire3")]
+    [InlineData(Key.RightShift, "Fire3")]
     [InlineData(Key.C, "Crouch")]
     [InlineData(Key.Down, "Crouch")]
     [InlineData(Key.Escape, "Cancel")]
@@ -89,7 +90,7 @@ public class InputStateTests
         Assert.True(input.GetButtonDown(button) && input.GetButton(button));
         foreach (var other in all)
         {
-            var sharesKey = other == button || (key == Key.Down && other == "Vertical");
+            var sharesKey = other == button || (key == Key.Down && other == "Vertical") || (key == Key.C && other == "Fire2");
             Assert.True(sharesKey == input.GetButton(other), $"{other} while {key} is held");
         }
 

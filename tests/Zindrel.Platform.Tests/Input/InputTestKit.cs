@@ -14,7 +14,11 @@ internal sealed class TestInputDevice : IInputDevice
 
     public Vector2 GamepadLeftStick { get; set; }
 
+    public readonly HashSet<GamepadButton> HeldButtons = [];
+
     public bool IsKeyHeld(Key key) => HeldKeys.Contains(key);
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => HeldButtons.Contains(button);
 }
 
 /// <summary>Drives an input source and an <see cref="InputState"/> frame by frame at 60 fps.</summary>

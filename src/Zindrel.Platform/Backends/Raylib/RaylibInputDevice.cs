@@ -33,4 +33,21 @@ public sealed class RaylibInputDevice(RaylibRenderBackend backend) : IInputDevic
         Rl.IsGamepadAvailable(0)
             ? new Vector2(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
+
+    public bool IsGamepadButtonHeld(Zindrel.Platform.Input.GamepadButton button) =>
+        Rl.IsGamepadAvailable(0) && Rl.IsGamepadButtonDown(0, button switch
+        {
+            Zindrel.Platform.Input.GamepadButton.South => Raylib_cs.GamepadButton.RightFaceDown,
+            Zindrel.Platform.Input.GamepadButton.East => Raylib_cs.GamepadButton.RightFaceRight,
+            Zindrel.Platform.Input.GamepadButton.West => Raylib_cs.GamepadButton.RightFaceLeft,
+            Zindrel.Platform.Input.GamepadButton.North => Raylib_cs.GamepadButton.RightFaceUp,
+            Zindrel.Platform.Input.GamepadButton.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
+            Zindrel.Platform.Input.GamepadButton.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
+            Zindrel.Platform.Input.GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+            Zindrel.Platform.Input.GamepadButton.Back => Raylib_cs.GamepadButton.MiddleLeft,
+            Zindrel.Platform.Input.GamepadButton.DPadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+            Zindrel.Platform.Input.GamepadButton.DPadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+            Zindrel.Platform.Input.GamepadButton.DPadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+            _ => Raylib_cs.GamepadButton.LeftFaceRight,
+        });
 }

@@ -1,0 +1,28 @@
+using Zindrel.Platform.Core;
+
+namespace Zindrel.Game.platformer3d;
+
+/// <summary>
+/// The base of input managers: holds the one shared manager every character reads through
+/// <see cref="instance"/>. The shared manager is class-wide and outlives scene loads.
+/// </summary>
+public abstract class InputManager : Behaviour, IInputManager
+{
+    [ThreadStatic]
+    private static IInputManager? _instance;
+
+    /// <summary>The shared manager, or null before the first one was created.</summary>
+    public static IInputManager? instance => _instance;
+
+    public static void SetInstance(IInputManager? instance) => _instance = instance;
+
+    protected abstract override void OnCreated();
+
+    public abstract bool GetButton(int playerId, InputAction action);
+
+    public abstract bool GetButtonDown(int playerId, InputAction action);
+
+    public abstract bool GetButtonUp(int playerId, InputAction action);
+
+    public abstract float GetAxis(int playerId, InputAction action);
+}
