@@ -27,6 +27,9 @@ public sealed partial class Physics2DWorld
     private static readonly FieldInfo? IslandSolverField =
         typeof(Island).GetField("_contactSolver", BindingFlags.NonPublic | BindingFlags.Instance);
 
+    /// <summary>Off only in tests, to compare with the library growing its buffers on its own.</summary>
+    internal bool ReservesRoom = true;
+
     private int _bodyRoom;
     private int _contactRoom;
     private int _constraintRoom;
@@ -39,7 +42,7 @@ public sealed partial class Physics2DWorld
     {
         var bodies = _world.BodyList.Count;
         var contacts = _world.ContactManager.ContactCount;
-        if (bodies <= _bodyRoom && contacts <= _contactRoom)
+        if (!ReservesRoom || bodies <= _bodyRoom && contacts <= _contactRoom)
             return;
         if (bodies > _bodyRoom)
             _bodyRoom = Room(bodies, _bodyRoom);
@@ -57,6 +60,8 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void ReserveRoomAhead()
     {
+        if (!ReservesRoom)
+            return;
         var contacts = _world.ContactManager.ContactCount;
         if (contacts >= ReserveFloor / 2 && 2 * contacts > _contactRoom)
         {
