@@ -7,14 +7,14 @@ namespace Zindrel.Platform.Physics2D;
 // Room for the library's solver, reserved ahead of need.
 //
 // The library sizes its island buffers (bodies, contacts) and its contact solver's constraints
-// anew whenever a step needs more than it had, growing them by an eighth at a time. A pile of lines
-// that grows by a line every few hundred milliseconds, and that turns dynamic all at once when
-// the rattle opens, so makes the library reallocate them step after step: tens of kilobytes in
-// one step, and the old buffers left as garbage. So the world keeps the room twice what the
-// busiest step so far needed, and grows it outside the library's step, between steps, where a
-// doubling happens a handful of times in a long session. The constraints are the same objects the
-// library would have made (it resets every field it reads before each use), so the simulation is
-// the same step for step.
+// anew whenever a step needs more than it had, growing them by an eighth at a time. A line let go
+// into a pile of lines meets every piece it overlaps at once, and each new line of a growing pile
+// meets a few more than the last: the library reallocated its buffers step after step, tens of
+// kilobytes in one step, the old buffers left as garbage. So the world keeps room ahead of the
+// busiest step so far (twice its contacts in the island, half as much again as its touching
+// contacts in the solver) and grows it between steps, outside the library's step, a handful of
+// times in a long session. The constraints are the same objects the library would have made (it
+// resets every field it reads before each use), so the simulation is the same step for step.
 public sealed partial class Physics2DWorld
 {
     /// <summary>Below this the library's own growth is cheap and levels never need more.</summary>
@@ -55,8 +55,8 @@ public sealed partial class Physics2DWorld
 
     /// <summary>
     /// After a step: room in the island for twice the contacts the world holds now, and in the
-    /// solver for twice the touching ones (no island holds more), so that the next steps, also one
-    /// in which the whole pile wakes, find the room made.
+    /// solver for half as much again as the touching ones (no island holds more), so that the next
+    /// steps, also the one in which the next line meets the pile, find the room made.
     /// </summary>
     private void ReserveRoomAhead()
     {
@@ -68,15 +68,17 @@ public sealed partial class Physics2DWorld
             _contactRoom = Room(2 * contacts, _contactRoom);
             _world.Island.Reset(Math.Max(_bodyRoom, _world.BodyList.Count), _contactRoom, 0, _world.ContactManager);
         }
-        if (2 * contacts <= _constraintRoom || IslandSolverField is null)
+        // The constraints are the costly part (about 400 bytes each, kept for good): half as much
+        // room again as the touching contacts, made when they pass three quarters of it.
+        if (4 * contacts <= 3 * _constraintRoom || IslandSolverField is null)
             return;
         var touching = 0;
         for (var c = _world.ContactManager.ContactList.Next; c != _world.ContactManager.ContactList; c = c.Next)
             if (c.IsTouching)
                 touching++;
-        if (2 * touching <= _constraintRoom)
+        if (4 * touching <= 3 * _constraintRoom)
             return;
-        _constraintRoom = Room(2 * touching, _constraintRoom);
+        _constraintRoom = Math.Max(touching + touching / 2, ReserveFloor);
         if (IslandSolverField.GetValue(_world.Island) is not ContactSolver solver)
             return;
         var have = solver._velocityConstraints?.Length ?? 0;
