@@ -131,8 +131,8 @@ public sealed class RenderSystem : EngineSystem
         }
 
         // A backend that keeps no pixels gets no widget geometry, as it gets none from the cameras:
-        // laying out and tessellating every panel, nine-slice and text of the canvases was most
-        // of a headless frame. Layout and input have been handled above all the same.
+        // laying the canvases out again and tessellating every panel, nine-slice and text was over
+        // a quarter of a headless frame. Layout and input have been handled above all the same.
         _overlay.Clear();
         if (Backend.DrawsPixels)
         {
