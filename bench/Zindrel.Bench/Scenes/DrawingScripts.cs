@@ -69,7 +69,8 @@ internal static class DrawingScripts
     /// (never touching), starting at frame 10. Returns the events and the frame of the release.
     /// <c>LONG_STROKE</c> = <c>full</c> (rows 2.1 apart, down through the floor), <c>spiral</c> (a
     /// scribble round and round in the open), <c>wave</c> (across the field just over the floor) or
-    /// <c>corner</c> (into the top left corner) draws other long strokes instead.
+    /// <c>corner</c> (into the top left corner) or <c>eraser</c> (along the top and over the parked
+    /// eraser) draws other long strokes instead.
     /// </summary>
     public static (List<ReplayEvent> Events, int ReleaseFrame) LongStroke(int points)
     {
@@ -114,6 +115,16 @@ internal static class DrawingScripts
             {
                 var t = i / (float)(points - 1);
                 path.Add(new Vector2(-11.6f + 4f * (0.5f + 0.5f * MathF.Sin(97f * t)), 22.7f - 3f * t + 0.2f * MathF.Sin(13f * t)));
+            }
+        }
+        if (Environment.GetEnvironmentVariable("LONG_STROKE") == "eraser")
+        {
+            // Across the field's top and on over the parked eraser in the top left corner.
+            path.Clear();
+            for (var i = 0; i < points; i++)
+            {
+                var t = i / (float)(points - 1);
+                path.Add(new Vector2(20f - 34.5f * t, 21f + 0.8f * MathF.Sin(40f * t)));
             }
         }
         if (Environment.GetEnvironmentVariable("LONG_STROKE") == "wave")

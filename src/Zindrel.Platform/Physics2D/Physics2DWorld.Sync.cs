@@ -15,6 +15,7 @@ public sealed partial class Physics2DWorld
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);
         ChooseContinuousBodies(deltaTime);
+        ReserveIslandRoom();
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>
@@ -41,6 +42,7 @@ public sealed partial class Physics2DWorld
 
     private void FinishStep()
     {
+        ReserveRoomAhead();
         WriteBackPlacements();
         EndMoves();
     }

@@ -130,9 +130,15 @@ public sealed class RenderSystem : EngineSystem
             _viewOpen = false;
         }
 
+        // A backend that keeps no pixels gets no widget geometry, as it gets none from the cameras:
+        // laying the canvases out again and tessellating every panel, nine-slice and text was over
+        // a quarter of a headless frame. Layout and input have been handled above all the same.
         _overlay.Clear();
-        _canvasPass.Draw(_canvases, _overlay);
-        DrawOverlay(_overlay);
+        if (Backend.DrawsPixels)
+        {
+            _canvasPass.Draw(_canvases, _overlay);
+            DrawOverlay(_overlay);
+        }
         Gui.BeginPass(Engine.Input, UiInputBlocked);
     }
 

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Zindrel.Platform.Physics2D;
+
+namespace Zindrel.Bench.Scenes;
+
+/// <summary>
+/// The steps of lines over lines in which the physics library allocated most, with the world's
+/// counts before and after each (bodies, contacts, broadphase proxies, the room reserved for the
+/// solver): what grew is what allocated. Run with <c>-- scenes library-steps</c> (<c>STROKES</c>
+/// strokes, 200 unless given).
+/// </summary>
+internal static class LibraryStepProbe
+{
+    public static void Run()
+    {
+        var strokes = int.Parse(Environment.GetEnvironmentVariable("STROKES") ?? "200", CultureInfo.InvariantCulture);
+        using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
+        var steps = new List<(long Bytes, string Row)>();
+        static string State(Physics2DWorld w) =>
+            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, proxies {w.AetherWorld.ProxyCount}, room {w.ReservedRoom}";
+        for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + 300; f++)
+        {
+            var world = player.Engine.GetSystem<Physics2DWorld>();
+            if (world is null || f < DrawingScripts.FirstStrokeFrame)
+            {
+                player.Play(1);
+                continue;
+            }
+            world.CountAllocations = true;
+            var before = world.LibraryAllocatedBytes;
+            var state = State(world);
+            player.Play(1);
+            var bytes = world.LibraryAllocatedBytes - before;
+            if (bytes > 0)
+                steps.Add((bytes, $"frame {f} ({(f - DrawingScripts.FirstStrokeFrame) % DrawingScripts.StrokeEvery} into a stroke): {bytes} B; before: {state}; after: {State(world)}"));
+        }
+        Console.WriteLine();
+        Console.WriteLine($"## Library allocations in {strokes} lines over lines: {steps.Count} steps allocated, {steps.Count(s => s.Bytes > 4096)} more than 4 KB");
+        foreach (var (_, row) in steps.OrderByDescending(s => s.Bytes).Take(20))
+            Console.WriteLine(row);
+    }
+}
