@@ -85,7 +85,8 @@ public class FuzzTests(ITestOutputHelper output)
             Directory.CreateDirectory(workspace.Levels.DataDir);
             for (var i = w; i < cases && failures.Count < 5; i += workers)
             {
-                var random = new Random(HashCode.Combine(seed, i));
+                // Not HashCode.Combine: it is salted per process, and a printed seed must replay its cases.
+                var random = new Random(unchecked(seed * 100_003 + i));
                 var text = Mutate(seeds[random.Next(seeds.Length)], tokens, random);
                 LevelContent.folderOverride = workspace.Levels.Path;
                 var args = prepare(workspace, text);
@@ -107,8 +108,10 @@ public class FuzzTests(ITestOutputHelper output)
                 if (lines.Length > 0)
                     Interlocked.Increment(ref withLines);
                 // A refusal is exactly one line. A run that plays may give a notice per distinct
-                // thing it met (a replay's click on a button its scene lacks), never a repeat.
-                var badLines = run.ExitCode == 2 ? lines.Length != 1 : lines.Length != lines.Distinct(StringComparer.Ordinal).Count() || lines.Length > 5;
+                // thing it met, never a repeat: a replay's click on each button its scene lacks
+                // (as many as the replay names), and at most a few others.
+                var otherLines = lines.Count(l => !l.StartsWith("Click on '", StringComparison.Ordinal));
+                var badLines = run.ExitCode == 2 ? lines.Length != 1 : lines.Length != lines.Distinct(StringComparer.Ordinal).Count() || otherLines > 5;
                 if (run.ExitCode is not (0 or 2) || badLines || lines.Any(l => l.StartsWith("at ", StringComparison.Ordinal)) || took > CaseLimit.TotalMilliseconds)
                     failures.Enqueue($"case {i}: exit {run.ExitCode}, {took} ms, {lines.Length} lines: {string.Join(" | ", lines.Take(3))}");
             }
