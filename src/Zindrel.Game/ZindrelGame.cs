@@ -29,12 +29,13 @@ public static class ZindrelGame
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
         SceneNames.Sandbox => SceneNames.Extras,
+        SceneNames.GamePlayFloat => SceneNames.Extras,
         _ => null,
     };
 
     /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox;
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat;
 
     public static void Register(Engine engine)
     {
@@ -46,6 +47,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
         engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlayFloat, GamePlayScene.BuildFloat);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>
@@ -55,8 +57,10 @@ public static class ZindrelGame
         ZoomCameraController.zoomActive = false;
         DrawLine.pencilActive = false;
         DrawLine.userIsCreatingNewLine = false;
+        DrawLineFloat.pencilActive = false;
         UIManager.instance = null;
         UIManagerTavo.instance = null;
+        UIManagerFloat.instance = null;
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;

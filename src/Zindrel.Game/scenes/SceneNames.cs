@@ -15,6 +15,9 @@ public static class SceneNames
     /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
     public const string Sandbox = "Sandbox";
 
+    /// <summary>The floating-lines track: levels crossed on lines that hang in the air for a while.</summary>
+    public const string GamePlayFloat = "GamePlayFloat";
+
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
 }
