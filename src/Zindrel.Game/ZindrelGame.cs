@@ -29,7 +29,8 @@ public static class ZindrelGame
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
         SceneNames.Sandbox => SceneNames.Extras,
-        SceneNames.GamePlayFloat => SceneNames.Extras,
+        SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
+        SceneNames.LevelSelectFloat => SceneNames.Extras,
         _ => null,
     };
 
@@ -48,6 +49,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
         engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
         engine.Scenes.Register(SceneNames.GamePlayFloat, GamePlayScene.BuildFloat);
+        engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

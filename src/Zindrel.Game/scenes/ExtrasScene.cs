@@ -16,7 +16,7 @@ public static class ExtrasScene
     public static readonly IReadOnlyList<ExtraEntry> Entries =
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
-        new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.GamePlayFloat),
+        new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.LevelSelectFloat),
     ];
 
     private const int Columns = 3;

@@ -50,7 +50,8 @@ public static class GamePlayScene
     public static string SelectScene(Track track) => track switch
     {
         Track.Tavo => SceneNames.LevelSelectTavo,
-        Track.Sandbox or Track.Float => SceneNames.Extras,
+        Track.Sandbox => SceneNames.Extras,
+        Track.Float => SceneNames.LevelSelectFloat,
         _ => SceneNames.LevelSelect,
     };
 

@@ -58,7 +58,7 @@ public class FloatTrackTests : GameStateTest
     }
 
     [Fact]
-    public void A_loss_shows_the_game_over_panel_whose_levels_button_leads_to_extras()
+    public void A_loss_shows_the_game_over_panel_whose_levels_button_leads_to_the_floating_level_select()
     {
         using var game = Level(1, 1);
 
@@ -68,13 +68,35 @@ public class FloatTrackTests : GameStateTest
         Assert.True(game.Object("GameOverPanel").ActiveSelf);
         Assert.True(game.Object("GameOverHomeButton").GetComponent<Button>()!.Click());
         game.Run();
-        Assert.Equal(SceneNames.Extras, game.Engine.ActiveScene!.Name);
+        Assert.Equal(SceneNames.LevelSelectFloat, game.Engine.ActiveScene!.Name);
     }
 
     [Fact]
-    public void Back_from_a_floating_level_leads_to_extras()
+    public void Back_leads_from_a_floating_level_to_its_level_select_and_from_there_to_extras()
     {
-        Assert.Equal(SceneNames.Extras, ZindrelGame.BackTarget(SceneNames.GamePlayFloat));
+        Assert.Equal(SceneNames.LevelSelectFloat, ZindrelGame.BackTarget(SceneNames.GamePlayFloat));
+        Assert.Equal(SceneNames.Extras, ZindrelGame.BackTarget(SceneNames.LevelSelectFloat));
         Assert.True(ZindrelGame.HandlesEscape(SceneNames.GamePlayFloat));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, false, false })]
+    [InlineData(1, new[] { true, true, false })]
+    [InlineData(3, new[] { true, true, true })]
+    public void The_level_select_opens_the_unlocked_floating_levels_only(int unlocked, bool[] open)
+    {
+        using var game = new GameScene();
+        game.Prefs.SetInt(PreferenceKeys.FLOAT_A_LEVELS, unlocked);
+        game.Prefs.SetInt(PreferenceKeys.A_LEVELS, 20);
+        game.Load(SceneNames.LevelSelectFloat);
+        game.Run();
+
+        Assert.Equal(open, Enumerable.Range(1, 3).Select(i => !game.Object($"Level{i}Lock").ActiveSelf).ToArray());
+        Assert.DoesNotContain(game.Engine.AllObjects, o => o.Name == "Level4Button");
+
+        Assert.True(game.Object("Level1Button").GetComponent<Button>()!.Click());
+        game.Run(2);
+        Assert.Equal(SceneNames.GamePlayFloat, game.Engine.ActiveScene!.Name);
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.FLOAT_C_LEVEL));
     }
 }
