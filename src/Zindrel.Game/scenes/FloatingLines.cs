@@ -23,17 +23,28 @@ public sealed class FloatingLines : Behaviour
     /// <summary>How much of a line is left to see in its very last frame.</summary>
     public float lastAlpha = 0.25f;
 
+    /// <summary>The controller whose lines these are: its finished lines and the one being drawn.</summary>
+    public DrawLineFloat? draw;
+
     protected override void OnLateUpdate()
     {
-        foreach (var line in Engine.FindAllWithTag(DrawLineFloat.LINE_FLOAT_TAG))
-        {
-            if (line.GetComponent<LineFloatDisappear>() is not { } life || line.GetComponent<LineRenderer>() is not { } pen)
-                continue;
-            var left = life.CyclesLeft;
-            var alpha = left >= fadeCycles ? 1f : lastAlpha + (1f - lastAlpha) * left / fadeCycles;
-            var tint = Color.White.WithAlpha(alpha);
-            if (pen.StartColor != tint)
-                pen.StartColor = pen.EndColor = tint;
-        }
+        if (draw is null)
+            return;
+        foreach (var line in draw.listLine)
+            Fade(line);
+        if (draw.CurrentLine is { } drawing && !draw.stopHolding)
+            Fade(drawing);
+    }
+
+    private void Fade(SceneObject line)
+    {
+        // The controller's list keeps lines that have gone; they are skipped here.
+        if (line.IsDestroyed || line.GetComponent<LineFloatDisappear>() is not { } life || line.GetComponent<LineRenderer>() is not { } pen)
+            return;
+        var left = life.CyclesLeft;
+        var alpha = left >= fadeCycles ? 1f : lastAlpha + (1f - lastAlpha) * left / fadeCycles;
+        var tint = Color.White.WithAlpha(alpha);
+        if (pen.StartColor != tint)
+            pen.StartColor = pen.EndColor = tint;
     }
 }

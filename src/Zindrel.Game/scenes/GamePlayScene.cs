@@ -111,7 +111,7 @@ public static class GamePlayScene
         scene.CreateObject(floating ? "DrawLineFloat" : "DrawLine").AddComponent(draw);
         var drawLine = draw as DrawLine;
         if (floating)
-            scene.CreateObject("FloatingLines").AddComponent(new FloatingLines());
+            scene.CreateObject("FloatingLines").AddComponent(new FloatingLines { draw = (DrawLineFloat)draw });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
         characters.PlayerControllerWithPuppet? runner = null;
