@@ -81,8 +81,8 @@ public static class PreferenceKeys
     public static readonly PreferenceKey UnlockedLevels = new(A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoCurrentLevel = new(TAVO_C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoUnlockedLevels = new(TAVO_A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
-    public static readonly PreferenceKey FloatCurrentLevel = new(FLOAT_C_LEVEL, PreferenceType.Int, 0, "UIManagerFloat");
-    public static readonly PreferenceKey FloatUnlockedLevels = new(FLOAT_A_LEVELS, PreferenceType.Int, 0, "UIManagerFloat");
+    public static readonly PreferenceKey FloatCurrentLevel = new(FLOAT_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey FloatUnlockedLevels = new(FLOAT_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey Music = new(TAVO_MUSIC_ON_BOOL, PreferenceType.Int, 1, "MaineMenuController");
     public static readonly PreferenceKey Sound = new(SOUND, PreferenceType.Int, 1, "GameManager");
     public static readonly PreferenceKey Ink = new(INK, PreferenceType.Int, 0, "GameManager");
