@@ -63,6 +63,8 @@ public static class LevelSelectScene
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }
+            if (floating && levels.LevelContent.LoadFloat(i, scene.Engine.Log) is { } data)
+                Hud.Text(button.SceneObject, $"Level{i + 1}Name", data.Name, Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
             // The lock lies over the tile, not inside it, so the pointer meets the lock and never the tile.
             LockedTile? tile = null;
             var lockButton = Hud.Button(canvas, $"Level{i + 1}Lock", "", Hud.Center, at, size, () => tile?.Refuse(), fill: SceneLook.Dim);
