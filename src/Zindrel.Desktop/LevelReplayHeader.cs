@@ -1,20 +1,39 @@
 using System.Globalization;
+using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
+using Zindrel.Game.scenes.levels;
 using Zindrel.Platform.Storage;
 
 namespace Zindrel.Desktop;
 
 /// <summary>
 /// A replay that plays one level says so in a comment line before its first event:
-/// <c># level base-01</c> (or <c>tavo-02</c>). <c>--replay</c> of such a file starts that level's
-/// scene (GamePlay or GamePlayTavo) with the level as the current one, as if the player had picked
-/// it on the level select; a level that is still locked in the store is unlocked first.
+/// <c># level base-01</c> (or <c>tavo-02</c>, <c>float-03</c>). <c>--replay</c> of such a file
+/// starts that level's scene (GamePlay, GamePlayTavo or GamePlayFloat) with the level as the
+/// current one, as if the player had picked it on the level select; a level that is still locked
+/// in the store is unlocked first.
 /// </summary>
-public sealed record LevelReplayHeader(bool Tavo, int Index)
+public sealed record LevelReplayHeader(GamePlayScene.Track Track, int Index)
 {
-    public string Scene => Tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
+    public string Scene => GamePlayScene.PlayScene(Track);
 
-    public string Name => $"{(Tavo ? "tavo" : "base")}-{Index + 1:00}";
+    public string Name => $"{Prefix(Track)}-{Index + 1:00}";
+
+    private static readonly GamePlayScene.Track[] Tracks = [GamePlayScene.Track.Base, GamePlayScene.Track.Tavo, GamePlayScene.Track.Float];
+
+    private static string Prefix(GamePlayScene.Track track) => track switch
+    {
+        GamePlayScene.Track.Tavo => "tavo",
+        GamePlayScene.Track.Float => LevelContent.FloatPrefix,
+        _ => "base",
+    };
+
+    private static int Count(GamePlayScene.Track track) => track switch
+    {
+        GamePlayScene.Track.Tavo => LevelContent.TavoLevelCount,
+        GamePlayScene.Track.Float => LevelContent.FloatLevelCount,
+        _ => LevelContent.BaseLevelCount,
+    };
 
     /// <summary>The header of <paramref name="replayText"/>, or null when it names no level.</summary>
     /// <param name="problem">Set when the header is there but names no shipped level.</param>
@@ -34,7 +53,7 @@ public sealed record LevelReplayHeader(bool Tavo, int Index)
             var name = words["level ".Length..].Trim();
             if (TryParse(name, out var header))
                 return header;
-            problem = $"its header names level '{Platform.Core.DisplayText.Quote(name)}', which is not one of base-01 … base-{Game.scenes.levels.LevelContent.BaseLevelCount:00} or tavo-01 … tavo-{Game.scenes.levels.LevelContent.TavoLevelCount:00}";
+            problem = $"its header names level '{Platform.Core.DisplayText.Quote(name)}', which is not one of base-01 … base-{LevelContent.BaseLevelCount:00}, tavo-01 … tavo-{LevelContent.TavoLevelCount:00} or float-01 … float-{LevelContent.FloatLevelCount:00}";
             return null;
         }
         return null;
@@ -43,26 +62,32 @@ public sealed record LevelReplayHeader(bool Tavo, int Index)
     private static bool TryParse(ReadOnlySpan<char> name, out LevelReplayHeader? header)
     {
         header = null;
-        if (name.Length != 7 || name[4] != '-')
+        var dash = name.IndexOf('-');
+        if (dash < 0 || name.Length - dash - 1 != 2)
             return false;
-        var tavo = name.StartsWith("tavo", StringComparison.Ordinal);
-        if (!tavo && !name.StartsWith("base", StringComparison.Ordinal))
-            return false;
-        if (!int.TryParse(name[5..], NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            return false;
-        var count = tavo ? Game.scenes.levels.LevelContent.TavoLevelCount : Game.scenes.levels.LevelContent.BaseLevelCount;
-        if (number < 1 || number > count)
-            return false;
-        header = new LevelReplayHeader(tavo, number - 1);
-        return true;
+        foreach (var track in Tracks)
+        {
+            if (!name[..dash].SequenceEqual(Prefix(track)))
+                continue;
+            if (!int.TryParse(name[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+                return false;
+            if (number < 1 || number > Count(track))
+                return false;
+            header = new LevelReplayHeader(track, number - 1);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Makes the level the current one, unlocking it when the store has it locked.</summary>
     public void Apply(PreferenceStore preferences)
     {
-        var (current, unlocked) = Tavo
-            ? (Game.progress.PreferenceKeys.TAVO_C_LEVEL, Game.progress.PreferenceKeys.TAVO_A_LEVELS)
-            : (Game.progress.PreferenceKeys.C_LEVEL, Game.progress.PreferenceKeys.A_LEVELS);
+        var (current, unlocked) = Track switch
+        {
+            GamePlayScene.Track.Tavo => (PreferenceKeys.TAVO_C_LEVEL, PreferenceKeys.TAVO_A_LEVELS),
+            GamePlayScene.Track.Float => (PreferenceKeys.FLOAT_C_LEVEL, PreferenceKeys.FLOAT_A_LEVELS),
+            _ => (PreferenceKeys.C_LEVEL, PreferenceKeys.A_LEVELS),
+        };
         preferences.SetInt(current, Index);
         if (preferences.GetInt(unlocked) < Index)
             preferences.SetInt(unlocked, Index);

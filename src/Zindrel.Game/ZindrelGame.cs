@@ -28,6 +28,7 @@ public static class ZindrelGame
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
+        SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
         // Every way to play on the Extras screen returns there.
         _ when ExtrasScene.Opens(sceneName) => SceneNames.Extras,
         _ => null,
@@ -35,7 +36,8 @@ public static class ZindrelGame
 
     /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.LinePlayground or SceneNames.Action;
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat
+            or SceneNames.LinePlayground or SceneNames.Action;
 
     public static void Register(Engine engine)
     {
@@ -50,6 +52,8 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LinePlayground, LinePlaygroundScene.Build);
         engine.Scenes.Register(SceneNames.Action, scenes.action.ActionScene.Build);
         engine.Scenes.Register(SceneNames.Course3D, Course3DScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlayFloat, GamePlayScene.BuildFloat);
+        engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>
@@ -59,8 +63,10 @@ public static class ZindrelGame
         ZoomCameraController.zoomActive = false;
         DrawLine.pencilActive = false;
         DrawLine.userIsCreatingNewLine = false;
+        DrawLineFloat.pencilActive = false;
         UIManager.instance = null;
         UIManagerTavo.instance = null;
+        UIManagerFloat.instance = null;
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;

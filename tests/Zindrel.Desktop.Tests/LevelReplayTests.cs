@@ -35,9 +35,14 @@ public class LevelReplayTests
     private static (bool Won, int Unlocked) Play(string level, string replayText)
     {
         using var dir = new TempDir();
-        var tavo = level.StartsWith("tavo", StringComparison.Ordinal);
-        var index = int.Parse(level[5..], System.Globalization.CultureInfo.InvariantCulture) - 1;
-        var (current, unlocked) = tavo ? ("TAVO_C_LEVEL", "TAVO_A_LEVELS") : ("C_LEVEL", "A_LEVELS");
+        var dash = level.IndexOf('-', StringComparison.Ordinal);
+        var index = int.Parse(level[(dash + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+        var (current, unlocked, scene) = level[..dash] switch
+        {
+            "tavo" => ("TAVO_C_LEVEL", "TAVO_A_LEVELS", "GamePlayTavo"),
+            "float" => ("FLOAT_C_LEVEL", "FLOAT_A_LEVELS", "GamePlayFloat"),
+            _ => ("C_LEVEL", "A_LEVELS", "GamePlay"),
+        };
         using (var store = PreferenceStore.Open(dir.File("prefs.db"), new EngineLog()))
         {
             store.SetInt(current, index);
@@ -45,7 +50,7 @@ public class LevelReplayTests
         }
         File.WriteAllText(dir.File("replay.txt"), replayText);
 
-        var run = ProgramRunner.Run("--headless", "--scene", tavo ? "GamePlayTavo" : "GamePlay", "--replay", dir.File("replay.txt"),
+        var run = ProgramRunner.Run("--headless", "--scene", scene, "--replay", dir.File("replay.txt"),
             "--frames", "600", "--data-dir", dir.Path, "--dump", dir.File("state.json"));
 
         Assert.True(run.ExitCode == 0, run.Stderr);

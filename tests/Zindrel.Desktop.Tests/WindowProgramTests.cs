@@ -198,6 +198,28 @@ public class WindowProgramTests
         Assert.True(fresh < 50, $"without loading the level shows no bridge ({fresh} ink pixels)");
     }
 
+    [WindowFact]
+    public void A_floating_bridge_shows_across_the_pit_and_is_gone_after_its_ten_seconds()
+    {
+        using var dir = new TempDir();
+        // The shipped bridge of the first floating level, without the run.
+        var drawing = File.ReadAllLines(Path.Combine(LevelReplayTests.ReplayFolder, "float-01.txt"))
+            .Where(l => !l.Contains("axis", StringComparison.Ordinal));
+        File.WriteAllLines(dir.File("draw.txt"), drawing);
+        string Window(int frame) =>
+            $"dotnet '{ProgramRunner.ProgramDll}' --replay '{dir.File("draw.txt")}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File("data" + frame)}' --capture '{dir.File(frame + ".png")}'";
+
+        var (exit, output) = Tools.UnderXvfb(Window(60) + " && " + Window(700), dir.Path);
+
+        Assert.True(exit == 0, Tools.Describe(exit, output));
+        var teal = Color.FromHex("#31c4ba");
+        bool IsTeal(Color c) => Tools.Near(c, teal, 0.12f);
+        var drawn = Tools.Count(Tools.ReadPng(dir.File("60.png")), IsTeal, 250, 400, 710, 416);
+        var gone = Tools.Count(Tools.ReadPng(dir.File("700.png")), IsTeal, 250, 400, 710, 416);
+        Assert.True(drawn > 1000, $"the floating bridge spans the pit ({drawn} teal pixels)");
+        Assert.True(gone < 20, $"ten seconds on it is gone ({gone} teal pixels)");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void A_stroke_drawn_with_the_real_mouse_becomes_a_line_in_the_picture()
     {

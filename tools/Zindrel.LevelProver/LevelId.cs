@@ -1,37 +1,78 @@
 using System.Globalization;
+using Zindrel.Game.scenes.levels;
 
 namespace Zindrel.LevelProver;
 
-/// <summary>A level of one of the two tracks, named as its data file is: "base-01" … "base-21", "tavo-01" … "tavo-03".</summary>
-public readonly record struct LevelId(bool Tavo, int Index)
+/// <summary>The level tracks the prover knows.</summary>
+public enum LevelTrack
 {
-    public string Name => $"{(Tavo ? "tavo" : "base")}-{Index + 1:00}";
+    Base,
+    Tavo,
 
-    public string SceneName => Tavo ? "GamePlayTavo" : "GamePlay";
+    /// <summary>The floating-lines track.</summary>
+    Float,
+}
+
+/// <summary>
+/// A level of one of the tracks, named as its data file is: "base-01" … "base-21", "tavo-01" …
+/// "tavo-03", "float-01" … "float-03".
+/// </summary>
+public readonly record struct LevelId(LevelTrack Track, int Index)
+{
+    public bool Tavo => Track == LevelTrack.Tavo;
+
+    public string Name => $"{Prefix(Track)}-{Index + 1:00}";
+
+    public string SceneName => Track switch
+    {
+        LevelTrack.Tavo => "GamePlayTavo",
+        LevelTrack.Float => "GamePlayFloat",
+        _ => "GamePlay",
+    };
+
+    /// <summary>The preferences that hold the track's current and highest unlocked level.</summary>
+    public (string Current, string Unlocked) Keys => Track switch
+    {
+        LevelTrack.Tavo => ("TAVO_C_LEVEL", "TAVO_A_LEVELS"),
+        LevelTrack.Float => ("FLOAT_C_LEVEL", "FLOAT_A_LEVELS"),
+        _ => ("C_LEVEL", "A_LEVELS"),
+    };
 
     public override string ToString() => Name;
+
+    private static string Prefix(LevelTrack track) => track switch
+    {
+        LevelTrack.Tavo => "tavo",
+        LevelTrack.Float => LevelContent.FloatPrefix,
+        _ => "base",
+    };
+
+    private static int Count(LevelTrack track) => track switch
+    {
+        LevelTrack.Tavo => LevelContent.TavoLevelCount,
+        LevelTrack.Float => LevelContent.FloatLevelCount,
+        _ => LevelContent.BaseLevelCount,
+    };
 
     public static IReadOnlyList<LevelId> All()
     {
         var all = new List<LevelId>();
-        for (var i = 0; i < Game.scenes.levels.LevelContent.BaseLevelCount; i++)
-            all.Add(new LevelId(false, i));
-        for (var i = 0; i < Game.scenes.levels.LevelContent.TavoLevelCount; i++)
-            all.Add(new LevelId(true, i));
+        foreach (var track in Enum.GetValues<LevelTrack>())
+            for (var i = 0; i < Count(track); i++)
+                all.Add(new LevelId(track, i));
         return all;
     }
 
-    /// <summary>Reads "base-07" or "tavo-2"; null when the text names no level.</summary>
+    /// <summary>Reads "base-07", "tavo-2" or "float-01"; null when the text names no level.</summary>
     public static LevelId? Parse(string text)
     {
         var dash = text.IndexOf('-', StringComparison.Ordinal);
         if (dash < 0 || !int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
             return null;
-        var track = text[..dash];
-        var tavo = track == "tavo";
-        if (!tavo && track != "base")
-            return null;
-        var count = tavo ? Game.scenes.levels.LevelContent.TavoLevelCount : Game.scenes.levels.LevelContent.BaseLevelCount;
-        return number >= 1 && number <= count ? new LevelId(tavo, number - 1) : null;
+        var prefix = text[..dash];
+        foreach (var track in Enum.GetValues<LevelTrack>())
+            if (Prefix(track) == prefix)
+                return number >= 1 && number <= Count(track) ? new LevelId(track, number - 1) : null;
+        return null;
     }
 }

@@ -23,13 +23,17 @@ public sealed class InkSlider : Behaviour
     public static InkSlider? _Slider;
 
     public Slider? _healthbar;
+
+    /// <summary>The key of the level whose allowance fills the meter; the floating-lines track has its own.</summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
+
     public int ink;
     private int inks;
 
     protected override void OnStart()
     {
         _Slider = this;
-        var level = Engine.Preferences.GetInt(PreferenceKeys.C_LEVEL);
+        var level = Engine.Preferences.GetInt(levelKey);
         if (level >= 0 && level < InkByLevel.Count)
         {
             ink = InkByLevel[level];

@@ -27,6 +27,9 @@ public abstract class PencilDrawingController : Behaviour
     /// <summary>This controller class's drawing switch (each class has its own class-wide flag).</summary>
     protected abstract bool PencilActive { get; set; }
 
+    /// <summary>Whether this controller's drawing is switched on.</summary>
+    public bool DrawingOn => PencilActive;
+
     private static bool Zoomed => ZoomCameraController.zoomActive;
 
     public void ButtonActivatePencil()

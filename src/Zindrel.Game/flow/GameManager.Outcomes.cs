@@ -48,6 +48,8 @@ public sealed partial class GameManager
             prefs.SetInt(PreferenceKeys.WON_COUNT, 0);
         if (playingTavo)
             StartRoutine(GameSuccessCoroutineTavo(), nameof(GameSuccessCoroutineTavo));
+        else if (playingFloat)
+            StartRoutine(GameSuccessCoroutineFloat(), nameof(GameSuccessCoroutineFloat));
         else
             StartRoutine(GameSuccessCoroutine(), nameof(GameSuccessCoroutine));
     }
@@ -62,7 +64,9 @@ public sealed partial class GameManager
     private IEnumerator<object?> GameOverCoroutine()
     {
         yield return Wait.Seconds(0.5f);
-        var panel = playingTavo ? Live(UIManagerTavo.instance)?.gameOverPanel : Live(UIManager.instance)?.gameOverPanel;
+        var panel = playingTavo ? Live(UIManagerTavo.instance)?.gameOverPanel
+            : playingFloat ? Live(UIManagerFloat.instance)?.gameOverPanel
+            : Live(UIManager.instance)?.gameOverPanel;
         panel?.SetActive(true);
     }
 
@@ -93,6 +97,21 @@ public sealed partial class GameManager
             yield break;
         ui.successPanel?.SetActive(true);
         if (prefs.GetInt(PreferenceKeys.TAVO_C_LEVEL) == 2)
+            nextButton?.SetActive(false);
+    }
+
+    /// <summary>The floating-lines track's win: as the base track's, with its own keys and its last level.</summary>
+    private IEnumerator<object?> GameSuccessCoroutineFloat()
+    {
+        yield return Wait.Seconds(0.5f);
+        var prefs = Engine.Preferences;
+        if (prefs.GetInt(PreferenceKeys.FLOAT_C_LEVEL) == prefs.GetInt(PreferenceKeys.FLOAT_A_LEVELS))
+            prefs.SetInt(PreferenceKeys.FLOAT_A_LEVELS, prefs.GetInt(PreferenceKeys.FLOAT_A_LEVELS) + 1);
+        var ui = Live(UIManagerFloat.instance);
+        if (ui is null)
+            yield break;
+        ui.successPanel?.SetActive(true);
+        if (prefs.GetInt(PreferenceKeys.FLOAT_C_LEVEL) >= Zindrel.Game.scenes.levels.LevelContent.FloatLevelCount - 1)
             nextButton?.SetActive(false);
     }
 

@@ -53,6 +53,10 @@ public sealed partial class GameManager : Behaviour
     [ThreadStatic]
     public static bool playingTavo;
 
+    /// <summary>The scene being played belongs to the floating-lines track.</summary>
+    [ThreadStatic]
+    public static bool playingFloat;
+
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
 
@@ -188,6 +192,7 @@ public sealed partial class GameManager : Behaviour
         fxEffectInactive = false;
         forceFieldActive = false;
         playingTavo = false;
+        playingFloat = false;
         Physics_Rattled = false;
     }
 }

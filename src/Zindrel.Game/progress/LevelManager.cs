@@ -25,6 +25,11 @@ public sealed class LevelManager : LevelActivation
     protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
 }
 
+public sealed class LevelManagerFloat : LevelActivation
+{
+    protected override string CurrentLevelKey => PreferenceKeys.FLOAT_C_LEVEL;
+}
+
 public sealed class LevelManagerTavo : LevelActivation
 {
     protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;

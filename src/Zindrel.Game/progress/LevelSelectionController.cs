@@ -39,6 +39,12 @@ public sealed class LevelSelectionController : LevelSelection
     protected override string CurrentKey => PreferenceKeys.C_LEVEL;
 }
 
+public sealed class LevelSelectionControllerFloat : LevelSelection
+{
+    protected override string UnlockedKey => PreferenceKeys.FLOAT_A_LEVELS;
+    protected override string CurrentKey => PreferenceKeys.FLOAT_C_LEVEL;
+}
+
 public sealed class LevelSelectionControllerTav : LevelSelection
 {
     protected override string UnlockedKey => PreferenceKeys.TAVO_A_LEVELS;

@@ -41,6 +41,12 @@ public static class PreferenceKeys
     /// <summary>Highest unlocked level index of the Tavo track.</summary>
     public const string TAVO_A_LEVELS = "TAVO_A_LEVELS";
 
+    /// <summary>Current level index of the floating-lines track.</summary>
+    public const string FLOAT_C_LEVEL = "FLOAT_C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the floating-lines track.</summary>
+    public const string FLOAT_A_LEVELS = "FLOAT_A_LEVELS";
+
     /// <summary>Music switch: 1 on, 0 off.</summary>
     public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";
 
@@ -75,6 +81,8 @@ public static class PreferenceKeys
     public static readonly PreferenceKey UnlockedLevels = new(A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoCurrentLevel = new(TAVO_C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoUnlockedLevels = new(TAVO_A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
+    public static readonly PreferenceKey FloatCurrentLevel = new(FLOAT_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey FloatUnlockedLevels = new(FLOAT_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey Music = new(TAVO_MUSIC_ON_BOOL, PreferenceType.Int, 1, "MaineMenuController");
     public static readonly PreferenceKey Sound = new(SOUND, PreferenceType.Int, 1, "GameManager");
     public static readonly PreferenceKey Ink = new(INK, PreferenceType.Int, 0, "GameManager");
@@ -91,6 +99,7 @@ public static class PreferenceKeys
     [
         CurrentLevel, UnlockedLevels, TavoCurrentLevel, TavoUnlockedLevels, Music, Sound, Ink, Goc,
         WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
+        FloatCurrentLevel, FloatUnlockedLevels,
     ];
 
     /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>

@@ -63,6 +63,17 @@ public sealed class UIManager : LevelScreenManager
     protected override void RegisterInstance() => instance = this;
 }
 
+/// <summary>The floating-lines track's in-level screen manager.</summary>
+public sealed class UIManagerFloat : LevelScreenManager
+{
+    [ThreadStatic]
+    public static UIManagerFloat? instance;
+
+    protected override string CurrentLevelKey => PreferenceKeys.FLOAT_C_LEVEL;
+
+    protected override void RegisterInstance() => instance = this;
+}
+
 /// <summary>The Tavo track's in-level screen manager.</summary>
 public sealed class UIManagerTavo : LevelScreenManager
 {

@@ -18,6 +18,7 @@ public static class ExtrasScene
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
         new("LinePlaygroundButton", "Line playground", "Two line kinds, one ball.", SceneNames.LinePlayground),
         new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
+        new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.LevelSelectFloat),
     ];
 
     /// <summary>Whether a card of the Extras screen opens <paramref name="sceneName"/>.</summary>

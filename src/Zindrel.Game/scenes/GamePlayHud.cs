@@ -33,18 +33,24 @@ public static class GamePlayHud
     /// <summary>Where the figure rests, in the left column between the sound button and the run buttons, in world units.</summary>
     public static readonly Vector2 PencilRest = new(-15.9f, 7.2f);
 
-    public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner)
+    /// <remarks>
+    /// With the floating-line controller the column holds Draw and Zoom only: the eraser, Clear and
+    /// the saved games work on solid lines, and floating lines go by themselves.
+    /// </remarks>
+    public static Parts Build(Scene scene, PencilDrawingController draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
+        Func<LevelScreenManager?> screens, GamePlayScene.Track track, characters.PlayerControllerWithPuppet? runner)
     {
-        var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
-        var selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
+        var tavo = track == GamePlayScene.Track.Tavo;
+        var solid = draw as DrawLine;
+        var playScene = GamePlayScene.PlayScene(track);
+        var selectScene = GamePlayScene.SelectScene(track);
         var canvas = Hud.Canvas(scene, "HUD");
 
         var inkFrame = Hud.Panel(canvas, "InkMeter", Hud.TopCenter, new Vector2(0f, 4f), new Vector2(360f, 22f), SceneLook.Paper.WithAlpha(0.9f));
         var bar = inkFrame.CreateChild("InkBar");
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
-        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350 });
+        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track == GamePlayScene.Track.Float ? PreferenceKeys.FLOAT_C_LEVEL : PreferenceKeys.C_LEVEL });
         Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var y = 34f;
@@ -52,7 +58,7 @@ public static class GamePlayHud
         // Drawing and erasing are one tool at a time: picking one puts the other down.
         var pencil = Hud.Button(canvas, "PencilButton", "Draw", Hud.TopRight, Next(), ToolSize, () =>
         {
-            if (DrawLine.pencilActive)
+            if (draw.DrawingOn)
             {
                 draw.ButtonDeactivatePencil();
                 return;
@@ -60,22 +66,28 @@ public static class GamePlayHud
             eraser.TurnOffDetector();
             draw.ButtonActivatePencil();
         }, fontSize: ColumnFont);
-        pencil.SceneObject.AddComponent(new ToggleTint { IsOn = () => DrawLine.pencilActive });
-        var erase = Hud.Button(canvas, "EraserButton", "Erase", Hud.TopRight, Next(), ToolSize, () =>
+        pencil.SceneObject.AddComponent(new ToggleTint { IsOn = () => draw.DrawingOn });
+        if (solid is null)
+            pencil.SceneObject.AddComponent(new SelfDrawLineButtonOffFloat());
+        if (solid is not null)
         {
-            if (eraser.detectorIsSeeking)
+            var erase = Hud.Button(canvas, "EraserButton", "Erase", Hud.TopRight, Next(), ToolSize, () =>
             {
-                eraser.TurnOffDetector();
-                return;
-            }
-            draw.ButtonDeactivatePencil();
-            eraser.TurnOnDetector();
-        }, fontSize: ColumnFont);
-        erase.SceneObject.AddComponent(new ToggleTint { IsOn = () => eraser.detectorIsSeeking });
+                if (eraser.detectorIsSeeking)
+                {
+                    eraser.TurnOffDetector();
+                    return;
+                }
+                draw.ButtonDeactivatePencil();
+                eraser.TurnOnDetector();
+            }, fontSize: ColumnFont);
+            erase.SceneObject.AddComponent(new ToggleTint { IsOn = () => eraser.detectorIsSeeking });
+        }
         var zoomButton = Hud.Button(canvas, "ZoomButton", "Zoom", Hud.TopRight, Next(), ToolSize,
             () => { if (ZoomCameraController.zoomActive) zoom.zoomDisable(); else zoom.zoomEnable(); }, fontSize: ColumnFont);
         zoomButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => ZoomCameraController.zoomActive });
-        Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, draw.DeleteAllLineSaves, fontSize: ColumnFont);
+        if (solid is not null)
+            Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, solid.DeleteAllLineSaves, fontSize: ColumnFont);
 
         // Save sits over Load and Delete (SavedGameButtons), which the scene adds with its saved games.
         var savePosition = new Vector2(RightX, -88f);
@@ -83,7 +95,10 @@ public static class GamePlayHud
         var saveOff = Hud.Button(canvas, "ButtonGameSaveOff", "Save", Hud.BottomRight, savePosition, SavedGameButtons.Size, () => { }, fill: SceneLook.Dim, textColor: SceneLook.Stone, fontSize: SavedGameButtons.FontSize).SceneObject;
         saveOff.GetComponent<Button>()!.Interactable = false;
         saveOn.SetActive(false);
-        SavedGameButtons.Place(canvas, RightX);
+        if (solid is not null)
+            SavedGameButtons.Place(canvas, RightX);
+        else
+            saveOff.SetActive(false);
 
         var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, LevelNumberAt, LevelNumberSize, fontSize: 16f, align: TextAnchor.MiddleLeft);
         if (tavo)
@@ -128,7 +143,7 @@ public static class GamePlayHud
             var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 80f), new Vector2(380f, 26f), fontSize: 20f, color: SceneLook.Accent);
             runCoins.SceneObject.AddComponent(new RunCoinsText());
         }
-        if (!tavo)
+        if (track is GamePlayScene.Track.Base or GamePlayScene.Track.Sandbox)
             successPanel.AddComponent(new SuccessPanelController { nextButton = next });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);

@@ -25,16 +25,48 @@ public static class GamePlayScene
 
     public static void BuildSandbox(Scene scene) => Build(scene, Track.Sandbox);
 
+    public static void BuildFloat(Scene scene) => Build(scene, Track.Float);
+
     public enum Track
     {
         Base,
         Tavo,
         Sandbox,
+
+        /// <summary>Levels played with floating lines instead of solid ones.</summary>
+        Float,
     }
+
+    /// <summary>The scene that plays the track's levels (Retry, Next, R).</summary>
+    public static string PlayScene(Track track) => track switch
+    {
+        Track.Tavo => SceneNames.GamePlayTavo,
+        Track.Sandbox => SceneNames.Sandbox,
+        Track.Float => SceneNames.GamePlayFloat,
+        _ => SceneNames.GamePlay,
+    };
+
+    /// <summary>Where the track's "Levels" buttons (and Esc from the pause panel) lead.</summary>
+    public static string SelectScene(Track track) => track switch
+    {
+        Track.Tavo => SceneNames.LevelSelectTavo,
+        Track.Sandbox => SceneNames.Extras,
+        Track.Float => SceneNames.LevelSelectFloat,
+        _ => SceneNames.LevelSelect,
+    };
+
+    /// <summary>The preference that holds the track's current level.</summary>
+    public static string LevelKey(Track track) => track switch
+    {
+        Track.Tavo => PreferenceKeys.TAVO_C_LEVEL,
+        Track.Float => PreferenceKeys.FLOAT_C_LEVEL,
+        _ => PreferenceKeys.C_LEVEL,
+    };
 
     public static void Build(Scene scene, Track track)
     {
         var tavo = track == Track.Tavo;
+        var floating = track == Track.Float;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -46,7 +78,7 @@ public static class GamePlayScene
         // is on; its framing sets its projection every frame.
         var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
         zoom.AddComponent(new Camera { Orthographic = true, Depth = 1f, BackgroundColor = SceneLook.Sky });
-        var framing = zoom.AddComponent(new ZoomFraming { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        var framing = zoom.AddComponent(new ZoomFraming { levelKey = LevelKey(track) });
         if (tavo)
             zoom.AddComponent(new ZoomCameraBehaviorTavo());
         else
@@ -60,7 +92,7 @@ public static class GamePlayScene
         if (track == Track.Sandbox)
             Sandbox(scene);
         else
-            data = Levels(scene, tavo);
+            data = Levels(scene, track);
         List<string?> hints = [.. data.Select(d => d?.Hint)];
         framing.focusPerLevel = [.. data.Select(d => d?.ZoomFocus ?? framing.defaultFocus)];
 
@@ -70,19 +102,16 @@ public static class GamePlayScene
         var pencil = Figures.Pencil(scene);
         pencil.Transform.Position = new Vector3(rest, -4.5f);
         pencil.SetActive(false);
-        var drawLine = scene.CreateObject("DrawLine").AddComponent(new DrawLine
-        {
-            pencilCharacter = pencil,
-            lineFX = Figures.LineFx(scene),
-            PENCIL_SEAT_X = rest.X,
-            PENCIL_SEAT_Y = rest.Y,
-            PENCIL_SEAT_READY_X = rest.X,
-            PENCIL_SEAT_READY_Y = rest.Y,
-            PENCIL_SEAT_X_CLOSE = rest.X,
-            PENCIL_SEAT_Y_CLOSE = rest.Y,
-            PENCIL_SEAT_READY_X_CLOSE = rest.X,
-            PENCIL_SEAT_READY_Y_CLOSE = rest.Y,
-        });
+        PencilDrawingController draw = floating
+            ? new DrawLineFloat { line = FloatingLines.Material, lineColor = FloatingLines.Glow, lineFX = Figures.LineFx(scene) }
+            : new DrawLine { lineFX = Figures.LineFx(scene) };
+        draw.pencilCharacter = pencil;
+        draw.PENCIL_SEAT_X = draw.PENCIL_SEAT_READY_X = draw.PENCIL_SEAT_X_CLOSE = draw.PENCIL_SEAT_READY_X_CLOSE = rest.X;
+        draw.PENCIL_SEAT_Y = draw.PENCIL_SEAT_READY_Y = draw.PENCIL_SEAT_Y_CLOSE = draw.PENCIL_SEAT_READY_Y_CLOSE = rest.Y;
+        scene.CreateObject(floating ? "DrawLineFloat" : "DrawLine").AddComponent(draw);
+        var drawLine = draw as DrawLine;
+        if (floating)
+            scene.CreateObject("FloatingLines").AddComponent(new FloatingLines { draw = (DrawLineFloat)draw });
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
         characters.PlayerControllerWithPuppet? runner = null;
@@ -92,15 +121,18 @@ public static class GamePlayScene
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner);
-        drawLine.buttonGameSave = hud.SaveOn;
-        drawLine.buttonGameSaveOff = hud.SaveOff;
-        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
+        var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner);
+        if (drawLine is not null)
+        {
+            drawLine.buttonGameSave = hud.SaveOn;
+            drawLine.buttonGameSaveOff = hud.SaveOff;
+        }
+        LevelScreenManager manager = tavo ? new UIManagerTavo() : floating ? new UIManagerFloat() : new UIManager();
         manager.pausePanel = hud.PausePanel;
         manager.gameOverPanel = hud.GameOverPanel;
         manager.successPanel = hud.SuccessPanel;
         manager.levelText = hud.LevelText;
-        screens = scene.CreateObject(tavo ? "UIManagerTavo" : "UIManager").AddComponent(manager);
+        screens = scene.CreateObject(tavo ? "UIManagerTavo" : floating ? "UIManagerFloat" : "UIManager").AddComponent(manager);
 
         if (tavo)
             ScreenshotRig.Build(scene, hud.Canvas);
@@ -110,32 +142,38 @@ public static class GamePlayScene
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         if (track == Track.Base)
         {
             // Under the hint, right-aligned towards the drawing tools it points to.
             var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
-            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine, runner = runner });
+            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, runner = runner });
         }
 
-        var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : "SceneGamePlayStartup");
+        var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : floating ? "SceneGamePlayFloatStartup" : "SceneGamePlayStartup");
         if (tavo)
             marker.AddComponent(new GameManagerTavoExt());
+        else if (floating)
+            marker.AddComponent(new SceneGamePlayFloatStartup());
         else
             marker.AddComponent(new SceneGamePlayStartup());
         scene.CreateObject("LevelKeys").AddComponent(new LevelKeys
         {
-            playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay,
-            selectScene = tavo ? SceneNames.LevelSelectTavo : track == Track.Sandbox ? SceneNames.Extras : SceneNames.LevelSelect,
+            playScene = PlayScene(track),
+            selectScene = SelectScene(track),
             pausePanel = hud.PausePanel,
         });
 
 
         // The scene's saved games: the lines it keeps, and the shell that names one per level.
-        var saves = scene.CreateObject("SaveManager");
-        saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
-        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
-        SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
+        // Floating lines last seconds: there is nothing of them to keep.
+        if (!floating)
+        {
+            var saves = scene.CreateObject("SaveManager");
+            saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
+            var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = LevelKey(track) });
+            SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
+        }
 
         var managerObject = scene.CreateObject("GameManager");
         var source = managerObject.AddComponent(new AudioSource());
@@ -146,23 +184,29 @@ public static class GamePlayScene
             audioSource = source,
             audioClips = GameSounds.PlayerClips(scene.Engine.Log),
             nextButton = hud.NextButton,
-            buttonGameSave = hud.SaveOn,
-            buttonGameSaveOff = hud.SaveOff,
+            buttonGameSave = floating ? null : hud.SaveOn,
+            buttonGameSaveOff = floating ? null : hud.SaveOff,
             fxObject = fx,
         });
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
-    private static List<levels.LevelData?> Levels(Scene scene, bool tavo)
+    private static List<levels.LevelData?> Levels(Scene scene, Track track)
     {
+        var tavo = track == Track.Tavo;
         var all = new List<levels.LevelData?>();
         var root = scene.CreateObject("Levels");
-        var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
+        var count = track switch
+        {
+            Track.Tavo => levels.LevelContent.TavoLevelCount,
+            Track.Float => levels.LevelContent.FloatLevelCount,
+            _ => levels.LevelContent.BaseLevelCount,
+        };
         var objects = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             var name = $"Level {i + 1:00}";
-            var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            var data = track == Track.Float ? levels.LevelContent.LoadFloat(i, scene.Engine.Log) : levels.LevelContent.Load(tavo, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
@@ -170,6 +214,8 @@ public static class GamePlayScene
         }
         if (tavo)
             root.AddComponent(new LevelManagerTavo { levels = objects });
+        else if (track == Track.Float)
+            root.AddComponent(new LevelManagerFloat { levels = objects });
         else
             root.AddComponent(new LevelManager { levels = objects });
         return all;

@@ -53,7 +53,7 @@ public sealed class LevelKeys : Behaviour
     }
 
     private Behaviour? UIManagerOrTavo() =>
-        GameManager.playingTavo ? UIManagerTavo.instance : UIManager.instance;
+        GameManager.playingTavo ? UIManagerTavo.instance : GameManager.playingFloat ? UIManagerFloat.instance : UIManager.instance;
 
     /// <summary>Removes the newest line that still exists, as the eraser would, without the shake.</summary>
     private void UndoLastLine()

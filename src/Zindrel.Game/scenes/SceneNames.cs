@@ -21,6 +21,12 @@ public static class SceneNames
     /// <summary>The two simpler ways of drawing lines, and a ball to bring home with them.</summary>
     public const string LinePlayground = "LinePlayground";
 
+    /// <summary>The floating-lines track: levels crossed on lines that hang in the air for a while.</summary>
+    public const string GamePlayFloat = "GamePlayFloat";
+
+    /// <summary>The floating-lines track's level select.</summary>
+    public const string LevelSelectFloat = "LevelSelectFloat";
+
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
 

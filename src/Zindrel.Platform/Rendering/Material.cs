@@ -8,6 +8,9 @@ public sealed class Material
 {
     public const string MainColorProperty = "_Color";
 
+    /// <summary>Light the surface gives off by itself; added to the main colour where drawn.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
 
@@ -33,6 +36,22 @@ public sealed class Material
     {
         get => GetColor(MainColorProperty);
         set => SetColor(MainColorProperty, value);
+    }
+
+    /// <summary>
+    /// The colour the surface shows: the main colour with the emission (when set) added, each
+    /// channel at most 1; the alpha is the main colour's. There is no lighting in 2D, so emission
+    /// is simply light on top.
+    /// </summary>
+    public Color DrawnColor
+    {
+        get
+        {
+            var main = Color;
+            if (!_colors.TryGetValue(EmissionColorProperty, out var e))
+                return main;
+            return new Color(MathF.Min(1f, main.R + e.R), MathF.Min(1f, main.G + e.G), MathF.Min(1f, main.B + e.B), main.A);
+        }
     }
 
     public bool HasProperty(string name) => _colors.ContainsKey(name);

@@ -23,8 +23,8 @@ public abstract class Renderer : Component, ILiveListItem
 
     int ILiveListItem.LiveSlot { get; set; } = -1;
 
-    /// <summary>The material's main colour, white without a material.</summary>
-    protected Color MaterialColor => Material?.Color ?? Color.White;
+    /// <summary>The material's drawn colour (main colour and emission), white without a material.</summary>
+    protected Color MaterialColor => Material?.DrawnColor ?? Color.White;
 
     /// <summary>Whether the renderer's triangles are depth-tested against the camera's other 3D drawing.</summary>
     internal virtual bool DrawsWithDepth => false;

@@ -7,20 +7,6 @@ namespace Zindrel.Game.Tests.drawing;
 
 public class PencilTests : GameStateTest
 {
-    private sealed class FloatLikeDefaults : PencilDrawingController
-    {
-        public static bool active;
-
-        public FloatLikeDefaults()
-        {
-            PENCIL_SEAT_Y = 2f;
-            PENCIL_SEAT_Y_CLOSE = -2f;
-            PENCIL_SEAT_READY_Y_CLOSE = -2f;
-        }
-
-        protected override bool PencilActive { get => active; set => active = value; }
-    }
-
     private static (GameScene Game, PencilDrawingController Controller, SceneObject Pencil) Setup(PencilDrawingController controller)
     {
         var game = new GameScene();
@@ -74,7 +60,7 @@ public class PencilTests : GameStateTest
     [InlineData(true, true, 26f, 2f, -10f)]
     public void Deactivating_hides_the_pencil_at_its_seat_and_switches_the_controller_off(bool zoomed, bool floatDefaults, float x, float y, float z)
     {
-        var (game, controller, pencil) = Setup(floatDefaults ? new FloatLikeDefaults() : new DrawLine());
+        var (game, controller, pencil) = Setup(floatDefaults ? new DrawLineFloat() : new DrawLine());
         using var _ = game;
         ZoomCameraController.zoomActive = zoomed;
 

@@ -2,11 +2,16 @@ using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.scenes.levels;
 
-/// <summary>The two tracks' level files in content/levels: base-01.json … base-21.json and tavo-01.json … tavo-03.json.</summary>
+/// <summary>
+/// The tracks' level files in content/levels: base-01.json … base-21.json, tavo-01.json …
+/// tavo-03.json and the floating-lines track's float-01.json … float-03.json.
+/// </summary>
 public static class LevelContent
 {
     public const int BaseLevelCount = 21;
     public const int TavoLevelCount = 3;
+    public const int FloatLevelCount = 3;
+    public const string FloatPrefix = "float";
 
     public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
 
@@ -24,11 +29,16 @@ public static class LevelContent
     /// The level, or null after one log line naming the file, the field and the problem: a broken
     /// level is not started half-built.
     /// </summary>
-    public static LevelData? Load(bool tavo, int index, EngineLog log)
+    public static LevelData? Load(bool tavo, int index, EngineLog log) => Load(FileName(tavo, index), log);
+
+    /// <summary>Level <paramref name="index"/> of the floating-lines track, as <see cref="Load(bool, int, EngineLog)"/>.</summary>
+    public static LevelData? LoadFloat(int index, EngineLog log) => Load($"{FloatPrefix}-{index + 1:00}.json", log);
+
+    private static LevelData? Load(string fileName, EngineLog log)
     {
         try
         {
-            return LevelFile.Load(Path.Combine(Folder, FileName(tavo, index)));
+            return LevelFile.Load(Path.Combine(Folder, fileName));
         }
         catch (LevelFormatException e)
         {
