@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.hazards;
+using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics3D;
 using Zindrel.Platform.Rendering;
@@ -26,7 +27,6 @@ public static class Demo3DScene
     private static readonly Color Sand = Color.FromHex("#b09d7e");
     private static readonly Color Steps = Color.FromHex("#8fa3b8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
-    private static readonly Color Body = Color.FromHex("#3f7fd9");
 
     public static void Build(Scene scene)
     {
@@ -205,15 +205,12 @@ public static class Demo3DScene
             SlopeLimit = 45f,
             CollisionMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer),
         });
-        player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+        var body = player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         player.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
-        player.AddComponent(new Demo3DPlayer());
-        var look = player.CreateChild("PlayerBody");
-        look.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
-        Draw(look, Primitives3D.Capsule(radius, height, 20, "PlayerBody"), Body);
-        var nose = player.CreateChild("PlayerNose");
-        nose.Transform.LocalPosition = new Vector3(0f, height * 0.75f, radius);
-        Draw(nose, Primitives3D.Box(new Vector3(0.2f, 0.14f, 0.3f), "PlayerNose"), Color.FromHex("#f2f2f2"));
+        var figure = FigureBuilder.Build(player, FigureLook.Default);
+        figure.IgnoredBody = body;
+        figure.GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer);
+        player.AddComponent(new Demo3DPlayer { Figure = figure });
         return player;
     }
 

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics3D;
+using Zindrel.Platform.Rigging;
+using static Zindrel.Game.platformer3d.FigureRig;
+
+namespace Zindrel.Game.platformer3d;
+
+/// <summary>
+/// The character's articulated figure and its animation controller. Each frame its late step
+/// plays the clip of <see cref="Drive"/>'s state (cross-faded from the last one, walk blended into
+/// run by speed, gaits and ladder cycling with the distance covered); its inverse-kinematics pass
+/// then puts the feet on the ground under them (lowering the hips when one foot stands lower, as
+/// on a slope) and the hands and feet on the goals the drive gives, and finally places the part
+/// objects (one per bone, children of this object) on the bones.
+/// </summary>
+/// <remarks>
+/// The object sits at the character's feet; it turns to <see cref="FigureDrive.Facing"/> when that
+/// is not zero. Nothing here allocates after start-up.
+/// </remarks>
+public sealed class Figure3D : Behaviour
+{
+    /// <summary>Written by the character controller every frame.</summary>
+    public FigureDrive Drive;
+
+    /// <summary>Seconds over which one state's clip fades into the next.</summary>
+    public float FadeSeconds = 0.18f;
+
+    /// <summary>Seconds over which the feet's ground placement fades in and out.</summary>
+    public float FootSettleSeconds = 0.12f;
+
+    /// <summary>The character's own body, which the feet's ground rays pass through.</summary>
+    public Rigidbody3D? IgnoredBody;
+
+    /// <summary>Layers the feet stand on.</summary>
+    public int GroundMask = Physics3DWorld.AllLayers;
+
+    /// <summary>How far the hips may sink so a foot reaches lower ground.</summary>
+    public float MaxHipDrop = 0.35f;
+
+    /// <summary>One transform per bone, drawn with that bone's mesh; set by <see cref="FigureBuilder"/>.</summary>
+    public Transform[] Parts = [];
+
+    private readonly Skeleton _skeleton = CreateSkeleton();
+    private readonly ClipPlayer _player = new(BoneCount);
+    private Physics3DWorld? _world;
+    private float _feetWeight;
+    private float _hipDrop;
+
+    public Skeleton Skeleton => _skeleton;
+
+    public ClipPlayer Player => _player;
+
+    protected override void OnStart()
+    {
+        _world = Physics3DWorld.Of(Engine);
+        Animate(0f);
+        Pose();
+    }
+
+    protected override void OnLateUpdate() => Animate(Engine.Time.DeltaTime);
+
+    protected override void OnInverseKinematics() => Pose();
+
+    /// <summary>Chooses and advances the clip for the drive's state.</summary>
+    internal void Animate(float deltaTime)
+    {
+        var state = Drive.State;
+        var speed = Drive.PlanarSpeed;
+        var clip = FigureClips.For(state);
+        if (state == FigureState.Walk)
+            _player.Play(clip, FadeSeconds, FigureClips.Run, FigureClips.RunWeight(speed));
+        else
+            _player.Play(clip, FadeSeconds);
+        _player.Advance(deltaTime, FigureClips.Rate(state, speed, Drive.Velocity.Y));
+
+        var wantFeet = Drive.Grounded && state is FigureState.Stand or FigureState.Walk or FigureState.Crouch;
+        var step = FootSettleSeconds > 0f ? deltaTime / FootSettleSeconds : 1f;
+        _feetWeight = Math.Clamp(_feetWeight + (wantFeet ? step : -step), 0f, 1f);
+    }
+
+    /// <summary>The IK pass: animated pose, feet on the ground, the drive's goals, then the part objects.</summary>
+    internal void Pose()
+    {
+        var facing = new Vector3(Drive.Facing.X, 0f, Drive.Facing.Z);
+        if (facing.LengthSquared() > 1e-6f)
+            Transform.Rotation = Maths3D.LookRotation(facing);
+
+        _skeleton.Apply(_player.Output);
+        PlantFeet();
+        Reach(ArmL, Drive.LeftHand, new Vector3(-0.6f, -0.4f, -1f));
+        Reach(ArmR, Drive.RightHand, new Vector3(0.6f, -0.4f, -1f));
+        Reach(LegL, Drive.LeftFoot, new Vector3(-0.1f, 0f, 1f));
+        Reach(LegR, Drive.RightFoot, new Vector3(0.1f, 0f, 1f));
+
+        var count = Math.Min(Parts.Length, BoneCount);
+        for (var i = 0; i < count; i++)
+        {
+            Parts[i].LocalPosition = _skeleton.ModelPositions[i];
+            Parts[i].LocalRotation = _skeleton.ModelRotations[i];
+        }
+    }
+
+    /// <summary>
+    /// Each foot's goal keeps the animated height over the ground found under it, so a lifted foot
+    /// stays lifted and a planted one meets a slope or a step; the hips sink by the lower foot's
+    /// drop so that leg can reach.
+    /// </summary>
+    private void PlantFeet()
+    {
+        if (_feetWeight <= 0f || _world is null)
+        {
+            _hipDrop = 0f;
+            return;
+        }
+        var left = GroundOffset(FootL);
+        var right = GroundOffset(FootR);
+        var drop = MathF.Max(-MaxHipDrop, MathF.Min(0f, MathF.Min(left, right)));
+        _hipDrop = drop * _feetWeight;
+        if (_hipDrop != 0f)
+        {
+            _skeleton.RootPosition += new Vector3(0f, _hipDrop, 0f);
+            _skeleton.UpdateModel();
+        }
+        Plant(LegL, FootL, left);
+        Plant(LegR, FootR, right);
+    }
+
+    private void Plant(LimbIk leg, int foot, float groundOffset)
+    {
+        var ankle = _skeleton.ModelPositions[foot];
+        // The animated ankle height over the figure's floor, put over the real ground.
+        var animatedHeight = ankle.Y - _hipDrop;
+        var goal = new Vector3(ankle.X, groundOffset + animatedHeight, ankle.Z);
+        var hint = _skeleton.ModelPositions[leg.Lower] + new Vector3(0f, 0f, 1f);
+        leg.Apply(_skeleton, new IkGoal(goal, hint, _feetWeight));
+    }
+
+    /// <summary>How far the ground under a foot lies above (positive) or below the figure's floor; 0 where no ground is in reach.</summary>
+    private float GroundOffset(int foot)
+    {
+        const float above = 0.6f, below = 0.9f;
+        var ankle = Transform.TransformPoint(_skeleton.ModelPositions[foot] with { Y = 0f });
+        var origin = ankle + new Vector3(0f, above, 0f);
+        if (!_world!.Raycast(origin, -Vector3.UnitY, IgnoredBody, out var hit, above + below, GroundMask))
+            return 0f;
+        return hit.Point.Y - Transform.Position.Y;
+    }
+
+    private void Reach(LimbIk limb, LimbTarget target, Vector3 bendAway)
+    {
+        if (!(target.Weight > 0f))
+            return;
+        var goal = Transform.InverseTransformPoint(target.Position);
+        var hint = _skeleton.ModelPositions[limb.Lower] + bendAway;
+        limb.Apply(_skeleton, new IkGoal(goal, hint, target.Weight));
+    }
+}
