@@ -58,5 +58,6 @@ public static class ZindrelGame
         InkSlider._Slider = null;
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;
+        hazards.Spawner.ResetClassState();
     }
 }
