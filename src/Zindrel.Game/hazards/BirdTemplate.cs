@@ -15,20 +15,18 @@ namespace Zindrel.Game.hazards;
 public static class BirdTemplate
 {
     private static readonly Color Feathers = Color.FromHex("#4b4f58");
-    private static readonly Color Belly = Color.FromHex("#d9d4c7");
+    private static readonly Color Belly = Color.FromHex("#7d7a72");
     private static readonly Color Beak = Color.FromHex("#e2a33b");
 
     private static readonly Mesh BodyMesh = FigureBuilder.Combine("Bird",
-        (Primitives3D.Box(new Vector3(0.2f, 0.16f, 0.5f)), Vector3.Zero, Feathers),
-        (Primitives3D.Box(new Vector3(0.16f, 0.06f, 0.4f)), new Vector3(0f, -0.08f, 0f), Belly),
+        (Primitives3D.Box(new Vector3(0.2f, 0.16f, 0.5f)), Vector3.Zero, Belly),
         (Primitives3D.Box(new Vector3(0.15f, 0.14f, 0.15f)), new Vector3(0f, 0.05f, 0.3f), Feathers),
         (Primitives3D.Box(new Vector3(0.05f, 0.05f, 0.1f)), new Vector3(0f, 0.04f, 0.42f), Beak),
         (Primitives3D.Box(new Vector3(0.22f, 0.03f, 0.18f)), new Vector3(0f, 0.02f, -0.3f), Feathers));
 
     // A wing laid out from its root at the body's side outward along +x; the left wing is its mirror.
     private static readonly Mesh WingR = FigureBuilder.Combine("WingR",
-        (Primitives3D.Box(new Vector3(0.42f, 0.025f, 0.24f)), new Vector3(0.21f, 0f, 0f), Feathers),
-        (Primitives3D.Box(new Vector3(0.2f, 0.02f, 0.16f)), new Vector3(0.5f, 0f, -0.03f), Feathers * new Color(0.85f, 0.85f, 0.85f)));
+        (Primitives3D.Box(new Vector3(0.6f, 0.025f, 0.24f)), new Vector3(0.3f, 0f, 0f), Feathers));
 
     private static readonly Mesh WingL = Mirrored(WingR, "WingL");
 

@@ -20,7 +20,7 @@ public static class Wildlife
     /// <param name="swarmSpots">Where each swarm gathers, at ground height.</param>
     /// <param name="insectRange">Half-width of each swarm (every swarm shares it).</param>
     public static void Place(Scene scene, Vector3 center, float radius, int birds, IReadOnlyList<Vector3> swarmSpots,
-        int insectsPerSwarm = 30, int insectRange = 4)
+        int insectsPerSwarm = 30, int insectRange = 2)
     {
         var target = scene.CreateObject("BirdTarget");
         target.Transform.Position = center + new Vector3(0f, 6f, 0f);
@@ -58,7 +58,7 @@ public static class Wildlife
         {
             var spawner = scene.CreateObject($"Swarm{i}");
             spawner.Transform.Position = swarmSpots[i];
-            spawner.AddComponent(new Spawner { insectsPrefab = insect, maxHeight = (int)MathF.Ceiling(swarmSpots[i].Y + 3f) });
+            spawner.AddComponent(new Spawner { insectsPrefab = insect, maxHeight = (int)MathF.Ceiling(swarmSpots[i].Y + 2.5f) });
         }
     }
 }
