@@ -228,7 +228,7 @@ public static class Demo3DScene
     {
         var canvas = Hud.Canvas(scene, "Demo3DCanvas");
         var count = Hud.Text(canvas, "PickupText", "", Hud.TopLeft, new Vector2(20f, 16f), new Vector2(420f, 40f), fontSize: 26f, align: TextAnchor.MiddleLeft);
-        Hud.Text(canvas, "HelpText", "Arrows / WASD to walk, Space to jump", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(520f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
+        Hud.Text(canvas, "HelpText", "Arrows / WASD to walk, Space to jump, C to crouch", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(520f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
         Hud.Button(canvas, "MenuButton", "Menu", Hud.TopRight, new Vector2(-16f, 16f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
         canvas.AddComponent(new Demo3DProgress { Label = count });
     }
