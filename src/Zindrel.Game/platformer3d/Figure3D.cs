@@ -38,6 +38,9 @@ public sealed class Figure3D : Behaviour
     /// <summary>How far the hips may sink so a foot reaches lower ground.</summary>
     public float MaxHipDrop = 0.35f;
 
+    /// <summary>Steepest ground, in degrees, that a foot is tilted to lie along.</summary>
+    public float MaxFootTilt = 35f;
+
     /// <summary>One transform per bone, drawn with that bone's mesh; set by <see cref="FigureBuilder"/>.</summary>
     public Transform[] Parts = [];
 
@@ -113,8 +116,8 @@ public sealed class Figure3D : Behaviour
             _hipDrop = 0f;
             return;
         }
-        var left = GroundOffset(FootL);
-        var right = GroundOffset(FootR);
+        var left = GroundOffset(FootL, out var leftNormal);
+        var right = GroundOffset(FootR, out var rightNormal);
         var drop = MathF.Max(-MaxHipDrop, MathF.Min(0f, MathF.Min(left, right)));
         _hipDrop = drop * _feetWeight;
         if (_hipDrop != 0f)
@@ -122,11 +125,11 @@ public sealed class Figure3D : Behaviour
             _skeleton.RootPosition += new Vector3(0f, _hipDrop, 0f);
             _skeleton.UpdateModel();
         }
-        Plant(LegL, FootL, left);
-        Plant(LegR, FootR, right);
+        Plant(LegL, FootL, left, leftNormal);
+        Plant(LegR, FootR, right, rightNormal);
     }
 
-    private void Plant(LimbIk leg, int foot, float groundOffset)
+    private void Plant(LimbIk leg, int foot, float groundOffset, Vector3 groundNormal)
     {
         var ankle = _skeleton.ModelPositions[foot];
         // The animated ankle height over the figure's floor, put over the real ground.
@@ -134,16 +137,26 @@ public sealed class Figure3D : Behaviour
         var goal = new Vector3(ankle.X, groundOffset + animatedHeight, ankle.Z);
         var hint = _skeleton.ModelPositions[leg.Lower] + new Vector3(0f, 0f, 1f);
         leg.Apply(_skeleton, new IkGoal(goal, hint, _feetWeight));
+
+        // Lay the sole along the ground: tilt the foot by the slope under it (up to a limit, so a
+        // wall's edge under a toe does not stand the foot on end).
+        var normal = Vector3.Transform(groundNormal, Quaternion.Conjugate(Transform.Rotation));
+        if (Vector3.Dot(normal, Vector3.UnitY) < MathF.Cos(MaxFootTilt * MathF.PI / 180f))
+            return;
+        var tilt = Quaternion.Slerp(Quaternion.Identity, TwoBoneIk.FromTo(Vector3.UnitY, normal), _feetWeight);
+        _skeleton.SetModelRotation(foot, Quaternion.Normalize(tilt * _skeleton.ModelRotations[foot]));
     }
 
-    /// <summary>How far the ground under a foot lies above (positive) or below the figure's floor; 0 where no ground is in reach.</summary>
-    private float GroundOffset(int foot)
+    /// <summary>How far the ground under a foot lies above (positive) or below the figure's floor, and its normal; 0 and up where no ground is in reach.</summary>
+    private float GroundOffset(int foot, out Vector3 normal)
     {
+        normal = Vector3.UnitY;
         const float above = 0.6f, below = 0.9f;
         var ankle = Transform.TransformPoint(_skeleton.ModelPositions[foot] with { Y = 0f });
         var origin = ankle + new Vector3(0f, above, 0f);
         if (!_world!.Raycast(origin, -Vector3.UnitY, IgnoredBody, out var hit, above + below, GroundMask))
             return 0f;
+        normal = hit.Normal;
         return hit.Point.Y - Transform.Position.Y;
     }
 

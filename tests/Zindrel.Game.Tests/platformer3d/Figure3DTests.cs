@@ -11,14 +11,16 @@ public class Figure3DTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A floor with its top at y = 0, a step 0.2 high under the figure's left foot, and the figure at the origin.</summary>
-    private static (Engine Engine, Figure3D Figure) Stage(bool step = false)
+    private static (Engine Engine, Figure3D Figure) Stage(bool step = false, Quaternion? slope = null)
     {
         var engine = new Engine(new EngineOptions());
         Figure3D figure = null!;
         engine.CreateScene("Stage", s =>
         {
             var floor = s.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            // A tilted floor still passes through the origin.
+            floor.Transform.Rotation = slope ?? Quaternion.Identity;
+            floor.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), floor.Transform.Rotation);
             floor.AddComponent(new BoxCollider3D { Size = new Vector3(10f, 1f, 10f) });
             if (step)
             {
@@ -108,6 +110,24 @@ public class Figure3DTests
         // The legs kept their lengths while they bent.
         Assert.Equal(UpperLeg, Vector3.Distance(figure.Parts[UpperLegL].Position, figure.Parts[LowerLegL].Position), 1e-3f);
         Assert.Equal(LowerLeg, Vector3.Distance(figure.Parts[LowerLegL].Position, figure.Parts[FootL].Position), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(-20f)]
+    public void On_a_slope_the_feet_stand_on_it_with_their_soles_along_it(float degrees)
+    {
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+        var (engine, figure) = Stage(slope: slope);
+        Run(engine, 30);
+        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        foreach (var foot in new[] { FootL, FootR })
+        {
+            var ankle = figure.Parts[foot].Position;
+            // The ankle stands its height above the surface, measured square to it.
+            Assert.Equal(AnkleHeight, Vector3.Dot(ankle, normal), 0.02f);
+            Assert.True(Vector3.Dot(figure.Parts[foot].Up, normal) > MathF.Cos(3f * MathF.PI / 180f), $"sole of bone {foot} is not along the slope");
+        }
     }
 
     [Fact]
