@@ -23,7 +23,7 @@ public static class Wildlife
         int insectsPerSwarm = 30, int insectRange = 2)
     {
         var target = scene.CreateObject("BirdTarget");
-        target.Transform.Position = center + new Vector3(0f, 6f, 0f);
+        target.Transform.Position = center + new Vector3(0f, 5f, 0f);
         var home = scene.CreateObject("BirdHome");
         home.Transform.Position = center + new Vector3(radius, 8f, radius);
         for (var i = 0; i < birds; i++)
@@ -45,8 +45,8 @@ public static class Wildlife
                 flyingTarget = target.Transform,
                 radiusMinMax = new Vector2(3f, radius),
                 // The band's edges push a bird back toward its middle from 10 units in, so the
-                // birds keep to about 4–7 above the ground, clear of a standing figure.
-                yMinMax = new Vector2(center.Y - 5f, center.Y + 16f),
+                // birds keep to about 4–6.5 above the ground, clear of a standing figure.
+                yMinMax = new Vector2(center.Y - 5.5f, center.Y + 16f),
                 delayStart = -1f,
             });
         }

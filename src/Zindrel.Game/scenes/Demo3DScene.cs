@@ -42,7 +42,7 @@ public static class Demo3DScene
         var terrain = Terrain(scene);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
-        Wildlife.Place(scene, new Vector3(0f, 0f, 4f), 14f, birds: 20,
+        Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
             [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)]);
         var player = Player(scene);
         Camera(scene, player);
