@@ -17,6 +17,9 @@ namespace Zindrel.Game.hazards;
 /// position (the creature's start position when it has none), so the homing turn speed switches
 /// on near the point the creature is flying to. <see cref="randomBaseOffset"/> is kept for the
 /// designer and has no effect. Until the first heading is chosen the creature holds its rotation.
+/// An animation range of a single value maps onto the low end of the speed range, a switch time of
+/// 0 changes speed at once, and a negative animation value plays the animator at speed 0: none of
+/// them can make the body's speed or the playback rate invalid.
 /// </remarks>
 public sealed class RandomFlying : Behaviour
 {

@@ -90,6 +90,20 @@ public class RandomFlyingTests
         Assert.Equal(4f + (v - 1f) / 2f * 4f, f.Flyer.ChosenSpeed, 1e-4f);
     }
 
+    [Fact]
+    public void An_animation_range_of_one_value_or_below_zero_flies_at_a_finite_speed_and_never_plays_backwards()
+    {
+        var single = new Fixture(new Vector3(10f, 0f, 0f), r => { r.idleRatio = -1f; r.animSpeedMinMax = new Vector2(2f, 2f); });
+        single.Steps(60);
+        Assert.Equal(4f, single.Flyer.ChosenSpeed);
+        Assert.True(float.IsFinite(single.Body.Velocity.Length()));
+
+        var negative = new Fixture(new Vector3(10f, 0f, 0f), r => { r.idleRatio = -1f; r.animSpeedMinMax = new Vector2(-3f, -1f); });
+        negative.Steps(60);
+        Assert.True(negative.Flyer.CurrentAnim < 0f);
+        Assert.Equal(0f, negative.Animator.Speed);
+    }
+
     [Theory]
     [InlineData(1f, 1)]   // inside the inner radius: straight away
     [InlineData(50f, -1)] // beyond the outer radius: straight back
