@@ -117,6 +117,20 @@ public class RandomFlyingTests
     }
 
     [Fact]
+    public void A_flyer_that_strays_beyond_the_ring_turns_and_comes_back_into_it()
+    {
+        var f = new Fixture(new Vector3(60f, 0f, 10f), r => r.idleRatio = -1f);
+        var closest = float.MaxValue;
+        for (var i = 0; i < 30 * 50; i++)
+        {
+            f.Steps(1);
+            closest = MathF.Min(closest, f.Flyer.distanceFromTarget);
+        }
+        Assert.True(closest < 20f, $"came no closer than {closest}");
+        Assert.True(f.Flyer.distanceFromTarget < 40f, $"ended {f.Flyer.distanceFromTarget} away");
+    }
+
+    [Fact]
     public void Inside_the_wander_ring_headings_are_random_and_nearly_level()
     {
         var limit = MathF.Sin(MathF.PI / 48f);
