@@ -38,6 +38,9 @@ public sealed class Figure3D : Behaviour
     /// <summary>How far the hips may sink so a foot reaches lower ground.</summary>
     public float MaxHipDrop = 0.35f;
 
+    /// <summary>Seconds a hand or foot takes to move on to the next rung.</summary>
+    public float GripReachSeconds = 0.06f;
+
     /// <summary>Steepest ground, in degrees, that a foot is tilted to lie along.</summary>
     public float MaxFootTilt = 35f;
 
@@ -47,6 +50,11 @@ public sealed class Figure3D : Behaviour
     private readonly Skeleton _skeleton = CreateSkeleton();
     private readonly ClipPlayer _player = new(BoneCount);
     private Physics3DWorld? _world;
+    private readonly Vector3[] _gripGoals = new Vector3[4];
+    private readonly Vector3[] _gripRates = new Vector3[4];
+    private bool _gripping;
+    private float _gripWeight;
+    private float _deltaTime;
     private float _feetWeight;
     private float _hipDrop;
 
@@ -80,6 +88,9 @@ public sealed class Figure3D : Behaviour
         var wantFeet = Drive.Grounded && state is FigureState.Stand or FigureState.Walk or FigureState.Crouch;
         var step = FootSettleSeconds > 0f ? deltaTime / FootSettleSeconds : 1f;
         _feetWeight = Math.Clamp(_feetWeight + (wantFeet ? step : -step), 0f, 1f);
+        var wantGrip = state == FigureState.Ladder && Drive.Ladder is not null;
+        _gripWeight = Math.Clamp(_gripWeight + (wantGrip ? step : -step), 0f, 1f);
+        _deltaTime = deltaTime;
     }
 
     /// <summary>The IK pass: animated pose, feet on the ground, the drive's goals, then the part objects.</summary>
@@ -91,10 +102,29 @@ public sealed class Figure3D : Behaviour
 
         _skeleton.Apply(_player.Output);
         PlantFeet();
-        Reach(ArmL, Drive.LeftHand, new Vector3(-0.6f, -0.4f, -1f));
-        Reach(ArmR, Drive.RightHand, new Vector3(0.6f, -0.4f, -1f));
-        Reach(LegL, Drive.LeftFoot, new Vector3(-0.1f, 0f, 1f));
-        Reach(LegR, Drive.RightFoot, new Vector3(0.1f, 0f, 1f));
+        var leftHand = Drive.LeftHand;
+        var rightHand = Drive.RightHand;
+        var leftFoot = Drive.LeftFoot;
+        var rightFoot = Drive.RightFoot;
+        if (_gripWeight > 0f && Drive.Ladder is { } ladder)
+        {
+            // Goals from this frame's animated limbs, so each grip follows the climbing cycle.
+            if (!(leftHand.Weight > 0f))
+                leftHand = Grip(0, ladder.Hand(World(HandL), left: true));
+            if (!(rightHand.Weight > 0f))
+                rightHand = Grip(1, ladder.Hand(World(HandR), left: false));
+            if (!(leftFoot.Weight > 0f))
+                leftFoot = Grip(2, ladder.Foot(World(FootL), left: true));
+            if (!(rightFoot.Weight > 0f))
+                rightFoot = Grip(3, ladder.Foot(World(FootR), left: false));
+            _gripping = true;
+        }
+        else
+            _gripping = false;
+        Reach(ArmL, leftHand, new Vector3(-0.6f, -0.4f, -1f));
+        Reach(ArmR, rightHand, new Vector3(0.6f, -0.4f, -1f));
+        Reach(LegL, leftFoot, new Vector3(-0.1f, 0f, 1f));
+        Reach(LegR, rightFoot, new Vector3(0.1f, 0f, 1f));
 
         var count = Math.Min(Parts.Length, BoneCount);
         for (var i = 0; i < count; i++)
@@ -159,6 +189,22 @@ public sealed class Figure3D : Behaviour
         normal = hit.Normal;
         return hit.Point.Y - Transform.Position.Y;
     }
+
+    /// <summary>
+    /// Eases a limb's rung goal toward the rung the ladder picks, so moving on to the next rung is
+    /// a quick reach rather than a jump; the first goal on a ladder is taken as it is.
+    /// </summary>
+    private LimbTarget Grip(int limb, LimbTarget target)
+    {
+        _gripGoals[limb] = _gripping
+            ? Maths3D.SmoothDamp(_gripGoals[limb], target.Position, ref _gripRates[limb], GripReachSeconds, _deltaTime)
+            : target.Position;
+        if (!_gripping)
+            _gripRates[limb] = Vector3.Zero;
+        return new LimbTarget(_gripGoals[limb], target.Weight * _gripWeight);
+    }
+
+    private Vector3 World(int bone) => Transform.TransformPoint(_skeleton.ModelPositions[bone]);
 
     private void Reach(LimbIk limb, LimbTarget target, Vector3 bendAway)
     {

@@ -68,11 +68,13 @@ public static class FigureClips
             (UpperLegR, new(-70, 0, 6)), (LowerLegR, new(110, 0, 0)), (FootR, new(-40, 0, 0)),
             (UpperArmL, new(-40, 0, -8)), (LowerArmL, new(-50, 0, 0)), (UpperArmR, new(-40, 0, 8)), (LowerArmR, new(-50, 0, 0))));
 
+    // Each hand and foot runs from high to low over half a cycle while the body climbs past it (so,
+    // held on a rung, it stays put in the world), then reaches up again.
     public static readonly PoseClip Ladder = Cycle("Ladder", 1.0f,
-        Key(HipHeight, (Torso, new(6, 0, 0)), (UpperArmL, new(-165, 0, 0)), (LowerArmL, new(-15, 0, 0)), (UpperArmR, new(-125, 0, 0)), (LowerArmR, new(-45, 0, 0)),
-            (UpperLegL, new(-60, 0, 0)), (LowerLegL, new(80, 0, 0)), (FootL, new(-20, 0, 0)), (UpperLegR, new(-15, 0, 0)), (LowerLegR, new(25, 0, 0)), (FootR, new(-10, 0, 0))),
-        Key(HipHeight + 0.02f, (Torso, new(6, 0, 0)), (UpperArmL, new(-145, 0, 0)), (LowerArmL, new(-30, 0, 0)), (UpperArmR, new(-145, 0, 0)), (LowerArmR, new(-30, 0, 0)),
-            (UpperLegL, new(-38, 0, 0)), (LowerLegL, new(52, 0, 0)), (FootL, new(-15, 0, 0)), (UpperLegR, new(-38, 0, 0)), (LowerLegR, new(52, 0, 0)), (FootR, new(-15, 0, 0))));
+        Key(HipHeight, (Torso, new(6, 0, 0)), (UpperArmL, new(-165, 0, 0)), (LowerArmL, new(-15, 0, 0)), (UpperArmR, new(-70, 0, 0)), (LowerArmR, new(-70, 0, 0)),
+            (UpperLegL, new(-80, 0, 0)), (LowerLegL, new(100, 0, 0)), (FootL, new(-20, 0, 0)), (UpperLegR, new(-10, 0, 0)), (LowerLegR, new(15, 0, 0)), (FootR, new(-5, 0, 0))),
+        Key(HipHeight + 0.01f, (Torso, new(6, 0, 0)), (UpperArmL, new(-115, 0, 0)), (LowerArmL, new(-30, 0, 0)), (UpperArmR, new(-115, 0, 0)), (LowerArmR, new(-30, 0, 0)),
+            (UpperLegL, new(-45, 0, 0)), (LowerLegL, new(60, 0, 0)), (FootL, new(-15, 0, 0)), (UpperLegR, new(-45, 0, 0)), (LowerLegR, new(60, 0, 0)), (FootR, new(-15, 0, 0))));
 
     public static readonly PoseClip EdgeGrab = new("EdgeGrab", 2.2f, true,
         Key(HipHeight, (Torso, new(4, 0, 0)), (Head, new(-15, 0, 0)), (UpperArmL, new(-172, 0, -8)), (LowerArmL, new(-6, 0, 0)), (UpperArmR, new(-172, 0, 8)), (LowerArmR, new(-6, 0, 0)),

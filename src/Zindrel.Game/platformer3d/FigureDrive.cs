@@ -26,5 +26,8 @@ public struct FigureDrive
     public LimbTarget LeftFoot;
     public LimbTarget RightFoot;
 
+    /// <summary>The ladder being climbed, if any: on it, limbs without a goal of their own hold its rungs.</summary>
+    public LadderGrip? Ladder;
+
     public readonly float PlanarSpeed => new Vector2(Velocity.X, Velocity.Z).Length();
 }

@@ -27,6 +27,7 @@ public static class Demo3DScene
     private static readonly Color Sand = Color.FromHex("#b09d7e");
     private static readonly Color Steps = Color.FromHex("#8fa3b8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Wood = Color.FromHex("#8a5a33");
 
     public static void Build(Scene scene)
     {
@@ -40,6 +41,7 @@ public static class Demo3DScene
             Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Steps);
         Ramp(scene);
         var terrain = Terrain(scene);
+        LadderAndClimber(scene);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
         Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
@@ -124,6 +126,33 @@ public static class Demo3DScene
         var mid = start + new Vector3(0f, height / 2f, run / 2f) + Vector3.Transform(new Vector3(0f, -0.25f, 0f), rotation);
         Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Sand, rotation);
         Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
+    }
+
+    /// <summary>A ladder up the platform's side facing the start, with a figure climbing it.</summary>
+    private static void LadderAndClimber(Scene scene)
+    {
+        const float spacing = 0.4f, firstRung = 0.3f, halfWidth = 0.25f;
+        const int rungs = 7;
+        var grip = new LadderGrip(new Vector3(-1.72f, 0f, -4.3f), Vector3.UnitX, firstRung, spacing, rungs, halfWidth);
+        var ladder = scene.CreateObject("Ladder");
+        ladder.Tag = "Ladder";
+        var height = firstRung + spacing * rungs;
+        ladder.Transform.Position = grip.Base + new Vector3(0f, height / 2f, 0f);
+        ladder.AddComponent(new BoxCollider3D { Size = new Vector3(0.08f, height, 2f * halfWidth + 0.1f) });
+        var pieces = new List<(Mesh, Vector3, Color)>
+        {
+            (Primitives3D.Box(new Vector3(0.06f, height, 0.06f)), new Vector3(0f, 0f, -halfWidth), Wood),
+            (Primitives3D.Box(new Vector3(0.06f, height, 0.06f)), new Vector3(0f, 0f, halfWidth), Wood),
+        };
+        for (var i = 0; i < rungs; i++)
+            pieces.Add((Primitives3D.Box(new Vector3(0.05f, 0.05f, 2f * halfWidth)), new Vector3(0.01f, firstRung + i * spacing - height / 2f, 0f), Wood * new Color(0.9f, 0.9f, 0.9f)));
+        Draw(ladder, FigureBuilder.Combine("Ladder", [.. pieces]), Color.White);
+
+        var climber = scene.CreateObject("Climber");
+        climber.Transform.Position = grip.Base + grip.Normal * 0.34f;
+        var figure = FigureBuilder.Build(climber, new FigureLook(
+            Color.FromHex("#d9503f"), Color.FromHex("#4a4038"), Color.FromHex("#c99a74"), Color.FromHex("#2f2a26"), Color.FromHex("#1e1a17")));
+        climber.AddComponent(new Demo3DClimber { Figure = figure, Ladder = grip });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>

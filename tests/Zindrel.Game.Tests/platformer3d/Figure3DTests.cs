@@ -140,6 +140,28 @@ public class Figure3DTests
     }
 
     [Fact]
+    public void On_a_ladder_hands_and_feet_that_come_to_a_rung_hold_it()
+    {
+        var (engine, figure) = Stage();
+        var ladder = new LadderGrip(new Vector3(0f, 0f, 0.34f), -Vector3.UnitZ, 0.3f, 0.4f, 9, 0.25f);
+        figure.Drive = figure.Drive with { State = FigureState.Ladder, Grounded = false, Velocity = new Vector3(0f, 0.6f, 0f), Ladder = ladder };
+        var held = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            Run(engine, 1);
+            foreach (var (bone, above) in new[] { (HandL, 0.05f), (HandR, 0.05f), (FootL, AnkleHeight + 0.02f), (FootR, AnkleHeight + 0.02f) })
+            {
+                var y = figure.Parts[bone].Position.Y - above;
+                var offRung = MathF.Abs((y - 0.3f) / 0.4f - MathF.Round((y - 0.3f) / 0.4f)) * 0.4f;
+                if (offRung < 0.01f && MathF.Abs(figure.Parts[bone].Position.Z - 0.3f) < 0.05f)
+                    held++;
+            }
+        }
+        // Of 480 limb-frames, the ones on a rung: every limb spends a good part of its cycle holding.
+        Assert.True(held > 100, $"only {held} limb-frames on a rung");
+    }
+
+    [Fact]
     public void Hand_goals_are_met_in_world_space_and_a_zero_weight_leaves_the_animated_hand()
     {
         var (engine, figure) = Stage();
