@@ -28,6 +28,7 @@ public static class Demo3DScene
     private static readonly Color Steps = Color.FromHex("#8fa3b8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
     private static readonly Color Wood = Color.FromHex("#8a5a33");
+    private static readonly Color Stone = Color.FromHex("#a39b8f");
 
     public static void Build(Scene scene)
     {
@@ -128,7 +129,7 @@ public static class Demo3DScene
         Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
     }
 
-    /// <summary>A ladder up the platform's side facing the start, with a figure climbing it.</summary>
+    /// <summary>A ladder up the platform's side facing the start with a figure climbing it, and a wall on the right with a figure climbing it by its ledge.</summary>
     private static void LadderAndClimber(Scene scene)
     {
         const float spacing = 0.4f, firstRung = 0.3f, halfWidth = 0.25f;
@@ -153,6 +154,13 @@ public static class Demo3DScene
         var figure = FigureBuilder.Build(climber, new FigureLook(
             Color.FromHex("#d9503f"), Color.FromHex("#4a4038"), Color.FromHex("#c99a74"), Color.FromHex("#2f2a26"), Color.FromHex("#1e1a17")));
         climber.AddComponent(new Demo3DClimber { Figure = figure, Ladder = grip });
+
+        // A wall 2 high on the right, its face toward the start, for a figure that climbs it by the ledge.
+        Solid(scene, "LedgeWall", new Vector3(9f, 1f, 4f), new Vector3(3f, 2f, 1.5f), Stone);
+        var ledge = scene.CreateObject("LedgeClimber");
+        var ledgeFigure = FigureBuilder.Build(ledge, new FigureLook(
+            Color.FromHex("#3aa37a"), Color.FromHex("#5b4a3a"), Color.FromHex("#8d5a3b"), Color.FromHex("#2f2a26"), Color.FromHex("#121212")));
+        ledge.AddComponent(new Demo3DLedgeClimber { Figure = ledgeFigure, Edge = new Vector3(9f, 2f, 3.25f), Out = -Vector3.UnitZ });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
