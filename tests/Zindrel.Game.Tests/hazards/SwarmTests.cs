@@ -148,6 +148,19 @@ public class SwarmTests : GameStateTest
         Assert.Equal((0.1f + 2.4f + 1.4f) / 2f, own.speed, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(-10f, 0f)]
+    [InlineData(0f, -10f)]
+    public void Flocking_steers_toward_the_swarm_goal(float goalX, float goalZ)
+    {
+        var (own, _) = Flock((new Vector3(0f, 0f, 2f), 2f), (new Vector3(0f, 0.5f, -2f), 2f));
+        Spawner.goalPos = new Vector3(goalX, 0f, goalZ);
+        own.ApplyRules(Frame);
+        var toGoal = Vector3.Normalize(Spawner.goalPos);
+        Assert.True(Vector3.Dot(own.Transform.Right, toGoal) > 0.9f, $"heading {own.Transform.Right} should point to the goal");
+    }
+
     [Fact]
     public void The_goal_moves_about_once_in_200_frames_and_is_logged_every_frame()
     {
