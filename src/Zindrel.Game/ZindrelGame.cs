@@ -73,5 +73,6 @@ public static class ZindrelGame
         platformer3d.InputManager.SetInstance(null);
         platformer3d.NamedAxisInputManager._playerAxisPrefix = null;
         platformer3d.NamedAxisInputManager._maxNumberOfPlayers = 1;
+        hazards.Spawner.ResetClassState();
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
 using Zindrel.Platform.Physics3D;
 
 namespace Zindrel.Game.scenes;
@@ -8,7 +10,8 @@ namespace Zindrel.Game.scenes;
 /// Drives the 3D demo's player with the keyboard: "Horizontal" and "Vertical" walk it across the
 /// world's x and z (the camera looks along +z), "Jump" jumps, gravity pulls; it turns to face the
 /// way it walks. It moves through its object's <see cref="CharacterMover3D"/>, which stops at the
-/// crates; what it walks into it shoves along at its own pace from the hit notification.
+/// crates; what it walks into it shoves along at its own pace from the hit notification. C
+/// crouches (a look only: the demo's speed stays). Its figure is told the state each frame.
 /// </summary>
 public sealed class Demo3DPlayer : Behaviour
 {
@@ -19,6 +22,9 @@ public sealed class Demo3DPlayer : Behaviour
 
     /// <summary>How much of the walking speed a shoved crate is given, per hit.</summary>
     public float PushShare = 0.8f;
+
+    /// <summary>The figure that shows the player; driven from here every frame.</summary>
+    public Figure3D? Figure;
 
     private CharacterMover3D? _mover;
     private float _fall;
@@ -66,5 +72,25 @@ public sealed class Demo3DPlayer : Behaviour
         // Fell off the world: back to the start.
         if (Transform.Position.Y < -20f)
             Transform.Position = new Vector3(0f, 1f, -6f);
+        DriveFigure();
+    }
+
+    private void DriveFigure()
+    {
+        if (Figure is null || _mover is null)
+            return;
+        var velocity = _mover.Velocity;
+        var planar = new Vector2(velocity.X, velocity.Z).Length();
+        var state = !_mover.IsGrounded ? (_fall > 0f ? FigureState.Jump : FigureState.Fall)
+            : Engine.Input.GetKey(Key.C) ? FigureState.Crouch
+            : planar > 0.3f ? FigureState.Walk
+            : FigureState.Stand;
+        Figure.Drive = new FigureDrive
+        {
+            State = state,
+            Velocity = velocity,
+            Grounded = _mover.IsGrounded,
+            Facing = Transform.Forward,
+        };
     }
 }

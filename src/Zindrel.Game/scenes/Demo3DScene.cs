@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.hazards;
+using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics3D;
 using Zindrel.Platform.Rendering;
@@ -26,7 +27,8 @@ public static class Demo3DScene
     private static readonly Color Sand = Color.FromHex("#b09d7e");
     private static readonly Color Steps = Color.FromHex("#8fa3b8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
-    private static readonly Color Body = Color.FromHex("#3f7fd9");
+    private static readonly Color Wood = Color.FromHex("#8a5a33");
+    private static readonly Color Stone = Color.FromHex("#a39b8f");
 
     public static void Build(Scene scene)
     {
@@ -40,8 +42,11 @@ public static class Demo3DScene
             Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Steps);
         Ramp(scene);
         var terrain = Terrain(scene);
+        LadderAndClimber(scene);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
+        Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
+            [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)]);
         var player = Player(scene);
         Camera(scene, player);
         Overlay(scene);
@@ -122,6 +127,40 @@ public static class Demo3DScene
         var mid = start + new Vector3(0f, height / 2f, run / 2f) + Vector3.Transform(new Vector3(0f, -0.25f, 0f), rotation);
         Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Sand, rotation);
         Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
+    }
+
+    /// <summary>A ladder up the platform's side facing the start with a figure climbing it, and a wall on the right with a figure climbing it by its ledge.</summary>
+    private static void LadderAndClimber(Scene scene)
+    {
+        const float spacing = 0.4f, firstRung = 0.3f, halfWidth = 0.25f;
+        const int rungs = 7;
+        var grip = new LadderGrip(new Vector3(-1.72f, 0f, -4.3f), Vector3.UnitX, firstRung, spacing, rungs, halfWidth);
+        var ladder = scene.CreateObject("Ladder");
+        ladder.Tag = "Ladder";
+        var height = firstRung + spacing * rungs;
+        ladder.Transform.Position = grip.Base + new Vector3(0f, height / 2f, 0f);
+        ladder.AddComponent(new BoxCollider3D { Size = new Vector3(0.08f, height, 2f * halfWidth + 0.1f) });
+        var pieces = new List<(Mesh, Vector3, Color)>
+        {
+            (Primitives3D.Box(new Vector3(0.06f, height, 0.06f)), new Vector3(0f, 0f, -halfWidth), Wood),
+            (Primitives3D.Box(new Vector3(0.06f, height, 0.06f)), new Vector3(0f, 0f, halfWidth), Wood),
+        };
+        for (var i = 0; i < rungs; i++)
+            pieces.Add((Primitives3D.Box(new Vector3(0.05f, 0.05f, 2f * halfWidth)), new Vector3(0.01f, firstRung + i * spacing - height / 2f, 0f), Wood * new Color(0.9f, 0.9f, 0.9f)));
+        Draw(ladder, FigureBuilder.Combine("Ladder", [.. pieces]), Color.White);
+
+        var climber = scene.CreateObject("Climber");
+        climber.Transform.Position = grip.Base + grip.Normal * 0.34f;
+        var figure = FigureBuilder.Build(climber, new FigureLook(
+            Color.FromHex("#d9503f"), Color.FromHex("#4a4038"), Color.FromHex("#c99a74"), Color.FromHex("#2f2a26"), Color.FromHex("#1e1a17")));
+        climber.AddComponent(new Demo3DClimber { Figure = figure, Ladder = grip });
+
+        // A wall 2 high on the right, its face toward the start, for a figure that climbs it by the ledge.
+        Solid(scene, "LedgeWall", new Vector3(9f, 1f, 4f), new Vector3(3f, 2f, 1.5f), Stone);
+        var ledge = scene.CreateObject("LedgeClimber");
+        var ledgeFigure = FigureBuilder.Build(ledge, new FigureLook(
+            Color.FromHex("#3aa37a"), Color.FromHex("#5b4a3a"), Color.FromHex("#8d5a3b"), Color.FromHex("#2f2a26"), Color.FromHex("#121212")));
+        ledge.AddComponent(new Demo3DLedgeClimber { Figure = ledgeFigure, Edge = new Vector3(9f, 2f, 3.25f), Out = -Vector3.UnitZ });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
@@ -205,15 +244,12 @@ public static class Demo3DScene
             SlopeLimit = 45f,
             CollisionMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer),
         });
-        player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+        var body = player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         player.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
-        player.AddComponent(new Demo3DPlayer());
-        var look = player.CreateChild("PlayerBody");
-        look.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
-        Draw(look, Primitives3D.Capsule(radius, height, 20, "PlayerBody"), Body);
-        var nose = player.CreateChild("PlayerNose");
-        nose.Transform.LocalPosition = new Vector3(0f, height * 0.75f, radius);
-        Draw(nose, Primitives3D.Box(new Vector3(0.2f, 0.14f, 0.3f), "PlayerNose"), Color.FromHex("#f2f2f2"));
+        var figure = FigureBuilder.Build(player, FigureLook.Default);
+        figure.IgnoredBody = body;
+        figure.GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer);
+        player.AddComponent(new Demo3DPlayer { Figure = figure });
         return player;
     }
 
@@ -229,7 +265,7 @@ public static class Demo3DScene
     {
         var canvas = Hud.Canvas(scene, "Demo3DCanvas");
         var count = Hud.Text(canvas, "PickupText", "", Hud.TopLeft, new Vector2(20f, 16f), new Vector2(420f, 40f), fontSize: 26f, align: TextAnchor.MiddleLeft);
-        Hud.Text(canvas, "HelpText", "Arrows / WASD to walk, Space to jump", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(520f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
+        Hud.Text(canvas, "HelpText", "Arrows / WASD to walk, Space to jump, C to crouch", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(520f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
         Hud.Button(canvas, "MenuButton", "Menu", Hud.TopRight, new Vector2(-16f, 16f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
         canvas.AddComponent(new Demo3DProgress { Label = count });
     }

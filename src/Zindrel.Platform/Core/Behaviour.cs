@@ -8,7 +8,8 @@ namespace Zindrel.Platform.Core;
 /// <item><see cref="OnStart"/> once, before its first physics or frame step;</item>
 /// <item><see cref="OnFixedUpdate"/> before every physics step, then contact notifications after the step;</item>
 /// <item><see cref="OnUpdate"/> every frame; then timed routines resume;</item>
-/// <item><see cref="OnLateUpdate"/> after all per-frame work; then the frame renders;</item>
+/// <item><see cref="OnLateUpdate"/> after all per-frame work (animation advances here);</item>
+/// <item><see cref="OnInverseKinematics"/> once the frame's poses are animated; then the frame renders;</item>
 /// <item><see cref="OnGui"/> in the immediate-mode GUI pass;</item>
 /// <item>at the end of the frame: routines waiting for it, removals (<see cref="OnDisabled"/>,
 /// <see cref="OnDestroyed"/>), scene loads.</item>
@@ -37,6 +38,9 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnFixedUpdate() { }
 
     protected internal virtual void OnLateUpdate() { }
+
+    /// <summary>The inverse-kinematics pass: after every late step, so limbs are placed on the animated pose of this frame.</summary>
+    protected internal virtual void OnInverseKinematics() { }
 
     /// <summary>The immediate-mode GUI pass, after the frame is rendered.</summary>
     protected internal virtual void OnGui() { }

@@ -120,6 +120,19 @@ internal sealed class BehaviourRunner
         }
     }
 
+    public void InverseKinematics()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null)
+                continue;
+            try { b.OnInverseKinematics(); }
+            catch (Exception e) { _engine.ReportBehaviourException(e, b, "inverse-kinematics pass"); }
+        }
+    }
+
     public void Gui()
     {
         var count = _live.Count;

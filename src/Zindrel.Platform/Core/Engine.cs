@@ -101,6 +101,7 @@ public sealed partial class Engine : IDisposable
         Behaviours.Update();
         Routines.ResumeFrameWaits();
         Behaviours.LateUpdate();
+        Behaviours.InverseKinematics();
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].OnRender();
         Behaviours.Gui();

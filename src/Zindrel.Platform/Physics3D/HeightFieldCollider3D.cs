@@ -36,6 +36,19 @@ public sealed class HeightFieldCollider3D : Collider3D
         return Transform.Position.Y + (_field.SampleHeight(x - Center.X, z - Center.Z) + Center.Y) * scale.Y;
     }
 
+    /// <summary>Whether a world point (its y ignored) lies over the field's footprint.</summary>
+    public bool Covers(Vector3 worldPosition)
+    {
+        if (_field is null)
+            return false;
+        var scale = Transform.LossyScale;
+        var local = Vector3.Transform(worldPosition - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+        var x = (scale.X == 0f ? 0f : local.X / scale.X) - Center.X;
+        var z = (scale.Z == 0f ? 0f : local.Z / scale.Z) - Center.Z;
+        var size = _field.Size;
+        return x >= 0f && z >= 0f && x <= size.X && z <= size.Y;
+    }
+
     internal override void CreateShapes(Vector3 position, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         if (_field is null)

@@ -68,6 +68,19 @@ public sealed partial class Physics3DWorld
         return true;
     }
 
+    /// <summary>
+    /// <see cref="Raycast"/> that passes through the colliders of <paramref name="ignored"/>: for a
+    /// character looking at the world from inside its own body. Triggers are never reported.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, Rigidbody3D? ignored, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers)
+    {
+        hit = default;
+        if (!TryDirection(direction, out var dir) || !(maxDistance > 0f))
+            return false;
+        return RaycastIgnoring(origin, dir, float.IsFinite(maxDistance) ? maxDistance : 1e30f, layerMask, ignored?.Body, false, out hit);
+    }
+
     internal bool RaycastIgnoring(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, Body3D? ignored, bool ignoreDynamic, out RaycastHit3D hit)
     {
         hit = default;

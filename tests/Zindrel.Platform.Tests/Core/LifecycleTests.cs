@@ -13,7 +13,7 @@ public class LifecycleTests
         // A frame exactly one physics step long.
         engine.Tick(0.02f);
 
-        Assert.Equal(["a.created", "a.enabled", "a.start", "a.fixed", "a.update", "a.late", "a.gui"], journal);
+        Assert.Equal(["a.created", "a.enabled", "a.start", "a.fixed", "a.update", "a.late", "a.ik", "a.gui"], journal);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ internal sealed class Recorder(List<string> journal, string label) : Behaviour
     protected internal override void OnFixedUpdate() => Note("fixed");
     protected internal override void OnUpdate() { Note("update"); OnUpdateDo?.Invoke(this); }
     protected internal override void OnLateUpdate() => Note("late");
+    protected internal override void OnInverseKinematics() => Note("ik");
     protected internal override void OnGui() => Note("gui");
     protected internal override void OnDestroyed() => Note("destroyed");
 }

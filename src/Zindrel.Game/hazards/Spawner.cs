@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Physics3D;
+
+namespace Zindrel.Game.hazards;
+
+/// <summary>
+/// Makes a swarm of <see cref="insectsPrefab"/> creatures (each carrying <see cref="Flight"/>)
+/// around its own position when it starts, between the terrain and <see cref="maxHeight"/>, and
+/// now and then moves the swarm's goal. The swarm list, its size, the goal and the range belong
+/// to the class: a later spawner refills the same list and moves the same goal.
+/// </summary>
+/// <remarks>
+/// The list grows to <see cref="numInsects"/> entries when a spawner needs more than it holds, so
+/// a swarm larger than the first one fits. Heights come from the 3D world's terrain height query
+/// (0 where the world has no terrain).
+/// </remarks>
+public sealed class Spawner : Behaviour
+{
+    public Template? insectsPrefab;
+
+    [ThreadStatic]
+    private static int? s_numInsects;
+
+    [ThreadStatic]
+    private static SceneObject?[]? s_allInsects;
+
+    [ThreadStatic]
+    public static Vector3 goalPos;
+
+    [ThreadStatic]
+    private static int? s_insectRange;
+
+    public int maxHeight;
+
+    private Vector3 spawnpos;
+    private Vector3 _loggedGoal = new(float.NaN);
+    private string _goalLine = "";
+
+    public static int numInsects
+    {
+        get => s_numInsects ?? 5;
+        set => s_numInsects = value;
+    }
+
+    public static SceneObject?[] allInsects
+    {
+        get => s_allInsects ??= new SceneObject?[5];
+        set => s_allInsects = value;
+    }
+
+    public static int insectRange
+    {
+        get => s_insectRange ?? 10;
+        set => s_insectRange = value;
+    }
+
+    /// <summary>Puts the class-wide swarm state back to how a fresh run starts.</summary>
+    public static void ResetClassState()
+    {
+        s_numInsects = null;
+        s_allInsects = null;
+        s_insectRange = null;
+        goalPos = Vector3.Zero;
+    }
+
+    protected override void OnStart()
+    {
+        if (insectsPrefab is null)
+            return;
+        var count = numInsects;
+        if (allInsects.Length < count)
+        {
+            var grown = new SceneObject?[count];
+            Array.Copy(allInsects, grown, allInsects.Length);
+            allInsects = grown;
+        }
+        var world = Physics3DWorld.Of(Engine);
+        var range = insectRange;
+        for (var i = 0; i < count; i++)
+        {
+            spawnpos = Transform.Position;
+            spawnpos.X += Engine.Random.Range(-range, range);
+            spawnpos.Z += Engine.Random.Range(-range, range);
+            var h = world.TerrainHeight(spawnpos);
+            spawnpos.Y = Engine.Random.Range(h, maxHeight);
+            allInsects[i] = Engine.Instantiate(insectsPrefab, SceneObject.Scene, spawnpos, Quaternion.Identity);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Engine.Random.Range(0, 10000) < 50)
+        {
+            var range = insectRange;
+            goalPos = Transform.Position;
+            goalPos.X += Engine.Random.Range(-range, range);
+            goalPos.Z += Engine.Random.Range(-range, range);
+            goalPos.Y = Engine.Random.Range(Physics3DWorld.Of(Engine).TerrainHeight(spawnpos), maxHeight);
+        }
+        // The line is made again only when the goal moved, so logging it every frame costs nothing.
+        if (goalPos != _loggedGoal)
+        {
+            _loggedGoal = goalPos;
+            _goalLine = string.Create(CultureInfo.InvariantCulture, $"({goalPos.X:0.00}, {goalPos.Y:0.00}, {goalPos.Z:0.00})");
+        }
+        Engine.Log.WriteDiagnostic(_goalLine);
+    }
+}
