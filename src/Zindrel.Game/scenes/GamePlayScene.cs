@@ -54,7 +54,7 @@ public static class GamePlayScene
         zoom.AddComponent(new ZoomCameraSelf());
         var zoomControls = scene.CreateObject("ZoomControls").AddComponent(new ZoomCameraController());
 
-        MenuBackdrop.Music(scene);
+        var music = MenuBackdrop.Music(scene, playOnCreation: true);
         PlayField.Build(scene);
         List<levels.LevelData?> data = [];
         if (track == Track.Sandbox)
@@ -92,7 +92,7 @@ public static class GamePlayScene
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner);
+        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner, music);
         drawLine.buttonGameSave = hud.SaveOn;
         drawLine.buttonGameSaveOff = hud.SaveOff;
         LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
@@ -138,6 +138,7 @@ public static class GamePlayScene
         SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
 
         var managerObject = scene.CreateObject("GameManager");
+        managerObject.AddComponent(new App());
         var source = managerObject.AddComponent(new AudioSource());
         managerObject.AddComponent(new GameManager
         {
