@@ -23,5 +23,11 @@ public sealed class InputProgram
 
     /// <summary>The program as a replay file that starts the level in the game, for watching it.</summary>
     public string ToReplay(LevelId level) =>
-        $"# {level.Name} won without drawing by the level prover: {Name}\n# level {level.Name}\n" + ReplayFormat.Write(Events);
+        $"# {level.Name} won without drawing by the level prover: {Name}\n{StartLine(level)}\n" + ReplayFormat.Write(Events);
+
+    // The game starts a level of the two tracks from the replay's header; the walker's levels are
+    // started from a store that --store writes.
+    private static string StartLine(LevelId level) => level.Plain
+        ? $"# to watch: Zindrel.LevelProver --store {level.Name} DIR, then the game with --data-dir DIR --scene {level.SceneName} --replay THIS-FILE"
+        : $"# level {level.Name}";
 }

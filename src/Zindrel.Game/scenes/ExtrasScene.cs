@@ -16,6 +16,7 @@ public static class ExtrasScene
     public static readonly IReadOnlyList<ExtraEntry> Entries =
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
+        new("PlainRunnerButton", "Steady walker", "Three levels at a steady walk.", SceneNames.PlainRunner),
     ];
 
     private const int Columns = 3;

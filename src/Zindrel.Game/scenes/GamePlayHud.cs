@@ -40,10 +40,11 @@ public static class GamePlayHud
     public static readonly Vector2 PencilRest = new(-15.9f, 7.2f);
 
     public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner, SceneObject? music = null)
+        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner, SceneObject? music = null,
+        characters.PlayerController? walker = null, string? playScene = null, string? selectScene = null)
     {
-        var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
-        var selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
+        playScene ??= tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
+        selectScene ??= tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
         var canvas = Hud.Canvas(scene, "HUD");
         canvas.AddComponent(new progress.canvas());
 
@@ -108,7 +109,9 @@ public static class GamePlayHud
         var (musicOn, musicOff) = MusicButtons(canvas, NextLeft(), music);
 
         if (runner is not null)
-            RunnerControls(canvas, runner);
+            RunnerControls(canvas, runner.PlayerJump, runner);
+        else if (walker is not null)
+            RunnerControls(canvas, walker.PlayerJump, null);
 
         // Drawn in creation order: the panels come last so they cover the controls.
         SceneObject? pausePanel = null;
@@ -136,7 +139,7 @@ public static class GamePlayHud
             var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 80f), new Vector2(380f, 26f), fontSize: 20f, color: SceneLook.Accent);
             runCoins.SceneObject.AddComponent(new RunCoinsText());
         }
-        if (!tavo)
+        if (!tavo && walker is null)
             successPanel.AddComponent(new SuccessPanelController { nextButton = next });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
@@ -194,15 +197,17 @@ public static class GamePlayHud
         return (onButton, offButton);
     }
 
-    /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>
-    private static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
+    /// <summary>On-screen run and jump controls, and slide for the runner that slides, down the side columns, for the mouse or a finger.</summary>
+    private static void RunnerControls(SceneObject canvas, Action jump, characters.PlayerControllerWithPuppet? runner)
     {
         var size = new Vector2(ToolSize.X, 52f);
         var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(LeftX, -110f), size, () => { }, fontSize: ColumnFont);
         var right = Hud.Button(canvas, "RightButton", "Right", Hud.BottomLeft, new Vector2(LeftX, -52f), size, () => { }, fontSize: ColumnFont);
         left.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = -1f });
         right.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = 1f });
-        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(RightX, -186f), size, runner.PlayerJump, fill: SceneLook.Accent, fontSize: ColumnFont);
+        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(RightX, -186f), size, jump, fill: SceneLook.Accent, fontSize: ColumnFont);
+        if (runner is null)
+            return;
         var slide = new HoldSlide { runner = runner };
         Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(RightX, -128f), size, slide.Clicked, fontSize: ColumnFont).SceneObject.AddComponent(slide);
     }

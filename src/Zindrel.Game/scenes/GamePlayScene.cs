@@ -25,16 +25,25 @@ public static class GamePlayScene
 
     public static void BuildSandbox(Scene scene) => Build(scene, Track.Sandbox);
 
+    public static void BuildPlain(Scene scene) => Build(scene, Track.Plain);
+
     public enum Track
     {
         Base,
         Tavo,
         Sandbox,
+
+        /// <summary>The plainer walker's short track, off the Extras screen.</summary>
+        Plain,
     }
 
     public static void Build(Scene scene, Track track)
     {
         var tavo = track == Track.Tavo;
+        var plain = track == Track.Plain;
+        var levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : plain ? PreferenceKeys.PLAIN_C_LEVEL : PreferenceKeys.C_LEVEL;
+        var playScene = tavo ? SceneNames.GamePlayTavo : plain ? SceneNames.PlainRunner : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay;
+        var selectScene = tavo ? SceneNames.LevelSelectTavo : track == Track.Base ? SceneNames.LevelSelect : SceneNames.Extras;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -46,7 +55,7 @@ public static class GamePlayScene
         // is on; its framing sets its projection every frame.
         var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
         zoom.AddComponent(new Camera { Orthographic = true, Depth = 1f, BackgroundColor = SceneLook.Sky });
-        var framing = zoom.AddComponent(new ZoomFraming { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        var framing = zoom.AddComponent(new ZoomFraming { levelKey = levelKey });
         if (tavo)
             zoom.AddComponent(new ZoomCameraBehaviorTavo());
         else
@@ -60,7 +69,7 @@ public static class GamePlayScene
         if (track == Track.Sandbox)
             Sandbox(scene);
         else
-            data = Levels(scene, tavo);
+            data = Levels(scene, track);
         List<string?> hints = [.. data.Select(d => d?.Hint)];
         framing.focusPerLevel = [.. data.Select(d => d?.ZoomFocus ?? framing.defaultFocus)];
 
@@ -86,16 +95,22 @@ public static class GamePlayScene
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
         characters.PlayerControllerWithPuppet? runner = null;
-        if (track != Track.Sandbox)
+        characters.PlayerController? walker = null;
+        if (plain)
+        {
+            walker = characters.PlainWalker.Build(scene);
+            walker.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
+        }
+        else if (track != Track.Sandbox)
         {
             runner = characters.Runner.Build(scene, tavo);
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner, music);
+        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner, music, walker, playScene, selectScene);
         drawLine.buttonGameSave = hud.SaveOn;
         drawLine.buttonGameSaveOff = hud.SaveOff;
-        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
+        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager { levelKey = levelKey };
         manager.pausePanel = hud.PausePanel;
         manager.gameOverPanel = hud.GameOverPanel;
         manager.successPanel = hud.SuccessPanel;
@@ -110,7 +125,7 @@ public static class GamePlayScene
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = levelKey });
         if (track == Track.Base)
         {
             // Under the hint, right-aligned towards the drawing tools it points to.
@@ -125,8 +140,8 @@ public static class GamePlayScene
             marker.AddComponent(new SceneGamePlayStartup());
         scene.CreateObject("LevelKeys").AddComponent(new LevelKeys
         {
-            playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay,
-            selectScene = tavo ? SceneNames.LevelSelectTavo : track == Track.Sandbox ? SceneNames.Extras : SceneNames.LevelSelect,
+            playScene = playScene,
+            selectScene = selectScene,
             pausePanel = hud.PausePanel,
         });
 
@@ -134,7 +149,7 @@ public static class GamePlayScene
         // The scene's saved games: the lines it keeps, and the shell that names one per level.
         var saves = scene.CreateObject("SaveManager");
         saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
-        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = levelKey });
         SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
 
         var managerObject = scene.CreateObject("GameManager");
@@ -151,19 +166,29 @@ public static class GamePlayScene
             buttonGameSaveOff = hud.SaveOff,
             fxObject = fx,
         });
+        if (plain)
+        {
+            // The walker's track keeps its own progress and ink allowances by its own level.
+            var gameManager = managerObject.GetComponent<GameManager>()!;
+            gameManager.currentLevelKey = PreferenceKeys.PLAIN_C_LEVEL;
+            gameManager.unlockedLevelKey = PreferenceKeys.PLAIN_A_LEVELS;
+            gameManager.lastLevelIndex = levels.LevelContent.PlainLevelCount - 1;
+            hud.Canvas.GetComponentInChildren<InkSlider>()!.levelKey = PreferenceKeys.PLAIN_C_LEVEL;
+        }
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
-    private static List<levels.LevelData?> Levels(Scene scene, bool tavo)
+    private static List<levels.LevelData?> Levels(Scene scene, Track track)
     {
+        var tavo = track == Track.Tavo;
         var all = new List<levels.LevelData?>();
         var root = scene.CreateObject("Levels");
-        var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
+        var count = tavo ? levels.LevelContent.TavoLevelCount : track == Track.Plain ? levels.LevelContent.PlainLevelCount : levels.LevelContent.BaseLevelCount;
         var objects = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             var name = $"Level {i + 1:00}";
-            var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            var data = track == Track.Plain ? levels.LevelContent.LoadPlain(i, scene.Engine.Log) : levels.LevelContent.Load(tavo, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
@@ -172,7 +197,7 @@ public static class GamePlayScene
         if (tavo)
             root.AddComponent(new LevelManagerTavo { levels = objects });
         else
-            root.AddComponent(new LevelManager { levels = objects });
+            root.AddComponent(new LevelManager { levels = objects, levelKey = track == Track.Plain ? PreferenceKeys.PLAIN_C_LEVEL : PreferenceKeys.C_LEVEL });
         return all;
     }
 

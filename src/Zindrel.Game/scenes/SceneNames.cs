@@ -17,4 +17,7 @@ public static class SceneNames
 
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
+
+    /// <summary>The plainer walker's short track of levels, off the Extras screen.</summary>
+    public const string PlainRunner = "PlainRunner";
 }
