@@ -11,15 +11,20 @@ public enum LevelTrack
 
     /// <summary>The floating-lines track.</summary>
     Float,
+
+    /// <summary>The plainer walker's track.</summary>
+    Plain,
 }
 
 /// <summary>
 /// A level of one of the tracks, named as its data file is: "base-01" … "base-21", "tavo-01" …
-/// "tavo-03", "float-01" … "float-03".
+/// "tavo-03", "float-01" … "float-03", "plain-01" … "plain-03".
 /// </summary>
 public readonly record struct LevelId(LevelTrack Track, int Index)
 {
     public bool Tavo => Track == LevelTrack.Tavo;
+
+    public bool Plain => Track == LevelTrack.Plain;
 
     public string Name => $"{Prefix(Track)}-{Index + 1:00}";
 
@@ -27,6 +32,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
     {
         LevelTrack.Tavo => "GamePlayTavo",
         LevelTrack.Float => "GamePlayFloat",
+        LevelTrack.Plain => "PlainRunner",
         _ => "GamePlay",
     };
 
@@ -35,6 +41,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
     {
         LevelTrack.Tavo => ("TAVO_C_LEVEL", "TAVO_A_LEVELS"),
         LevelTrack.Float => ("FLOAT_C_LEVEL", "FLOAT_A_LEVELS"),
+        LevelTrack.Plain => ("PLAIN_C_LEVEL", "PLAIN_A_LEVELS"),
         _ => ("C_LEVEL", "A_LEVELS"),
     };
 
@@ -44,6 +51,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
     {
         LevelTrack.Tavo => "tavo",
         LevelTrack.Float => LevelContent.FloatPrefix,
+        LevelTrack.Plain => "plain",
         _ => "base",
     };
 
@@ -51,6 +59,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
     {
         LevelTrack.Tavo => LevelContent.TavoLevelCount,
         LevelTrack.Float => LevelContent.FloatLevelCount,
+        LevelTrack.Plain => LevelContent.PlainLevelCount,
         _ => LevelContent.BaseLevelCount,
     };
 
@@ -63,7 +72,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         return all;
     }
 
-    /// <summary>Reads "base-07", "tavo-2" or "float-01"; null when the text names no level.</summary>
+    /// <summary>Reads "base-07", "tavo-2", "float-01" or "plain-01"; null when the text names no level.</summary>
     public static LevelId? Parse(string text)
     {
         var dash = text.IndexOf('-', StringComparison.Ordinal);

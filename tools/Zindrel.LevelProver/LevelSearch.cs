@@ -97,6 +97,8 @@ public sealed class LevelSearch
         var singles = new Dictionary<(RunnerAction, int), TrialResult>();
         foreach (var action in AllActions)
         {
+            if (!Tries(action))
+                continue;
             var programs = Enumerable.Range(0, reach).Select(t => new RunnerInput().Hold(0, 1f).Do(t, action).Build("single")).ToList();
             var results = Try("single", programs);
             for (var t = 0; t < reach; t++)
@@ -125,6 +127,8 @@ public sealed class LevelSearch
         for (var c = 0; c < PairActions.Length; c++)
         {
             var (a1, a2) = PairActions[c];
+            if (!Tries(a1) || !Tries(a2))
+                continue;
             var keys = new List<(int, int, int)>();
             var programs = new List<InputProgram>();
             for (var t1 = 0; t1 < reach; t1 += s2)
@@ -147,6 +151,8 @@ public sealed class LevelSearch
         var s3 = _budget.TripleStride;
         foreach (var combo in TripleActions)
         {
+            if (!combo.All(Tries))
+                continue;
             var programs = new List<InputProgram>();
             for (var t1 = 0; t1 < reach; t1 += s3)
             {
@@ -164,8 +170,11 @@ public sealed class LevelSearch
                 return;
         }
 
-        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0), h));
+        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0) + (_level.Plain ? 200 : 0), h));
     }
+
+    /// <summary>The plainer walker has no slide: its slide programs would only repeat the runs without it.</summary>
+    private bool Tries(RunnerAction action) => !_level.Plain || action is RunnerAction.KeyJump or RunnerAction.ScreenJump;
 
     private static long? Settled(Dictionary<(int, int, int), TrialResult> pairs, RunnerAction a1, RunnerAction a2, int t1, int t2)
     {

@@ -65,7 +65,7 @@ public static class Trial
         engine.InputSource = new ScriptedInputSource(program.Events);
         engine.LoadSceneNow(level.SceneName);
 
-        PlayerControllerWithPuppet? runner = null;
+        TrialRunner? runner = null;
         var allowance = 0;
         var stillFor = 0;
         var last = System.Numerics.Vector3.Zero;
@@ -74,7 +74,7 @@ public static class Trial
             engine.Tick(FrameTime);
             if (frame == 0)
                 allowance = Game.drawing.InkSlider._Slider?.ink ?? 0;
-            runner ??= engine.FindComponent<PlayerControllerWithPuppet>();
+            runner ??= TrialRunner.Find(engine);
             if (runner is null)
                 continue;
             if (runner.HasFinished)
@@ -83,7 +83,7 @@ public static class Trial
                 return Result(TrialEnd.Died, frame);
             var at = runner.Transform.Position;
             trace?.WriteLine(System.FormattableString.Invariant(
-                $"{frame} x {at.X:F2} y {at.Y:F2} v {runner.controller?.Body?.Velocity} grounded {runner.controller?.IsGrounded} crouching {runner.controller?.IsCrouching}"));
+                $"{frame} x {at.X:F2} y {at.Y:F2} v {runner.Controller?.Body?.Velocity} grounded {runner.Controller?.IsGrounded} crouching {runner.Controller?.IsCrouching}"));
             if (at.Y < FallOutY)
                 return Result(TrialEnd.Fell, frame);
             // Only stillness after the last event counts: until then new input may set the runner going.
@@ -96,4 +96,30 @@ public static class Trial
 
         TrialResult Result(TrialEnd end, long frame) => new(end, frame, Game.drawing.InkSlider._Slider?.ink ?? 0, allowance);
     }
+}
+
+/// <summary>The character a trial watches: the puppet runner of the two tracks or the plainer walker.</summary>
+internal sealed class TrialRunner
+{
+    private readonly PlayerControllerWithPuppet? _puppet;
+    private readonly PlayerController? _walker;
+
+    private TrialRunner(PlayerControllerWithPuppet? puppet, PlayerController? walker)
+    {
+        _puppet = puppet;
+        _walker = walker;
+    }
+
+    public static TrialRunner? Find(Engine engine) =>
+        engine.FindComponent<PlayerControllerWithPuppet>() is { } puppet ? new TrialRunner(puppet, null)
+        : engine.FindComponent<PlayerController>() is { } walker ? new TrialRunner(null, walker)
+        : null;
+
+    public bool HasFinished => _puppet?.HasFinished ?? _walker!.HasFinished;
+
+    public bool HasDied => _puppet?.HasDied ?? _walker!.HasDied;
+
+    public Transform Transform => _puppet?.Transform ?? _walker!.Transform;
+
+    public Platform.Characters.CharacterController2D? Controller => _puppet is not null ? _puppet.controller : _walker!.controller;
 }

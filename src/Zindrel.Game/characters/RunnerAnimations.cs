@@ -2,7 +2,7 @@ using Zindrel.Platform.Animation;
 
 namespace Zindrel.Game.characters;
 
-/// <summary>The runner's two animation controllers: the body's and the puppet figure's.</summary>
+/// <summary>The runners' animation controllers: the puppet runner's body and figure, and the plainer walker's.</summary>
 public static class RunnerAnimations
 {
     /// <summary>Body: "Speed", "isJumping", "isSliding" and the "Dead" trigger.</summary>
@@ -53,6 +53,26 @@ public static class RunnerAnimations
         run.AddTransition(idle).When("Speed", AnimatorConditionMode.Less, 0.1f);
         jump.AddTransition(run).AfterExitTime(1f);
         crouch.AddTransition(run).When("Crouching", AnimatorConditionMode.IfNot);
+        return c;
+    }
+
+    /// <summary>The plainer walker: "Speed", "isJumping" and the "Dead" trigger.</summary>
+    public static AnimatorController Plain()
+    {
+        var c = new AnimatorController("PlainWalker");
+        c.AddFloat("Speed");
+        c.AddBool("isJumping");
+        c.AddTrigger("Dead");
+        var idle = c.AddState("Idle", new AnimationClip("PlainIdle", 1f, loop: true));
+        var walk = c.AddState("Walk", new AnimationClip("PlainWalk", 0.6f, loop: true));
+        var air = c.AddState("Air", new AnimationClip("PlainAir", 0.6f, loop: false));
+        var dead = c.AddState("Dead", new AnimationClip("PlainDead", 1f, loop: false));
+        c.AddAnyStateTransition(dead).When("Dead", AnimatorConditionMode.If);
+        idle.AddTransition(walk).When("Speed", AnimatorConditionMode.Greater, 0.05f);
+        walk.AddTransition(idle).When("Speed", AnimatorConditionMode.Less, 0.05f);
+        foreach (var s in new[] { idle, walk })
+            s.AddTransition(air).When("isJumping", AnimatorConditionMode.If);
+        air.AddTransition(walk).When("isJumping", AnimatorConditionMode.IfNot);
         return c;
     }
 }

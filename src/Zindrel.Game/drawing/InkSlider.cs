@@ -24,11 +24,14 @@ public sealed class InkSlider : Behaviour
 
     public Slider? _healthbar;
 
-    /// <summary>The key of the level whose allowance fills the meter; the floating-lines track has its own.</summary>
-    public string levelKey = PreferenceKeys.C_LEVEL;
-
     public int ink;
     private int inks;
+
+    /// <summary>
+    /// The key whose level picks the allowance: the base track's, read on the Tavo track too; the
+    /// floating-lines and walker tracks have their own.
+    /// </summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
 
     protected override void OnStart()
     {

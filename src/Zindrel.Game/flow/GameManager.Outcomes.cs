@@ -75,13 +75,13 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (unlocksLevels && prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
-            prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
+        if (unlocksLevels && prefs.GetInt(currentLevelKey) == prefs.GetInt(unlockedLevelKey))
+            prefs.SetInt(unlockedLevelKey, prefs.GetInt(unlockedLevelKey) + 1);
         var ui = Live(UIManager.instance);
         if (ui is null)
             yield break;
         ui.successPanel?.SetActive(true);
-        if (prefs.GetInt(PreferenceKeys.C_LEVEL) >= 20)
+        if (prefs.GetInt(currentLevelKey) >= lastLevelIndex)
             nextButton?.SetActive(false);
     }
 

@@ -36,6 +36,14 @@ public sealed partial class GameManager : Behaviour
     public AudioSource? audioSource;
     public SceneObject? nextButton;
 
+    /// <summary>
+    /// The keys and the last level index of the track a non-Tavo scene plays: the base track's,
+    /// unless the scene belongs to a track of its own, whose wins must not unlock base levels.
+    /// </summary>
+    public string currentLevelKey = PreferenceKeys.C_LEVEL;
+    public string unlockedLevelKey = PreferenceKeys.A_LEVELS;
+    public int lastLevelIndex = 20;
+
     public int FX_CYCLES_INACTIVE_TO_WAIT = 800;
     public int fxCyclesTillActiveAgain;
 

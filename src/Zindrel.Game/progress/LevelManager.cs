@@ -22,7 +22,10 @@ public abstract class LevelActivation : Behaviour
 
 public sealed class LevelManager : LevelActivation
 {
-    protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
+    /// <summary>The track's current-level key: the base track's unless a scene of another track says so.</summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
+
+    protected override string CurrentLevelKey => levelKey;
 }
 
 public sealed class LevelManagerFloat : LevelActivation

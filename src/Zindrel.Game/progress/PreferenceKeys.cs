@@ -46,6 +46,11 @@ public static class PreferenceKeys
 
     /// <summary>Highest unlocked level index of the floating-lines track.</summary>
     public const string FLOAT_A_LEVELS = "FLOAT_A_LEVELS";
+    /// <summary>Current level index of the plainer walker's track on the Extras screen.</summary>
+    public const string PLAIN_C_LEVEL = "PLAIN_C_LEVEL";
+
+    /// <summary>Highest level index of the walker's track won so far, plus one once the last is won.</summary>
+    public const string PLAIN_A_LEVELS = "PLAIN_A_LEVELS";
 
     /// <summary>Music switch: 1 on, 0 off.</summary>
     public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";

@@ -58,7 +58,10 @@ public sealed class UIManager : LevelScreenManager
     [ThreadStatic]
     public static UIManager? instance;
 
-    protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
+    /// <summary>The track's current-level key: the base track's unless a scene of another track says so.</summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
+
+    protected override string CurrentLevelKey => levelKey;
 
     protected override void RegisterInstance() => instance = this;
 }

@@ -19,6 +19,7 @@ public static class ExtrasScene
         new("LinePlaygroundButton", "Line playground", "Two line kinds, one ball.", SceneNames.LinePlayground),
         new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
         new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.LevelSelectFloat),
+        new("PlainRunnerButton", "Steady walker", "Three levels at a steady walk.", SceneNames.PlainRunner),
     ];
 
     /// <summary>Whether a card of the Extras screen opens <paramref name="sceneName"/>.</summary>

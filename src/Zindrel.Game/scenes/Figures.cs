@@ -34,7 +34,8 @@ public static class Figures
     {
         var eraser = scene.CreateObject("Detector");
         eraser.Tag = DetectGameObjectTouch.DETECTOR_TAG;
-        eraser.Transform.Position = new Vector3(-14f, 21f, 0f);
+        // Parked under the Pause button, off the field, until it is first used.
+        eraser.Transform.Position = new Vector3(-14f, 22.4f, 0f);
         eraser.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, GravityScale = 0f, FreezeRotation = true });
         eraser.AddComponent(new CircleCollider2D { Radius = 0.6f, IsTrigger = true });
         eraser.AddComponent(new DetectGameObjectTouch());

@@ -15,7 +15,7 @@ namespace Zindrel.Game.scenes;
 /// </summary>
 public static class GamePlayHud
 {
-    public sealed record Parts(SceneObject Canvas, Slider InkBar, SceneObject SoundOn, SceneObject SoundOff,
+    public sealed record Parts(SceneObject Canvas, Slider InkBar, SceneObject SoundOn, SceneObject SoundOff, SceneObject MusicOn, SceneObject MusicOff,
         SceneObject SaveOn, SceneObject SaveOff, SceneObject PausePanel, SceneObject GameOverPanel,
         SceneObject SuccessPanel, SceneObject NextButton, UiText LevelText);
 
@@ -25,6 +25,12 @@ public static class GamePlayHud
     private const float LeftX = 4f;
     private const float RightX = -5f;
     private const float ColumnFont = 20f;
+
+    // The left column holds the pause, sound and music buttons and (Tavo) the coin card above the
+    // resting pencil, so its buttons are a little shorter and start higher than the tools.
+    private static readonly Vector2 LeftSize = new(66f, 50f);
+    private const float LeftTop = 10f;
+    private const float CoinPanelTop = LeftTop + 3f * (50f + 6f);
 
     // The level number sits in the band above the field, clear of the left wall's top.
     private static readonly Vector2 LevelNumberAt = new(104f, 1f);
@@ -38,19 +44,21 @@ public static class GamePlayHud
     /// the saved games work on solid lines, and floating lines go by themselves.
     /// </remarks>
     public static Parts Build(Scene scene, PencilDrawingController draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens, GamePlayScene.Track track, characters.PlayerControllerWithPuppet? runner)
+        Func<LevelScreenManager?> screens, GamePlayScene.Track track, characters.PlayerControllerWithPuppet? runner, SceneObject? music = null,
+        characters.PlayerController? walker = null)
     {
         var tavo = track == GamePlayScene.Track.Tavo;
         var solid = draw as DrawLine;
         var playScene = GamePlayScene.PlayScene(track);
         var selectScene = GamePlayScene.SelectScene(track);
         var canvas = Hud.Canvas(scene, "HUD");
+        canvas.AddComponent(new progress.canvas());
 
         var inkFrame = Hud.Panel(canvas, "InkMeter", Hud.TopCenter, new Vector2(0f, 4f), new Vector2(360f, 22f), SceneLook.Paper.WithAlpha(0.9f));
         var bar = inkFrame.CreateChild("InkBar");
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
-        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track == GamePlayScene.Track.Float ? PreferenceKeys.FLOAT_C_LEVEL : PreferenceKeys.C_LEVEL });
+        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL });
         Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var y = 34f;
@@ -106,20 +114,23 @@ public static class GamePlayHud
             levelText.SceneObject.SetActive(false);
             CoinDisplay(canvas);
         }
-        var left = 40f;
-        Vector2 NextLeft() { var p = new Vector2(LeftX, left); left += ToolSize.Y + 8f; return p; }
+        var left = LeftTop;
+        Vector2 NextLeft() { var p = new Vector2(LeftX, left); left += LeftSize.Y + 6f; return p; }
         var pauseAt = NextLeft();
         var soundAt = NextLeft();
-        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0), fontSize: ColumnFont).SceneObject;
-        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim, fontSize: ColumnFont).SceneObject;
+        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, LeftSize, () => screens()?.SoundButtons(0), fontSize: ColumnFont).SceneObject;
+        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, LeftSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim, fontSize: ColumnFont).SceneObject;
         soundOff.SetActive(false);
+        var (musicOn, musicOff) = MusicButtons(canvas, NextLeft(), music);
 
         if (runner is not null)
-            RunnerControls(canvas, runner);
+            RunnerControls(canvas, runner.PlayerJump, runner);
+        else if (walker is not null)
+            RunnerControls(canvas, walker.PlayerJump, null);
 
         // Drawn in creation order: the panels come last so they cover the controls.
         SceneObject? pausePanel = null;
-        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true), fontSize: ColumnFont);
+        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, LeftSize, () => pausePanel?.SetActive(true), fontSize: ColumnFont);
         pausePanel = Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
         var gameOverPanel = Overlay(canvas, "GameOverPanel", "Oh no!");
@@ -148,16 +159,16 @@ public static class GamePlayHud
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
 
-        return new Parts(canvas, inkBar, soundOn, soundOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
+        return new Parts(canvas, inkBar, soundOn, soundOff, musicOn, musicOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText);
     }
 
     /// <summary>
-    /// The Tavo track's coin card, in the left column under the sound button, off the field: the
+    /// The Tavo track's coin card, in the left column under the music button, off the field: the
     /// total, this run's count and the level's best, each with its label; and the level number.
     /// </summary>
     public static void CoinDisplay(SceneObject canvas)
     {
-        var panel = Hud.Panel(canvas, "CoinPanel", Hud.TopLeft, new Vector2(LeftX, 166f), new Vector2(ToolSize.X, 96f), SceneLook.Paper.WithAlpha(0.92f));
+        var panel = Hud.Panel(canvas, "CoinPanel", Hud.TopLeft, new Vector2(LeftX, CoinPanelTop), new Vector2(ToolSize.X, 94f), SceneLook.Paper.WithAlpha(0.92f));
         // Label over number, row by row: the column is too narrow for both on one line.
         var w = ToolSize.X - 10f;
         Hud.Text(panel, "CoinTotalLabel", "Coins", Hud.TopLeft, new Vector2(6f, 2f), new Vector2(w, 16f), fontSize: 13f, color: SceneLook.Stone, align: TextAnchor.MiddleLeft);
@@ -171,15 +182,47 @@ public static class GamePlayHud
         number.SceneObject.AddComponent(new SelfText1LeevelNum());
     }
 
-    /// <summary>On-screen run, jump and slide controls, down the side columns, for the mouse or a finger.</summary>
-    private static void RunnerControls(SceneObject canvas, characters.PlayerControllerWithPuppet runner)
+    /// <summary>
+    /// The music pair under the sound pair: the on button shows while the music plays and stops it,
+    /// the off button starts it again. The on button applies the stored switch when it is created.
+    /// </summary>
+    private static (SceneObject On, SceneObject Off) MusicButtons(SceneObject canvas, Vector2 at, SceneObject? music)
+    {
+        var switchState = new SetActiveStateOnAwake { audioSourceMusic = music };
+        SceneObject? onButton = null;
+        SceneObject? offButton = null;
+        onButton = Hud.Button(canvas, "MusicOnButton", "Music", Hud.TopLeft, at, LeftSize, () =>
+        {
+            switchState.setMusicOffSave();
+            music?.GetComponent<Platform.GuiKit.MusicPlayer>()?.Stop();
+            offButton?.SetActive(true);
+            onButton?.SetActive(false);
+        }, fontSize: ColumnFont).SceneObject;
+        offButton = Hud.Button(canvas, "MusicOffButton", "Quiet", Hud.TopLeft, at, LeftSize, () =>
+        {
+            switchState.setMusicOnSave();
+            music?.GetComponent<Platform.GuiKit.MusicPlayer>()?.Play();
+            onButton.SetActive(true);
+            offButton?.SetActive(false);
+        }, fill: SceneLook.Dim, fontSize: ColumnFont).SceneObject;
+        offButton.SetActive(false);
+        switchState.musicOffButton = offButton;
+        onButton.AddComponent(switchState);
+        music?.AddComponent(new SetPlayingOnStart { musicOnButton = onButton, musicOffButton = offButton });
+        return (onButton, offButton);
+    }
+
+    /// <summary>On-screen run and jump controls, and slide for the runner that slides, down the side columns, for the mouse or a finger.</summary>
+    private static void RunnerControls(SceneObject canvas, Action jump, characters.PlayerControllerWithPuppet? runner)
     {
         var size = new Vector2(ToolSize.X, 52f);
         var left = Hud.Button(canvas, "LeftButton", "Left", Hud.BottomLeft, new Vector2(LeftX, -110f), size, () => { }, fontSize: ColumnFont);
         var right = Hud.Button(canvas, "RightButton", "Right", Hud.BottomLeft, new Vector2(LeftX, -52f), size, () => { }, fontSize: ColumnFont);
         left.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = -1f });
         right.SceneObject.AddComponent(new HoldAxis { Axis = "Horizontal", Value = 1f });
-        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(RightX, -186f), size, runner.PlayerJump, fill: SceneLook.Accent, fontSize: ColumnFont);
+        Hud.Button(canvas, "JumpButton", "Jump", Hud.BottomRight, new Vector2(RightX, -186f), size, jump, fill: SceneLook.Accent, fontSize: ColumnFont);
+        if (runner is null)
+            return;
         var slide = new HoldSlide { runner = runner };
         Hud.Button(canvas, "SlideButton", "Slide", Hud.BottomRight, new Vector2(RightX, -128f), size, slide.Clicked, fontSize: ColumnFont).SceneObject.AddComponent(slide);
     }

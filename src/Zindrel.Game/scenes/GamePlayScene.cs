@@ -26,6 +26,7 @@ public static class GamePlayScene
     public static void BuildSandbox(Scene scene) => Build(scene, Track.Sandbox);
 
     public static void BuildFloat(Scene scene) => Build(scene, Track.Float);
+    public static void BuildPlain(Scene scene) => Build(scene, Track.Plain);
 
     public enum Track
     {
@@ -35,6 +36,9 @@ public static class GamePlayScene
 
         /// <summary>Levels played with floating lines instead of solid ones.</summary>
         Float,
+
+        /// <summary>The plainer walker's short track, off the Extras screen.</summary>
+        Plain,
     }
 
     /// <summary>The scene that plays the track's levels (Retry, Next, R).</summary>
@@ -43,6 +47,7 @@ public static class GamePlayScene
         Track.Tavo => SceneNames.GamePlayTavo,
         Track.Sandbox => SceneNames.Sandbox,
         Track.Float => SceneNames.GamePlayFloat,
+        Track.Plain => SceneNames.PlainRunner,
         _ => SceneNames.GamePlay,
     };
 
@@ -50,7 +55,7 @@ public static class GamePlayScene
     public static string SelectScene(Track track) => track switch
     {
         Track.Tavo => SceneNames.LevelSelectTavo,
-        Track.Sandbox => SceneNames.Extras,
+        Track.Sandbox or Track.Plain => SceneNames.Extras,
         Track.Float => SceneNames.LevelSelectFloat,
         _ => SceneNames.LevelSelect,
     };
@@ -60,6 +65,7 @@ public static class GamePlayScene
     {
         Track.Tavo => PreferenceKeys.TAVO_C_LEVEL,
         Track.Float => PreferenceKeys.FLOAT_C_LEVEL,
+        Track.Plain => PreferenceKeys.PLAIN_C_LEVEL,
         _ => PreferenceKeys.C_LEVEL,
     };
 
@@ -67,6 +73,7 @@ public static class GamePlayScene
     {
         var tavo = track == Track.Tavo;
         var floating = track == Track.Float;
+        var plain = track == Track.Plain;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -86,7 +93,7 @@ public static class GamePlayScene
         zoom.AddComponent(new ZoomCameraSelf());
         var zoomControls = scene.CreateObject("ZoomControls").AddComponent(new ZoomCameraController());
 
-        MenuBackdrop.Music(scene);
+        var music = MenuBackdrop.Music(scene, playOnCreation: true);
         PlayField.Build(scene);
         List<levels.LevelData?> data = [];
         if (track == Track.Sandbox)
@@ -115,19 +122,25 @@ public static class GamePlayScene
         var eraser = Figures.Eraser(scene).GetComponent<DetectGameObjectTouch>()!;
 
         characters.PlayerControllerWithPuppet? runner = null;
-        if (track != Track.Sandbox)
+        characters.PlayerController? walker = null;
+        if (plain)
+        {
+            walker = characters.PlainWalker.Build(scene);
+            walker.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
+        }
+        else if (track != Track.Sandbox)
         {
             runner = characters.Runner.Build(scene, tavo);
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner);
+        var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner, music, walker);
         if (drawLine is not null)
         {
             drawLine.buttonGameSave = hud.SaveOn;
             drawLine.buttonGameSaveOff = hud.SaveOff;
         }
-        LevelScreenManager manager = tavo ? new UIManagerTavo() : floating ? new UIManagerFloat() : new UIManager();
+        LevelScreenManager manager = tavo ? new UIManagerTavo() : floating ? new UIManagerFloat() : new UIManager { levelKey = LevelKey(track) };
         manager.pausePanel = hud.PausePanel;
         manager.gameOverPanel = hud.GameOverPanel;
         manager.successPanel = hud.SuccessPanel;
@@ -176,6 +189,7 @@ public static class GamePlayScene
         }
 
         var managerObject = scene.CreateObject("GameManager");
+        managerObject.AddComponent(new App());
         var source = managerObject.AddComponent(new AudioSource());
         managerObject.AddComponent(new GameManager
         {
@@ -188,6 +202,14 @@ public static class GamePlayScene
             buttonGameSaveOff = floating ? null : hud.SaveOff,
             fxObject = fx,
         });
+        if (plain)
+        {
+            // The walker's track keeps its own progress and ink allowances by its own level.
+            var gameManager = managerObject.GetComponent<GameManager>()!;
+            gameManager.currentLevelKey = PreferenceKeys.PLAIN_C_LEVEL;
+            gameManager.unlockedLevelKey = PreferenceKeys.PLAIN_A_LEVELS;
+            gameManager.lastLevelIndex = levels.LevelContent.PlainLevelCount - 1;
+        }
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
@@ -200,13 +222,19 @@ public static class GamePlayScene
         {
             Track.Tavo => levels.LevelContent.TavoLevelCount,
             Track.Float => levels.LevelContent.FloatLevelCount,
+            Track.Plain => levels.LevelContent.PlainLevelCount,
             _ => levels.LevelContent.BaseLevelCount,
         };
         var objects = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             var name = $"Level {i + 1:00}";
-            var data = track == Track.Float ? levels.LevelContent.LoadFloat(i, scene.Engine.Log) : levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            var data = track switch
+            {
+                Track.Float => levels.LevelContent.LoadFloat(i, scene.Engine.Log),
+                Track.Plain => levels.LevelContent.LoadPlain(i, scene.Engine.Log),
+                _ => levels.LevelContent.Load(tavo, i, scene.Engine.Log),
+            };
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
@@ -217,7 +245,7 @@ public static class GamePlayScene
         else if (track == Track.Float)
             root.AddComponent(new LevelManagerFloat { levels = objects });
         else
-            root.AddComponent(new LevelManager { levels = objects });
+            root.AddComponent(new LevelManager { levels = objects, levelKey = LevelKey(track) });
         return all;
     }
 

@@ -7,15 +7,22 @@ namespace Zindrel.Game.scenes;
 /// <summary>The world behind the menus: sky, rolling ground and a drawn line, in the levels' own look.</summary>
 public static class MenuBackdrop
 {
-    /// <summary>The game's music loop, on the kit's music switch.</summary>
-    public static void Music(Scene scene)
+    /// <summary>
+    /// The game's music loop, on the kit's music switch. A level's music starts as its source is
+    /// created rather than before the first frame, so the level's own music switch can stop it
+    /// first (<see cref="progress.SetActiveStateOnAwake"/>).
+    /// </summary>
+    public static SceneObject Music(Scene scene, bool playOnCreation = false)
     {
         var music = scene.CreateObject("Music");
-        music.AddComponent(new Platform.GuiKit.MusicPlayer
+        var player = music.AddComponent(new Platform.GuiKit.MusicPlayer
         {
             Clip = Platform.Audio.AudioClips.Load(flow.GameSounds.Music, scene.Engine.Log),
             Volume = 0.6f,
+            PlayOnStart = !playOnCreation,
         });
+        player.Source!.PlayOnCreation = playOnCreation;
+        return music;
     }
 
     public static void Build(Scene scene)

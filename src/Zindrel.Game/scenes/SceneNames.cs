@@ -32,4 +32,6 @@ public static class SceneNames
 
     /// <summary>The action stage: a sword-fighting character against walkers, with ladders and a seat.</summary>
     public const string Action = "Action";
+    /// <summary>The plainer walker's short track of levels, off the Extras screen.</summary>
+    public const string PlainRunner = "PlainRunner";
 }

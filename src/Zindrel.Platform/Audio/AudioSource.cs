@@ -20,6 +20,12 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// Plays the clip whenever the source comes alive: when its scene is built and each time its
+    /// object is switched on again. Off by default.
+    /// </summary>
+    public bool PlayOnCreation { get; set; }
+
     /// <summary>0..1; values outside are clamped.</summary>
     public float Volume
     {
@@ -82,6 +88,12 @@ public sealed class AudioSource : Component
     }
 
     private IAudioBackend? Backend => SceneObject is null ? null : Engine.GetSystem<AudioSystem>()?.Backend;
+
+    protected internal override void OnBecameLive()
+    {
+        if (PlayOnCreation)
+            Play();
+    }
 
     protected internal override void OnStoppedBeingLive() => Stop();
 }

@@ -37,17 +37,19 @@ public class HudLayoutTests : GameStateTest
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void Controls_cards_and_the_resting_pencil_keep_off_each_other_the_field_and_the_walls(bool tavo, bool zoomed)
+    [InlineData(SceneNames.GamePlay, false)]
+    [InlineData(SceneNames.GamePlay, true)]
+    [InlineData(SceneNames.GamePlayTavo, false)]
+    [InlineData(SceneNames.GamePlayTavo, true)]
+    [InlineData(SceneNames.PlainRunner, false)]
+    [InlineData(SceneNames.PlainRunner, true)]
+    public void Controls_cards_and_the_resting_pencil_keep_off_each_other_the_field_and_the_walls(string sceneName, bool zoomed)
     {
         using var game = new GameScene();
         var input = new ScriptedInputSource();
         game.Engine.InputSource = input;
         game.Engine.AddSystem(new RenderSystem());
-        game.Load(tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay);
+        game.Load(sceneName);
         game.Run();
         var draw = game.Engine.FindComponent<DrawLine>()!;
         draw.ButtonActivatePencil();
@@ -72,7 +74,8 @@ public class HudLayoutTests : GameStateTest
             .Concat(widgets.Select(n => game.Engine.AllObjects.FirstOrDefault(o => o.Name == n && o.ActiveInHierarchy)).OfType<SceneObject>())
             .Select(o => new Box(o.Name, o.GetComponent<RectTransform>()!.ScreenRect))
             .ToList();
-        Assert.Contains(controls, c => c.Name == "SlideButton");
+        Assert.Contains(controls, c => c.Name == (sceneName == SceneNames.PlainRunner ? "JumpButton" : "SlideButton"));
+        Assert.Contains(controls, c => c.Name == "MusicOnButton" || c.Name == "MusicOffButton");
         var hint = game.Object("LevelHint");
         Assert.True(hint.ActiveInHierarchy, "the hint is still up");
 

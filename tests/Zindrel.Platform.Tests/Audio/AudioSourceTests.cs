@@ -64,4 +64,23 @@ public class AudioSourceTests
 
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_source_set_to_play_on_creation_starts_with_its_scene_and_again_when_switched_back_on()
+    {
+        AudioSource source = null!;
+        var engine = TestEngine.WithScene(s => source = s.CreateObject("Speaker").AddComponent(new AudioSource { Clip = new AudioClip("loop", 10f), Loop = true, PlayOnCreation = true }), out _);
+        engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+        engine.Run(1);
+        Assert.True(source.IsPlaying);
+
+        source.SceneObject.SetActive(false);
+        source.SceneObject.SetActive(true);
+        Assert.True(source.IsPlaying);
+
+        source.PlayOnCreation = false;
+        source.SceneObject.SetActive(false);
+        source.SceneObject.SetActive(true);
+        Assert.False(source.IsPlaying);
+    }
 }

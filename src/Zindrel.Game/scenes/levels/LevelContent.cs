@@ -3,8 +3,9 @@ using Zindrel.Platform.Core;
 namespace Zindrel.Game.scenes.levels;
 
 /// <summary>
-/// The tracks' level files in content/levels: base-01.json … base-21.json, tavo-01.json …
-/// tavo-03.json and the floating-lines track's float-01.json … float-03.json.
+/// The level files in content/levels: the tracks' base-01.json … base-21.json, tavo-01.json …
+/// tavo-03.json and the floating-lines track's float-01.json … float-03.json, and the plainer
+/// walker's plain-01.json … plain-03.json.
 /// </summary>
 public static class LevelContent
 {
@@ -12,8 +13,11 @@ public static class LevelContent
     public const int TavoLevelCount = 3;
     public const int FloatLevelCount = 3;
     public const string FloatPrefix = "float";
+    public const int PlainLevelCount = 3;
 
     public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
+
+    public static string PlainFileName(int index) => $"plain-{index + 1:00}.json";
 
     /// <summary>
     /// A folder to read level files from instead of the shipped content/levels, for tools and tests
@@ -33,6 +37,9 @@ public static class LevelContent
 
     /// <summary>Level <paramref name="index"/> of the floating-lines track, as <see cref="Load(bool, int, EngineLog)"/>.</summary>
     public static LevelData? LoadFloat(int index, EngineLog log) => Load($"{FloatPrefix}-{index + 1:00}.json", log);
+
+    /// <summary>The walker's level, as <see cref="Load(bool, int, EngineLog)"/>.</summary>
+    public static LevelData? LoadPlain(int index, EngineLog log) => Load(PlainFileName(index), log);
 
     private static LevelData? Load(string fileName, EngineLog log)
     {
