@@ -41,7 +41,7 @@ public sealed class PathAgent : Behaviour
 
     public bool HasPath => _path.Count > 0;
 
-    /// <summary>The waypoints of the current path (cell centres, the last at the target's cell).</summary>
+    /// <summary>The waypoints of the current path: cell centres, and the target itself when its cell is free.</summary>
     public IReadOnlyList<Vector2> Path => _path;
 
     /// <summary>How many searches the agent made: for tests and debugging.</summary>
@@ -75,6 +75,9 @@ public sealed class PathAgent : Behaviour
             _stepsToSearch = Math.Max(1, RepathSteps);
             system.Search.FindPath(graph, here, goal, _path);
             SearchCount++;
+            // In the target's own cell, the target itself is the end of the way.
+            if (_path.Count > 0 && graph.CellAt(_path[^1]) == goalCell)
+                _path[^1] = goal;
             // The first waypoint is the agent's own cell: head for the one after it.
             _next = _path.Count > 1 ? 1 : 0;
         }

@@ -116,13 +116,13 @@ public class GraphScanTests
         Assert.True(agent.DesiredVelocity.X > 0f);
         Assert.Equal(3f, agent.DesiredVelocity.Length(), 3);
         var highest = 0f;
-        for (var i = 0; i < 300 && Vector2.Distance(agent.SceneObject.Position2D(), new Vector2(2.25f, 1.25f)) > 0.05f; i++)
+        for (var i = 0; i < 300 && Vector2.Distance(agent.SceneObject.Position2D(), new Vector2(2f, 1f)) > 0.05f; i++)
         {
             engine.Run(1);
             highest = MathF.Max(highest, agent.Transform.Position.Y);
         }
 
-        Assert.Equal(new Vector2(2.25f, 1.25f), agent.SceneObject.Position2D(), new Vector2Comparer(0.05f));
+        Assert.Equal(new Vector2(2f, 1f), agent.SceneObject.Position2D(), new Vector2Comparer(0.05f));
         Assert.True(highest > 2.5f, $"the agent went through the box (highest {highest})");
         engine.Run(3);
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
