@@ -28,13 +28,13 @@ public static class ZindrelGame
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
-        SceneNames.Sandbox => SceneNames.Extras,
+        SceneNames.Sandbox or SceneNames.GamePlayChase => SceneNames.Extras,
         _ => null,
     };
 
     /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox;
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayChase;
 
     public static void Register(Engine engine)
     {
@@ -46,6 +46,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Sandbox, GamePlayScene.BuildSandbox);
         engine.Scenes.Register(SceneNames.Demo3D, Demo3DScene.Build);
         engine.Scenes.Register(SceneNames.Extras, ExtrasScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -2,12 +2,19 @@ using System.Globalization;
 
 namespace Zindrel.LevelProver;
 
-/// <summary>A level of one of the two tracks, named as its data file is: "base-01" … "base-21", "tavo-01" … "tavo-03".</summary>
-public readonly record struct LevelId(bool Tavo, int Index)
+/// <summary>
+/// A level of one of the tracks, named as its data file is: "base-01" … "base-21", "tavo-01" …
+/// "tavo-03", "chase-01" … "chase-03" (the chasers' track, <paramref name="Chase"/>).
+/// </summary>
+public readonly record struct LevelId(bool Tavo, int Index, bool Chase = false)
 {
-    public string Name => $"{(Tavo ? "tavo" : "base")}-{Index + 1:00}";
+    public string Name => $"{(Chase ? "chase" : Tavo ? "tavo" : "base")}-{Index + 1:00}";
 
-    public string SceneName => Tavo ? "GamePlayTavo" : "GamePlay";
+    public string SceneName => Chase ? "GamePlayChase" : Tavo ? "GamePlayTavo" : "GamePlay";
+
+    /// <summary>The track's current-level and unlocked-level keys.</summary>
+    public (string Current, string Unlocked) Keys =>
+        Chase ? ("CHASE_C_LEVEL", "CHASE_A_LEVELS") : Tavo ? ("TAVO_C_LEVEL", "TAVO_A_LEVELS") : ("C_LEVEL", "A_LEVELS");
 
     public override string ToString() => Name;
 
@@ -18,10 +25,12 @@ public readonly record struct LevelId(bool Tavo, int Index)
             all.Add(new LevelId(false, i));
         for (var i = 0; i < Game.scenes.levels.LevelContent.TavoLevelCount; i++)
             all.Add(new LevelId(true, i));
+        for (var i = 0; i < Game.scenes.levels.LevelContent.ChaseLevelCount; i++)
+            all.Add(new LevelId(false, i, Chase: true));
         return all;
     }
 
-    /// <summary>Reads "base-07" or "tavo-2"; null when the text names no level.</summary>
+    /// <summary>Reads "base-07", "tavo-2" or "chase-01"; null when the text names no level.</summary>
     public static LevelId? Parse(string text)
     {
         var dash = text.IndexOf('-', StringComparison.Ordinal);
@@ -29,9 +38,11 @@ public readonly record struct LevelId(bool Tavo, int Index)
             return null;
         var track = text[..dash];
         var tavo = track == "tavo";
-        if (!tavo && track != "base")
+        var chase = track == "chase";
+        if (!tavo && !chase && track != "base")
             return null;
-        var count = tavo ? Game.scenes.levels.LevelContent.TavoLevelCount : Game.scenes.levels.LevelContent.BaseLevelCount;
-        return number >= 1 && number <= count ? new LevelId(tavo, number - 1) : null;
+        var count = chase ? Game.scenes.levels.LevelContent.ChaseLevelCount
+            : tavo ? Game.scenes.levels.LevelContent.TavoLevelCount : Game.scenes.levels.LevelContent.BaseLevelCount;
+        return number >= 1 && number <= count ? new LevelId(tavo, number - 1, chase) : null;
     }
 }

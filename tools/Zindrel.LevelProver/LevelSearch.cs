@@ -164,7 +164,7 @@ public sealed class LevelSearch
                 return;
         }
 
-        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0), h));
+        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0) + (_level.Chase ? 200 : 0), h));
     }
 
     private static long? Settled(Dictionary<(int, int, int), TrialResult> pairs, RunnerAction a1, RunnerAction a2, int t1, int t2)

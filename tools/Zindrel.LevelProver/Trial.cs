@@ -48,7 +48,7 @@ public static class Trial
     /// <summary>Makes <paramref name="level"/> the current and the highest unlocked level of its track.</summary>
     public static void SelectLevel(PreferenceStore prefs, LevelId level)
     {
-        var (current, unlocked) = level.Tavo ? ("TAVO_C_LEVEL", "TAVO_A_LEVELS") : ("C_LEVEL", "A_LEVELS");
+        var (current, unlocked) = level.Keys;
         prefs.SetInt(current, level.Index);
         prefs.SetInt(unlocked, level.Index);
     }

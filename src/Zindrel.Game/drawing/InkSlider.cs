@@ -26,10 +26,13 @@ public sealed class InkSlider : Behaviour
     public int ink;
     private int inks;
 
+    /// <summary>The key whose level picks the allowance from the table: the base track's unless a scene sets another's.</summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
+
     protected override void OnStart()
     {
         _Slider = this;
-        var level = Engine.Preferences.GetInt(PreferenceKeys.C_LEVEL);
+        var level = Engine.Preferences.GetInt(levelKey);
         if (level >= 0 && level < InkByLevel.Count)
         {
             ink = InkByLevel[level];

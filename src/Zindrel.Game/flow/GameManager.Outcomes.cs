@@ -66,18 +66,26 @@ public sealed partial class GameManager
         panel?.SetActive(true);
     }
 
+    /// <summary>
+    /// The keys and last level index that a win on the base track's screens moves on: the base
+    /// track's own, unless a scene that borrows those screens for another track sets its keys.
+    /// </summary>
+    public string currentLevelKey = PreferenceKeys.C_LEVEL;
+    public string unlockedLevelsKey = PreferenceKeys.A_LEVELS;
+    public int lastLevel = 20;
+
     private IEnumerator<object?> GameSuccessCoroutine()
     {
         yield return Wait.Seconds(0.5f);
         // The unlock is the win's lasting result: it must not depend on a screen being there to show it.
         var prefs = Engine.Preferences;
-        if (prefs.GetInt(PreferenceKeys.C_LEVEL) == prefs.GetInt(PreferenceKeys.A_LEVELS))
-            prefs.SetInt(PreferenceKeys.A_LEVELS, prefs.GetInt(PreferenceKeys.A_LEVELS) + 1);
+        if (prefs.GetInt(currentLevelKey) == prefs.GetInt(unlockedLevelsKey))
+            prefs.SetInt(unlockedLevelsKey, prefs.GetInt(unlockedLevelsKey) + 1);
         var ui = Live(UIManager.instance);
         if (ui is null)
             yield break;
         ui.successPanel?.SetActive(true);
-        if (prefs.GetInt(PreferenceKeys.C_LEVEL) >= 20)
+        if (prefs.GetInt(currentLevelKey) >= lastLevel)
             nextButton?.SetActive(false);
     }
 

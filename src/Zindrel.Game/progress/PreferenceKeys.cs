@@ -41,6 +41,12 @@ public static class PreferenceKeys
     /// <summary>Highest unlocked level index of the Tavo track.</summary>
     public const string TAVO_A_LEVELS = "TAVO_A_LEVELS";
 
+    /// <summary>Current level index of the chasers' track (read 0 while absent).</summary>
+    public const string CHASE_C_LEVEL = "CHASE_C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the chasers' track (read 0 while absent).</summary>
+    public const string CHASE_A_LEVELS = "CHASE_A_LEVELS";
+
     /// <summary>Music switch: 1 on, 0 off.</summary>
     public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";
 

@@ -58,7 +58,10 @@ public sealed class UIManager : LevelScreenManager
     [ThreadStatic]
     public static UIManager? instance;
 
-    protected override string CurrentLevelKey => PreferenceKeys.C_LEVEL;
+    /// <summary>The key of the track it shows; another track that borrows these screens sets its own.</summary>
+    public string levelKey = PreferenceKeys.C_LEVEL;
+
+    protected override string CurrentLevelKey => levelKey;
 
     protected override void RegisterInstance() => instance = this;
 }

@@ -34,10 +34,11 @@ public static class GamePlayHud
     public static readonly Vector2 PencilRest = new(-15.9f, 7.2f);
 
     public static Parts Build(Scene scene, DrawLine draw, DetectGameObjectTouch eraser, ZoomCameraController zoom,
-        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner)
+        Func<LevelScreenManager?> screens, bool tavo, characters.PlayerControllerWithPuppet? runner,
+        string? playScene = null, string? selectScene = null)
     {
-        var playScene = tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
-        var selectScene = tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
+        playScene ??= tavo ? SceneNames.GamePlayTavo : SceneNames.GamePlay;
+        selectScene ??= tavo ? SceneNames.LevelSelectTavo : SceneNames.LevelSelect;
         var canvas = Hud.Canvas(scene, "HUD");
 
         var inkFrame = Hud.Panel(canvas, "InkMeter", Hud.TopCenter, new Vector2(0f, 4f), new Vector2(360f, 22f), SceneLook.Paper.WithAlpha(0.9f));

@@ -25,16 +25,23 @@ public static class GamePlayScene
 
     public static void BuildSandbox(Scene scene) => Build(scene, Track.Sandbox);
 
+    public static void BuildChase(Scene scene) => Build(scene, Track.Chase);
+
     public enum Track
     {
         Base,
         Tavo,
         Sandbox,
+
+        /// <summary>Levels with chasers, played with the base track's runner and screens on keys of their own.</summary>
+        Chase,
     }
 
     public static void Build(Scene scene, Track track)
     {
         var tavo = track == Track.Tavo;
+        var chase = track == Track.Chase;
+        var levelKey = chase ? PreferenceKeys.CHASE_C_LEVEL : tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -46,7 +53,7 @@ public static class GamePlayScene
         // is on; its framing sets its projection every frame.
         var zoom = scene.CreateObject(ZoomTouch.ZoomCameraName);
         zoom.AddComponent(new Camera { Orthographic = true, Depth = 1f, BackgroundColor = SceneLook.Sky });
-        var framing = zoom.AddComponent(new ZoomFraming { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        var framing = zoom.AddComponent(new ZoomFraming { levelKey = levelKey });
         if (tavo)
             zoom.AddComponent(new ZoomCameraBehaviorTavo());
         else
@@ -60,7 +67,7 @@ public static class GamePlayScene
         if (track == Track.Sandbox)
             Sandbox(scene);
         else
-            data = Levels(scene, tavo);
+            data = Levels(scene, track);
         List<string?> hints = [.. data.Select(d => d?.Hint)];
         framing.focusPerLevel = [.. data.Select(d => d?.ZoomFocus ?? framing.defaultFocus)];
 
@@ -92,10 +99,12 @@ public static class GamePlayScene
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
         LevelScreenManager? screens = null;
-        var hud = GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner);
+        var hud = chase
+            ? GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner, SceneNames.GamePlayChase, SceneNames.Extras)
+            : GamePlayHud.Build(scene, drawLine, eraser, zoomControls, () => screens, tavo, runner);
         drawLine.buttonGameSave = hud.SaveOn;
         drawLine.buttonGameSaveOff = hud.SaveOff;
-        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager();
+        LevelScreenManager manager = tavo ? new UIManagerTavo() : new UIManager { levelKey = levelKey };
         manager.pausePanel = hud.PausePanel;
         manager.gameOverPanel = hud.GameOverPanel;
         manager.successPanel = hud.SuccessPanel;
@@ -110,7 +119,7 @@ public static class GamePlayScene
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = levelKey });
         if (track == Track.Base)
         {
             // Under the hint, right-aligned towards the drawing tools it points to.
@@ -125,8 +134,8 @@ public static class GamePlayScene
             marker.AddComponent(new SceneGamePlayStartup());
         scene.CreateObject("LevelKeys").AddComponent(new LevelKeys
         {
-            playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : SceneNames.GamePlay,
-            selectScene = tavo ? SceneNames.LevelSelectTavo : track == Track.Sandbox ? SceneNames.Extras : SceneNames.LevelSelect,
+            playScene = tavo ? SceneNames.GamePlayTavo : track == Track.Sandbox ? SceneNames.Sandbox : chase ? SceneNames.GamePlayChase : SceneNames.GamePlay,
+            selectScene = tavo ? SceneNames.LevelSelectTavo : track is Track.Sandbox or Track.Chase ? SceneNames.Extras : SceneNames.LevelSelect,
             pausePanel = hud.PausePanel,
         });
 
@@ -134,7 +143,7 @@ public static class GamePlayScene
         // The scene's saved games: the lines it keeps, and the shell that names one per level.
         var saves = scene.CreateObject("SaveManager");
         saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
-        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = tavo ? PreferenceKeys.TAVO_C_LEVEL : PreferenceKeys.C_LEVEL });
+        var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = levelKey });
         SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
 
         var managerObject = scene.CreateObject("GameManager");
@@ -149,20 +158,33 @@ public static class GamePlayScene
             buttonGameSave = hud.SaveOn,
             buttonGameSaveOff = hud.SaveOff,
             fxObject = fx,
+            currentLevelKey = chase ? PreferenceKeys.CHASE_C_LEVEL : PreferenceKeys.C_LEVEL,
+            unlockedLevelsKey = chase ? PreferenceKeys.CHASE_A_LEVELS : PreferenceKeys.A_LEVELS,
+            lastLevel = chase ? levels.LevelContent.ChaseLevelCount - 1 : 20,
         });
+        if (chase)
+            ChaseTrack.Build(scene, hud);
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
-    private static List<levels.LevelData?> Levels(Scene scene, bool tavo)
+    private static List<levels.LevelData?> Levels(Scene scene, Track track)
     {
+        var tavo = track == Track.Tavo;
         var all = new List<levels.LevelData?>();
         var root = scene.CreateObject("Levels");
-        var count = tavo ? levels.LevelContent.TavoLevelCount : levels.LevelContent.BaseLevelCount;
+        var count = track switch
+        {
+            Track.Tavo => levels.LevelContent.TavoLevelCount,
+            Track.Chase => levels.LevelContent.ChaseLevelCount,
+            _ => levels.LevelContent.BaseLevelCount,
+        };
         var objects = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             var name = $"Level {i + 1:00}";
-            var data = levels.LevelContent.Load(tavo, i, scene.Engine.Log);
+            var data = track == Track.Chase
+                ? levels.LevelContent.Load(levels.LevelContent.ChaseFileName(i), scene.Engine.Log)
+                : levels.LevelContent.Load(tavo, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);
@@ -170,6 +192,8 @@ public static class GamePlayScene
         }
         if (tavo)
             root.AddComponent(new LevelManagerTavo { levels = objects });
+        else if (track == Track.Chase)
+            root.AddComponent(new LevelManagerChase { levels = objects });
         else
             root.AddComponent(new LevelManager { levels = objects });
         return all;

@@ -15,6 +15,9 @@ public static class SceneNames
     /// <summary>A drawing playground with the game-play machinery and no level: for trying strokes and for tests.</summary>
     public const string Sandbox = "Sandbox";
 
+    /// <summary>The chasers' track: levels where flying chasers hunt the runner until a drawn line shuts them in.</summary>
+    public const string GamePlayChase = "GamePlayChase";
+
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
 }

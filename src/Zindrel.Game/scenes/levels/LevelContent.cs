@@ -2,13 +2,17 @@ using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.scenes.levels;
 
-/// <summary>The two tracks' level files in content/levels: base-01.json … base-21.json and tavo-01.json … tavo-03.json.</summary>
+/// <summary>The tracks' level files in content/levels: base-01.json … base-21.json, tavo-01.json … tavo-03.json and chase-01.json … chase-03.json.</summary>
 public static class LevelContent
 {
     public const int BaseLevelCount = 21;
     public const int TavoLevelCount = 3;
+    public const int ChaseLevelCount = 3;
 
     public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
+
+    /// <summary>The chasers' track: chase-01.json … chase-03.json.</summary>
+    public static string ChaseFileName(int index) => $"chase-{index + 1:00}.json";
 
     /// <summary>
     /// A folder to read level files from instead of the shipped content/levels, for tools and tests
@@ -24,11 +28,14 @@ public static class LevelContent
     /// The level, or null after one log line naming the file, the field and the problem: a broken
     /// level is not started half-built.
     /// </summary>
-    public static LevelData? Load(bool tavo, int index, EngineLog log)
+    public static LevelData? Load(bool tavo, int index, EngineLog log) => Load(FileName(tavo, index), log);
+
+    /// <inheritdoc cref="Load(bool, int, EngineLog)"/>
+    public static LevelData? Load(string fileName, EngineLog log)
     {
         try
         {
-            return LevelFile.Load(Path.Combine(Folder, FileName(tavo, index)));
+            return LevelFile.Load(Path.Combine(Folder, fileName));
         }
         catch (LevelFormatException e)
         {
