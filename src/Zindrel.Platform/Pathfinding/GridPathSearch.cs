@@ -4,17 +4,19 @@ namespace Zindrel.Platform.Pathfinding;
 
 /// <summary>
 /// A* over a <see cref="GridGraph"/>: straight steps cost 1, diagonal ones √2, guided by the
-/// octile distance, which never overestimates, so the path found is a shortest one. Among equally
-/// promising cells the one nearer the goal goes first, which keeps an open field from being
-/// searched in a wide band. Its working arrays are kept and reused: after the first search on a
-/// graph of a given size, a search allocates nothing.
+/// octile distance, which never overestimates, so the path found is a shortest one. Costs are
+/// counted in thousandths, in whole numbers: equally good cells then tie exactly (float sums of
+/// 1 and √2 in different orders do not), and among tied cells the one nearer the goal goes first,
+/// which keeps an open field from being searched in a wide band. Its working arrays are kept and
+/// reused: after the first search on a graph of a given size, a search allocates nothing.
 /// </summary>
 public sealed class GridPathSearch
 {
-    private static readonly float Diagonal = MathF.Sqrt(2f);
+    private const int Straight = 1000;
+    private const int Diagonal = 1414;
 
     private readonly PriorityQueue<int, Priority> _open = new(PriorityOrder.Instance);
-    private float[] _cost = [];
+    private int[] _cost = [];
     private int[] _from = [];
     private int[] _seen = [];
     private int[] _closed = [];
@@ -56,7 +58,7 @@ public sealed class GridPathSearch
         _open.Clear();
         Expanded = 0;
         LastCost = 0f;
-        Open(start, 0f, start, Heuristic(start % width - goalX, start / width - goalY));
+        Open(start, 0, start, Heuristic(start % width - goalX, start / width - goalY));
         while (_open.TryDequeue(out var cell, out _))
         {
             if (_closed[cell] == _stamp)
@@ -65,7 +67,7 @@ public sealed class GridPathSearch
             Expanded++;
             if (cell == goal)
             {
-                LastCost = _cost[goal];
+                LastCost = _cost[goal] / (float)Straight;
                 return true;
             }
             int x = cell % width, y = cell / width;
@@ -74,17 +76,17 @@ public sealed class GridPathSearch
             var right = graph.IsWalkable(x + 1, y);
             var down = graph.IsWalkable(x, y - 1);
             var up = graph.IsWalkable(x, y + 1);
-            if (left) Relax(cell - 1, g + 1f, x - 1, y);
-            if (right) Relax(cell + 1, g + 1f, x + 1, y);
-            if (down) Relax(cell - width, g + 1f, x, y - 1);
-            if (up) Relax(cell + width, g + 1f, x, y + 1);
+            if (left) Relax(cell - 1, g + Straight, x - 1, y);
+            if (right) Relax(cell + 1, g + Straight, x + 1, y);
+            if (down) Relax(cell - width, g + Straight, x, y - 1);
+            if (up) Relax(cell + width, g + Straight, x, y + 1);
             // Diagonals only past two free sides: no cutting the corner of a wall.
             if (left && down && graph.IsWalkable(x - 1, y - 1)) Relax(cell - 1 - width, g + Diagonal, x - 1, y - 1);
             if (right && down && graph.IsWalkable(x + 1, y - 1)) Relax(cell + 1 - width, g + Diagonal, x + 1, y - 1);
             if (left && up && graph.IsWalkable(x - 1, y + 1)) Relax(cell - 1 + width, g + Diagonal, x - 1, y + 1);
             if (right && up && graph.IsWalkable(x + 1, y + 1)) Relax(cell + 1 + width, g + Diagonal, x + 1, y + 1);
 
-            void Relax(int next, float cost, int nx, int ny)
+            void Relax(int next, int cost, int nx, int ny)
             {
                 if (_closed[next] == _stamp || (_seen[next] == _stamp && _cost[next] <= cost))
                     return;
@@ -94,7 +96,7 @@ public sealed class GridPathSearch
         return false;
     }
 
-    private void Open(int cell, float cost, int from, float heuristic)
+    private void Open(int cell, int cost, int from, int heuristic)
     {
         _seen[cell] = _stamp;
         _cost[cell] = cost;
@@ -102,18 +104,18 @@ public sealed class GridPathSearch
         _open.Enqueue(cell, new Priority(cost + heuristic, heuristic));
     }
 
-    private static float Heuristic(int dx, int dy)
+    private static int Heuristic(int dx, int dy)
     {
         dx = Math.Abs(dx);
         dy = Math.Abs(dy);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+        return Straight * Math.Max(dx, dy) + (Diagonal - Straight) * Math.Min(dx, dy);
     }
 
     private void Prepare(int cells)
     {
         if (_cost.Length != cells)
         {
-            _cost = new float[cells];
+            _cost = new int[cells];
             _from = new int[cells];
             _seen = new int[cells];
             _closed = new int[cells];
@@ -127,7 +129,7 @@ public sealed class GridPathSearch
         }
     }
 
-    private readonly record struct Priority(float Total, float ToGoal);
+    private readonly record struct Priority(int Total, int ToGoal);
 
     private sealed class PriorityOrder : IComparer<Priority>
     {
