@@ -10,8 +10,10 @@ namespace Zindrel.Bench;
 /// <summary>
 /// Pathfinding budgets: a path across a 200 × 100 grid in at most 0.5 ms, with nothing allocated
 /// once the search has run once; a full rescan of a level's graph, built from its colliders, in
-/// at most 2 ms. The grid has staggered walls with gaps at alternate ends, so the path winds
-/// through all of them; the level is the chasers' third, with its lid and bridge drawn.
+/// at most 2 ms. Three grids: open; scattered with blocks (a fifth of the cells, seeded); and
+/// the worst case, staggered walls across its whole height with gaps at alternate ends, so the
+/// path winds through all of them and the search must visit nearly every cell. The level is the
+/// chasers' third, with its lid and bridge drawn.
 /// </summary>
 [MemoryDiagnoser]
 public class PathfindingBenchmarks
@@ -20,6 +22,7 @@ public class PathfindingBenchmarks
     private readonly List<Vector2> _path = new(1024);
     private GridGraph _open = null!;
     private GridGraph _walls = null!;
+    private GridGraph _scattered = null!;
     private ScenePlayer _level = null!;
     private PathfindingSystem _levelPathfinding = null!;
 
@@ -35,8 +38,18 @@ public class PathfindingBenchmarks
                 if (gapAtTop ? y < 92 : y > 7)
                     _walls.SetWalkable(x, y, false);
         }
-        Find(_open);
-        Find(_walls);
+        _scattered = new GridGraph(Vector2.Zero, 200, 100, 1f);
+        var random = new Random(7);
+        for (var i = 0; i < 20000 / 5 / 4; i++)
+        {
+            // 2 × 2 blocks, clear of the two corners the path joins.
+            int x = random.Next(2, 196), y = random.Next(2, 96);
+            for (var dy = 0; dy < 2; dy++)
+                for (var dx = 0; dx < 2; dx++)
+                    _scattered.SetWalkable(x + dx, y + dy, false);
+        }
+        if (Find(_open) == 0 || Find(_walls) == 0 || Find(_scattered) == 0)
+            throw new InvalidOperationException("A benchmark grid has no path.");
 
         var replay = Path.Combine(FindRepo(), "tests", "replays", "chase", "chase-03.txt");
         _level = new ScenePlayer(SceneNames.GamePlayChase, ReplayFormat.Load(replay), p => p.SetInt("CHASE_C_LEVEL", 2));
@@ -56,6 +69,9 @@ public class PathfindingBenchmarks
 
     [Benchmark(Description = "path across an open 200 × 100 grid")]
     public int PathOpen() => Find(_open);
+
+    [Benchmark(Description = "path across a 200 × 100 grid scattered with blocks")]
+    public int PathScattered() => Find(_scattered);
 
     [Benchmark(Description = "path through nine staggered walls of a 200 × 100 grid")]
     public int PathWalls() => Find(_walls);

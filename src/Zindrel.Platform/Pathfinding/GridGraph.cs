@@ -54,6 +54,9 @@ public sealed class GridGraph
         ScanCount++;
     }
 
+    /// <summary>The cells' covered flags, row by row from the bottom, for the search's inner loop.</summary>
+    internal ReadOnlySpan<bool> Covered => _covered;
+
     public int Index(int x, int y) => x + y * Width;
 
     public bool Contains(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
