@@ -16,7 +16,7 @@ public static class ExtrasScene
     public static readonly IReadOnlyList<ExtraEntry> Entries =
     [
         new("SandboxButton", "Sandbox", "Draw freely: no level, no goal.", SceneNames.Sandbox),
-        new("ChasersButton", "Chasers", "Shut the hunters in with a line.", SceneNames.GamePlayChase),
+        new("ChasersButton", "Chasers", "Shut hunters in with a line.", SceneNames.GamePlayChase),
     ];
 
     private const int Columns = 3;
