@@ -8,8 +8,8 @@ namespace Zindrel.Desktop;
 
 /// <summary>
 /// A replay that plays one level says so in a comment line before its first event:
-/// <c># level base-01</c> (or <c>tavo-02</c>, <c>float-03</c>, <c>plain-01</c>). <c>--replay</c> of such a file
-/// starts that level's scene (GamePlay, GamePlayTavo, GamePlayFloat or PlainRunner) with the level as the
+/// <c># level base-01</c> (or <c>tavo-02</c>, <c>float-03</c>, <c>plain-01</c>, <c>chase-03</c>). <c>--replay</c> of such a file
+/// starts that level's scene (GamePlay, GamePlayTavo, GamePlayFloat, PlainRunner or GamePlayChase) with the level as the
 /// current one, as if the player had picked it on the level select; a level that is still locked
 /// in the store is unlocked first.
 /// </summary>
@@ -19,13 +19,14 @@ public sealed record LevelReplayHeader(GamePlayScene.Track Track, int Index)
 
     public string Name => $"{Prefix(Track)}-{Index + 1:00}";
 
-    private static readonly GamePlayScene.Track[] Tracks = [GamePlayScene.Track.Base, GamePlayScene.Track.Tavo, GamePlayScene.Track.Float, GamePlayScene.Track.Plain];
+    private static readonly GamePlayScene.Track[] Tracks = [GamePlayScene.Track.Base, GamePlayScene.Track.Tavo, GamePlayScene.Track.Float, GamePlayScene.Track.Plain, GamePlayScene.Track.Chase];
 
     private static string Prefix(GamePlayScene.Track track) => track switch
     {
         GamePlayScene.Track.Tavo => "tavo",
         GamePlayScene.Track.Float => LevelContent.FloatPrefix,
         GamePlayScene.Track.Plain => "plain",
+        GamePlayScene.Track.Chase => "chase",
         _ => "base",
     };
 
@@ -34,6 +35,7 @@ public sealed record LevelReplayHeader(GamePlayScene.Track Track, int Index)
         GamePlayScene.Track.Tavo => LevelContent.TavoLevelCount,
         GamePlayScene.Track.Float => LevelContent.FloatLevelCount,
         GamePlayScene.Track.Plain => LevelContent.PlainLevelCount,
+        GamePlayScene.Track.Chase => LevelContent.ChaseLevelCount,
         _ => LevelContent.BaseLevelCount,
     };
 
@@ -55,7 +57,7 @@ public sealed record LevelReplayHeader(GamePlayScene.Track Track, int Index)
             var name = words["level ".Length..].Trim();
             if (TryParse(name, out var header))
                 return header;
-            problem = $"its header names level '{Platform.Core.DisplayText.Quote(name)}', which is not one of base-01 … base-{LevelContent.BaseLevelCount:00}, tavo-01 … tavo-{LevelContent.TavoLevelCount:00} float-01 … float-{LevelContent.FloatLevelCount:00} or plain-01 … plain-{LevelContent.PlainLevelCount:00}";
+            problem = $"its header names level '{Platform.Core.DisplayText.Quote(name)}', which is not one of base-01 … base-{LevelContent.BaseLevelCount:00}, tavo-01 … tavo-{LevelContent.TavoLevelCount:00}, float-01 … float-{LevelContent.FloatLevelCount:00}, plain-01 … plain-{LevelContent.PlainLevelCount:00} or chase-01 … chase-{LevelContent.ChaseLevelCount:00}";
             return null;
         }
         return null;
@@ -89,6 +91,7 @@ public sealed record LevelReplayHeader(GamePlayScene.Track Track, int Index)
             GamePlayScene.Track.Tavo => (PreferenceKeys.TAVO_C_LEVEL, PreferenceKeys.TAVO_A_LEVELS),
             GamePlayScene.Track.Float => (PreferenceKeys.FLOAT_C_LEVEL, PreferenceKeys.FLOAT_A_LEVELS),
             GamePlayScene.Track.Plain => (PreferenceKeys.PLAIN_C_LEVEL, PreferenceKeys.PLAIN_A_LEVELS),
+            GamePlayScene.Track.Chase => (PreferenceKeys.CHASE_C_LEVEL, PreferenceKeys.CHASE_A_LEVELS),
             _ => (PreferenceKeys.C_LEVEL, PreferenceKeys.A_LEVELS),
         };
         preferences.SetInt(current, Index);

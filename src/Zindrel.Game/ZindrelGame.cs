@@ -37,7 +37,7 @@ public static class ZindrelGame
     /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
     public static bool HandlesEscape(string sceneName) =>
         sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat
-            or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner;
+            or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase;
 
     public static void Register(Engine engine)
     {
@@ -55,6 +55,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.GamePlayFloat, GamePlayScene.BuildFloat);
         engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
+        engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -6,15 +6,15 @@ using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Game.Tests;
 
-/// <summary>The GamePlay scene with drawing switched on and a script of pointer events in world units.</summary>
+/// <summary>A drawing scene (the Sandbox unless told) with drawing switched on and a script of pointer events in world units.</summary>
 internal sealed class DrawingFixture : IDisposable
 {
-    public DrawingFixture(Action<GameScene>? beforeLoad = null)
+    public DrawingFixture(Action<GameScene>? beforeLoad = null, string scene = SceneNames.Sandbox)
     {
         Game = new GameScene();
         Game.Engine.InputSource = Input;
         beforeLoad?.Invoke(Game);
-        Game.Load(SceneNames.Sandbox);
+        Game.Load(scene);
         Game.Run();
         Controller = Game.Engine.FindComponent<DrawLine>()!;
         Controller.ButtonActivatePencil();

@@ -14,17 +14,22 @@ public enum LevelTrack
 
     /// <summary>The plainer walker's track.</summary>
     Plain,
+
+    /// <summary>The chasers' track.</summary>
+    Chase,
 }
 
 /// <summary>
 /// A level of one of the tracks, named as its data file is: "base-01" … "base-21", "tavo-01" …
-/// "tavo-03", "float-01" … "float-03", "plain-01" … "plain-03".
+/// "tavo-03", "float-01" … "float-03", "plain-01" … "plain-03", "chase-01" … "chase-03".
 /// </summary>
 public readonly record struct LevelId(LevelTrack Track, int Index)
 {
     public bool Tavo => Track == LevelTrack.Tavo;
 
     public bool Plain => Track == LevelTrack.Plain;
+
+    public bool Chase => Track == LevelTrack.Chase;
 
     public string Name => $"{Prefix(Track)}-{Index + 1:00}";
 
@@ -33,6 +38,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         LevelTrack.Tavo => "GamePlayTavo",
         LevelTrack.Float => "GamePlayFloat",
         LevelTrack.Plain => "PlainRunner",
+        LevelTrack.Chase => "GamePlayChase",
         _ => "GamePlay",
     };
 
@@ -42,6 +48,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         LevelTrack.Tavo => ("TAVO_C_LEVEL", "TAVO_A_LEVELS"),
         LevelTrack.Float => ("FLOAT_C_LEVEL", "FLOAT_A_LEVELS"),
         LevelTrack.Plain => ("PLAIN_C_LEVEL", "PLAIN_A_LEVELS"),
+        LevelTrack.Chase => ("CHASE_C_LEVEL", "CHASE_A_LEVELS"),
         _ => ("C_LEVEL", "A_LEVELS"),
     };
 
@@ -52,6 +59,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         LevelTrack.Tavo => "tavo",
         LevelTrack.Float => LevelContent.FloatPrefix,
         LevelTrack.Plain => "plain",
+        LevelTrack.Chase => "chase",
         _ => "base",
     };
 
@@ -60,6 +68,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         LevelTrack.Tavo => LevelContent.TavoLevelCount,
         LevelTrack.Float => LevelContent.FloatLevelCount,
         LevelTrack.Plain => LevelContent.PlainLevelCount,
+        LevelTrack.Chase => LevelContent.ChaseLevelCount,
         _ => LevelContent.BaseLevelCount,
     };
 
@@ -72,7 +81,7 @@ public readonly record struct LevelId(LevelTrack Track, int Index)
         return all;
     }
 
-    /// <summary>Reads "base-07", "tavo-2", "float-01" or "plain-01"; null when the text names no level.</summary>
+    /// <summary>Reads "base-07", "tavo-2", "float-01", "plain-01" or "chase-01"; null when the text names no level.</summary>
     public static LevelId? Parse(string text)
     {
         var dash = text.IndexOf('-', StringComparison.Ordinal);

@@ -170,7 +170,7 @@ public sealed class LevelSearch
                 return;
         }
 
-        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0) + (_level.Plain ? 200 : 0), h));
+        Try("random", RandomPrograms.Make(_budget.RandomPrograms, _budget.Seed + _level.Index + (_level.Tavo ? 100 : 0) + (_level.Plain ? 200 : 0) + (_level.Chase ? 300 : 0), h));
     }
 
     /// <summary>The plainer walker has no slide: its slide programs would only repeat the runs without it.</summary>

@@ -34,7 +34,7 @@ for (var i = 0; i < args.Length; i++)
                 levels.Add(level);
                 break;
             }
-            Console.Error.WriteLine($"'{args[i]}' is neither an option nor a level (base-01 … base-21, tavo-01 … tavo-03, float-01 … float-03, plain-01 … plain-03).");
+            Console.Error.WriteLine($"'{args[i]}' is neither an option nor a level (base-01 … base-21, tavo-01 … tavo-03, float-01 … float-03, plain-01 … plain-03, chase-01 … chase-03).");
             return 2;
     }
 }

@@ -29,7 +29,7 @@ public sealed class InkSlider : Behaviour
 
     /// <summary>
     /// The key whose level picks the allowance: the base track's, read on the Tavo track too; the
-    /// floating-lines and walker tracks have their own.
+    /// floating-lines, walker and chasers' tracks have their own.
     /// </summary>
     public string levelKey = PreferenceKeys.C_LEVEL;
 

@@ -33,6 +33,12 @@ public sealed class LevelManagerFloat : LevelActivation
     protected override string CurrentLevelKey => PreferenceKeys.FLOAT_C_LEVEL;
 }
 
+/// <summary>The chasers' track, played with the base track's screens and runner.</summary>
+public sealed class LevelManagerChase : LevelActivation
+{
+    protected override string CurrentLevelKey => PreferenceKeys.CHASE_C_LEVEL;
+}
+
 public sealed class LevelManagerTavo : LevelActivation
 {
     protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;

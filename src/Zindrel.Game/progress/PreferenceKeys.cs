@@ -52,6 +52,12 @@ public static class PreferenceKeys
     /// <summary>Highest level index of the walker's track won so far, plus one once the last is won.</summary>
     public const string PLAIN_A_LEVELS = "PLAIN_A_LEVELS";
 
+    /// <summary>Current level index of the chasers' track (read 0 while absent).</summary>
+    public const string CHASE_C_LEVEL = "CHASE_C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the chasers' track (read 0 while absent).</summary>
+    public const string CHASE_A_LEVELS = "CHASE_A_LEVELS";
+
     /// <summary>Music switch: 1 on, 0 off.</summary>
     public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";
 

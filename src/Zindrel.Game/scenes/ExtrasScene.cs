@@ -20,6 +20,7 @@ public static class ExtrasScene
         new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
         new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.LevelSelectFloat),
         new("PlainRunnerButton", "Steady walker", "Three levels at a steady walk.", SceneNames.PlainRunner),
+        new("ChasersButton", "Chasers", "Shut hunters in with a line.", SceneNames.GamePlayChase),
     ];
 
     /// <summary>Whether a card of the Extras screen opens <paramref name="sceneName"/>.</summary>

@@ -58,7 +58,7 @@ public static class GamePlayHud
         var bar = inkFrame.CreateChild("InkBar");
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
-        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL });
+        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL });
         Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var y = 34f;
@@ -154,8 +154,8 @@ public static class GamePlayHud
             var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 80f), new Vector2(380f, 26f), fontSize: 20f, color: SceneLook.Accent);
             runCoins.SceneObject.AddComponent(new RunCoinsText());
         }
-        if (track is GamePlayScene.Track.Base or GamePlayScene.Track.Sandbox)
-            successPanel.AddComponent(new SuccessPanelController { nextButton = next });
+        if (track is GamePlayScene.Track.Base or GamePlayScene.Track.Sandbox or GamePlayScene.Track.Chase)
+            successPanel.AddComponent(new SuccessPanelController { nextButton = next, levelKey = GamePlayScene.LevelKey(track), lastLevel = GamePlayScene.LevelCount(track) - 1 });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
 

@@ -27,6 +27,7 @@ public static class GamePlayScene
 
     public static void BuildFloat(Scene scene) => Build(scene, Track.Float);
     public static void BuildPlain(Scene scene) => Build(scene, Track.Plain);
+    public static void BuildChase(Scene scene) => Build(scene, Track.Chase);
 
     public enum Track
     {
@@ -39,6 +40,9 @@ public static class GamePlayScene
 
         /// <summary>The plainer walker's short track, off the Extras screen.</summary>
         Plain,
+
+        /// <summary>Levels with chasers, played with the base track's runner and screens on keys of their own.</summary>
+        Chase,
     }
 
     /// <summary>The scene that plays the track's levels (Retry, Next, R).</summary>
@@ -48,6 +52,7 @@ public static class GamePlayScene
         Track.Sandbox => SceneNames.Sandbox,
         Track.Float => SceneNames.GamePlayFloat,
         Track.Plain => SceneNames.PlainRunner,
+        Track.Chase => SceneNames.GamePlayChase,
         _ => SceneNames.GamePlay,
     };
 
@@ -55,7 +60,7 @@ public static class GamePlayScene
     public static string SelectScene(Track track) => track switch
     {
         Track.Tavo => SceneNames.LevelSelectTavo,
-        Track.Sandbox or Track.Plain => SceneNames.Extras,
+        Track.Sandbox or Track.Plain or Track.Chase => SceneNames.Extras,
         Track.Float => SceneNames.LevelSelectFloat,
         _ => SceneNames.LevelSelect,
     };
@@ -66,7 +71,28 @@ public static class GamePlayScene
         Track.Tavo => PreferenceKeys.TAVO_C_LEVEL,
         Track.Float => PreferenceKeys.FLOAT_C_LEVEL,
         Track.Plain => PreferenceKeys.PLAIN_C_LEVEL,
+        Track.Chase => PreferenceKeys.CHASE_C_LEVEL,
         _ => PreferenceKeys.C_LEVEL,
+    };
+
+    /// <summary>The preference that holds the track's highest unlocked level.</summary>
+    public static string UnlockedKey(Track track) => track switch
+    {
+        Track.Tavo => PreferenceKeys.TAVO_A_LEVELS,
+        Track.Float => PreferenceKeys.FLOAT_A_LEVELS,
+        Track.Plain => PreferenceKeys.PLAIN_A_LEVELS,
+        Track.Chase => PreferenceKeys.CHASE_A_LEVELS,
+        _ => PreferenceKeys.A_LEVELS,
+    };
+
+    /// <summary>How many levels the track has (the Sandbox has none of its own, and counts as the base track).</summary>
+    public static int LevelCount(Track track) => track switch
+    {
+        Track.Tavo => levels.LevelContent.TavoLevelCount,
+        Track.Float => levels.LevelContent.FloatLevelCount,
+        Track.Plain => levels.LevelContent.PlainLevelCount,
+        Track.Chase => levels.LevelContent.ChaseLevelCount,
+        _ => levels.LevelContent.BaseLevelCount,
     };
 
     public static void Build(Scene scene, Track track)
@@ -74,6 +100,7 @@ public static class GamePlayScene
         var tavo = track == Track.Tavo;
         var floating = track == Track.Float;
         var plain = track == Track.Plain;
+        var chase = track == Track.Chase;
         // The main camera frames the play field (x −11.75 to 23.75, up to y 22.75) with a band
         // outside it on every side for the screen's controls, so pressing them never draws.
         var camera = scene.CreateObject("Main Camera");
@@ -201,15 +228,14 @@ public static class GamePlayScene
             buttonGameSave = floating ? null : hud.SaveOn,
             buttonGameSaveOff = floating ? null : hud.SaveOff,
             fxObject = fx,
+            // The walker's and chasers' tracks keep their own progress (the Tavo and floating-lines
+            // tracks have wins of their own).
+            currentLevelKey = LevelKey(track),
+            unlockedLevelKey = UnlockedKey(track),
+            lastLevelIndex = LevelCount(track) - 1,
         });
-        if (plain)
-        {
-            // The walker's track keeps its own progress and ink allowances by its own level.
-            var gameManager = managerObject.GetComponent<GameManager>()!;
-            gameManager.currentLevelKey = PreferenceKeys.PLAIN_C_LEVEL;
-            gameManager.unlockedLevelKey = PreferenceKeys.PLAIN_A_LEVELS;
-            gameManager.lastLevelIndex = levels.LevelContent.PlainLevelCount - 1;
-        }
+        if (chase)
+            ChaseTrack.Build(scene, hud);
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
@@ -218,13 +244,7 @@ public static class GamePlayScene
         var tavo = track == Track.Tavo;
         var all = new List<levels.LevelData?>();
         var root = scene.CreateObject("Levels");
-        var count = track switch
-        {
-            Track.Tavo => levels.LevelContent.TavoLevelCount,
-            Track.Float => levels.LevelContent.FloatLevelCount,
-            Track.Plain => levels.LevelContent.PlainLevelCount,
-            _ => levels.LevelContent.BaseLevelCount,
-        };
+        var count = LevelCount(track);
         var objects = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
@@ -233,6 +253,7 @@ public static class GamePlayScene
             {
                 Track.Float => levels.LevelContent.LoadFloat(i, scene.Engine.Log),
                 Track.Plain => levels.LevelContent.LoadPlain(i, scene.Engine.Log),
+                Track.Chase => levels.LevelContent.Load(levels.LevelContent.ChaseFileName(i), scene.Engine.Log),
                 _ => levels.LevelContent.Load(tavo, i, scene.Engine.Log),
             };
             all.Add(data);
@@ -244,6 +265,8 @@ public static class GamePlayScene
             root.AddComponent(new LevelManagerTavo { levels = objects });
         else if (track == Track.Float)
             root.AddComponent(new LevelManagerFloat { levels = objects });
+        else if (track == Track.Chase)
+            root.AddComponent(new LevelManagerChase { levels = objects });
         else
             root.AddComponent(new LevelManager { levels = objects, levelKey = LevelKey(track) });
         return all;

@@ -27,6 +27,9 @@ public static class SceneNames
     /// <summary>The floating-lines track's level select.</summary>
     public const string LevelSelectFloat = "LevelSelectFloat";
 
+    /// <summary>The chasers' track: levels where flying chasers hunt the runner until a drawn line shuts them in.</summary>
+    public const string GamePlayChase = "GamePlayChase";
+
     /// <summary>The screen of the other ways to play, reached from the main menu.</summary>
     public const string Extras = "Extras";
 

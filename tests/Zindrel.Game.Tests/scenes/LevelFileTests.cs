@@ -13,6 +13,7 @@ public class LevelFileTests
           "platforms": [ { "x": -6, "y": 0, "w": 12, "h": 1 }, { "x": 18, "y": 0, "w": 10, "h": 1, "angle": 5 }, ],
           "hazards": [ { "kind": "water", "x": 6, "y": -4, "w": 12, "h": 1 } ],
           "enemies": [ { "kind": "crawler", "x": 16, "y": 1.5, "patrol": 2 } ],
+          "chasers": [ { "x": 6, "y": -2, "speed": 9 } ],
           "coins": [ { "x": 3, "y": 6 } ]
         }
         """;
@@ -27,6 +28,7 @@ public class LevelFileTests
         Assert.Equal(5f, level.Platforms[1].Angle);
         Assert.Equal(0f, level.Platforms[0].Angle);
         Assert.Equal(2f, level.Enemies[0].Speed);
+        Assert.Equal(new LevelChaser(6f, -2f, 9f, 12f), level.Chasers[0]);
         Assert.Empty(level.Shields);
     }
 
@@ -36,6 +38,9 @@ public class LevelFileTests
     [InlineData("\"kind\": \"water\"", "\"kind\": \"lava\"", "hazards[0].kind", "'lava' is not one of")]
     [InlineData("\"name\": \"First steps\"", "\"name\": \" \"", "name", "must not be empty")]
     [InlineData("\"patrol\": 2", "\"patrol\": -2", "enemies[0].patrol", "must be 0 to 100")]
+    [InlineData("\"speed\": 9", "\"speed\": 0", "chasers[0].speed", "must be greater than 0")]
+    [InlineData("\"speed\": 9", "\"speed\": 9, \"wake\": -1", "chasers[0].wake", "must be 0 to 100")]
+    [InlineData("\"x\": 6, \"y\": -2", "\"x\": 60, \"y\": -2", "chasers[0].x", "outside")]
     [InlineData("\"coins\"", "\"coinz\"", "coinz", "")]
     [InlineData("\"finish\": { \"x\": 21, \"y\": 3, \"w\": 2, \"h\": 4 },", "", "file", "missing required properties")]
     [InlineData("\"y\": 6 } ]", "\"y\": 6 ", "coins", "")]

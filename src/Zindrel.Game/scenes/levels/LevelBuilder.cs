@@ -9,7 +9,7 @@ namespace Zindrel.Game.scenes.levels;
 
 /// <summary>
 /// Turns checked level data into the objects of one level, under one root object that the level
-/// manager switches on: ground and ledges, hazards and enemies tagged "Enemy", the finish tagged
+/// manager switches on: ground and ledges, hazards, enemies and chasers tagged "Enemy", the finish tagged
 /// "Finish", coins tagged "Coins", shields tagged "Shield", and the player's start.
 /// </summary>
 public static class LevelBuilder
@@ -31,6 +31,11 @@ public static class LevelBuilder
             Hazard(root, $"Hazard{i + 1}", level.Hazards[i]);
         for (var i = 0; i < level.Enemies.Count; i++)
             Enemy(root, $"Enemy{i + 1}", level.Enemies[i]);
+        for (var i = 0; i < level.Chasers.Count; i++)
+        {
+            var c = level.Chasers[i];
+            ChaserTemplate.Build(root, $"Chaser{i + 1}", new Vector2(c.X, c.Y), c.Speed, c.Wake);
+        }
         Finish(root, level.Finish);
         for (var i = 0; i < level.Coins.Count; i++)
             Coin(root, $"Coin{i + 1}", level.Coins[i]);

@@ -5,7 +5,7 @@ namespace Zindrel.Game.scenes.levels;
 /// <summary>
 /// The level files in content/levels: the tracks' base-01.json … base-21.json, tavo-01.json …
 /// tavo-03.json and the floating-lines track's float-01.json … float-03.json, and the plainer
-/// walker's plain-01.json … plain-03.json.
+/// walker's plain-01.json … plain-03.json, and the chasers' chase-01.json … chase-03.json.
 /// </summary>
 public static class LevelContent
 {
@@ -14,10 +14,14 @@ public static class LevelContent
     public const int FloatLevelCount = 3;
     public const string FloatPrefix = "float";
     public const int PlainLevelCount = 3;
+    public const int ChaseLevelCount = 3;
 
     public static string FileName(bool tavo, int index) => $"{(tavo ? "tavo" : "base")}-{index + 1:00}.json";
 
     public static string PlainFileName(int index) => $"plain-{index + 1:00}.json";
+
+    /// <summary>The chasers' track: chase-01.json … chase-03.json.</summary>
+    public static string ChaseFileName(int index) => $"chase-{index + 1:00}.json";
 
     /// <summary>
     /// A folder to read level files from instead of the shipped content/levels, for tools and tests
@@ -41,7 +45,8 @@ public static class LevelContent
     /// <summary>The walker's level, as <see cref="Load(bool, int, EngineLog)"/>.</summary>
     public static LevelData? LoadPlain(int index, EngineLog log) => Load(PlainFileName(index), log);
 
-    private static LevelData? Load(string fileName, EngineLog log)
+    /// <summary>The level in <paramref name="fileName"/>, as <see cref="Load(bool, int, EngineLog)"/>.</summary>
+    public static LevelData? Load(string fileName, EngineLog log)
     {
         try
         {

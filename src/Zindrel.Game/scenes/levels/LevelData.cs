@@ -14,6 +14,9 @@ public sealed record LevelHazard(string Kind, float X, float Y, float W, float H
 /// <summary>An enemy: where it starts and how far it walks to either side.</summary>
 public sealed record LevelEnemy(string Kind, float X, float Y, float Patrol = 0f, float Speed = 2f);
 
+/// <summary>A chaser: where it hovers, how fast it flies, and how near the runner must come to wake it.</summary>
+public sealed record LevelChaser(float X, float Y, float Speed = 4f, float Wake = 12f);
+
 /// <summary>
 /// One level as its data file holds it. Lists a file leaves out read as empty. Everything is in world units of the play field, which runs
 /// from x −11.75 to 23.75 and up to y 22.75; the character is about 1.4 wide and 5.4 tall.
@@ -27,6 +30,7 @@ public sealed record LevelData
     public List<LevelBox> Platforms { get; init => field = value ?? []; } = [];
     public List<LevelHazard> Hazards { get; init => field = value ?? []; } = [];
     public List<LevelEnemy> Enemies { get; init => field = value ?? []; } = [];
+    public List<LevelChaser> Chasers { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Coins { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Shields { get; init => field = value ?? []; } = [];
 

@@ -101,6 +101,12 @@ public static class LevelFile
             NonNegative(file, field + ".patrol", e.Patrol);
             NonNegative(file, field + ".speed", e.Speed);
         }
+        foreach (var (c, field) in Items(file, "chasers", level.Chasers))
+        {
+            Point(file, field, new LevelPoint(c.X, c.Y));
+            Positive(file, field + ".speed", c.Speed);
+            NonNegative(file, field + ".wake", c.Wake);
+        }
         foreach (var (p, field) in Items(file, "coins", level.Coins))
             Point(file, field, p);
         foreach (var (p, field) in Items(file, "shields", level.Shields))

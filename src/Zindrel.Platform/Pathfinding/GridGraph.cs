@@ -1,0 +1,118 @@
+using System.Numerics;
+using Zindrel.Platform.Physics2D;
+
+namespace Zindrel.Platform.Pathfinding;
+
+/// <summary>
+/// An open grid of square cells over a rectangle of the world, for agents that move freely through
+/// the air: a cell is walkable when no solid collider covers it. Agents move to the eight
+/// neighbours of a cell, diagonally only past two free sides, so a chain of covered cells, even a
+/// diagonal one, is a wall they cannot slip through.
+/// </summary>
+public sealed class GridGraph
+{
+    private readonly bool[] _covered;
+
+    /// <param name="origin">The lower-left corner of the grid, in world units.</param>
+    /// <param name="width">Cells across.</param>
+    /// <param name="height">Cells up.</param>
+    /// <param name="cellSize">The side of a cell, in world units.</param>
+    public GridGraph(Vector2 origin, int width, int height, float cellSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "A cell needs a positive, finite size.");
+        Origin = origin;
+        Width = width;
+        Height = height;
+        CellSize = cellSize;
+        _covered = new bool[width * height];
+    }
+
+    public Vector2 Origin { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float CellSize { get; }
+    public int CellCount => Width * Height;
+
+    /// <summary>How far beyond half a cell a collider still covers a cell: the agent's clearance.</summary>
+    public float Margin { get; set; }
+
+    /// <summary>The layers whose colliders are obstacles; an agent's own layer and its prey's are left out.</summary>
+    public int ObstacleLayers { get; set; } = Physics2DWorld.AllLayers;
+
+    /// <summary>How many times the graph has been scanned; a search made before the last scan may be stale.</summary>
+    public int ScanCount { get; private set; }
+
+    /// <summary>Builds the graph again from the world's solid colliders as they are now.</summary>
+    public void Scan(Physics2DWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Array.Clear(_covered);
+        world.MarkCoveredCells(Origin, CellSize, Width, Height, Margin, ObstacleLayers, _covered);
+        ScanCount++;
+    }
+
+    /// <summary>The cells' covered flags, row by row from the bottom, for the search's inner loop.</summary>
+    internal ReadOnlySpan<bool> Covered => _covered;
+
+    public int Index(int x, int y) => x + y * Width;
+
+    public bool Contains(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
+
+    public bool IsWalkable(int index) => !_covered[index];
+
+    public bool IsWalkable(int x, int y) => Contains(x, y) && !_covered[Index(x, y)];
+
+    /// <summary>Marks a cell by hand (until the next scan): for graphs without a world.</summary>
+    public void SetWalkable(int x, int y, bool walkable) => _covered[Index(x, y)] = !walkable;
+
+    public Vector2 CellCentre(int index) =>
+        Origin + new Vector2(index % Width + 0.5f, index / Width + 0.5f) * CellSize;
+
+    /// <summary>The cell under a world point, clamped onto the grid.</summary>
+    public int CellAt(Vector2 point)
+    {
+        var local = (point - Origin) / CellSize;
+        var x = Math.Clamp((int)MathF.Floor(local.X), 0, Width - 1);
+        var y = Math.Clamp((int)MathF.Floor(local.Y), 0, Height - 1);
+        return Index(x, y);
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to a world point (its own cell first, then rings around it out to
+    /// <paramref name="maxRings"/> cells), or −1 when there is none that close.
+    /// </summary>
+    public int NearestWalkable(Vector2 point, int maxRings = 6)
+    {
+        var cell = CellAt(point);
+        if (!_covered[cell])
+            return cell;
+        int cx = cell % Width, cy = cell / Width;
+        for (var ring = 1; ring <= maxRings; ring++)
+        {
+            var best = -1;
+            var bestDistance = float.MaxValue;
+            for (var dy = -ring; dy <= ring; dy++)
+                for (var dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Abs(dx) != ring && Math.Abs(dy) != ring)
+                        continue;
+                    var x = cx + dx;
+                    var y = cy + dy;
+                    if (!IsWalkable(x, y))
+                        continue;
+                    var d = Vector2.DistanceSquared(CellCentre(Index(x, y)), point);
+                    if (d < bestDistance)
+                    {
+                        bestDistance = d;
+                        best = Index(x, y);
+                    }
+                }
+            if (best >= 0)
+                return best;
+        }
+        return -1;
+    }
+}

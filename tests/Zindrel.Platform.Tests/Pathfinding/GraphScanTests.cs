@@ -1,0 +1,137 @@
+using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Pathfinding;
+using Zindrel.Platform.Physics2D;
+using Zindrel.Platform.Tests.Physics2D;
+
+namespace Zindrel.Platform.Tests.Pathfinding;
+
+public class GraphScanTests
+{
+    private const int AgentLayer = 8;
+
+    /// <summary>
+    /// A 20 × 10 field of half-unit cells from (−5, 0): a floor along the bottom, a box standing on
+    /// it at x = 0, a trigger and an object on the agents' own layer, and a grid over it all.
+    /// </summary>
+    private static Engine Field(out PathGrid grid, Action<Scene>? more = null)
+    {
+        PathGrid g = null!;
+        var engine = PhysicsScene.Build(s =>
+        {
+            var floor = s.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, 0.25f, 0f);
+            floor.AddComponent(new BoxCollider2D { Size = new Vector2(10f, 0.5f) });
+            var box = s.CreateObject("Box");
+            box.Transform.Position = new Vector3(0.25f, 1.5f, 0f);
+            box.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 2f) });
+            var trigger = s.CreateObject("Trigger");
+            trigger.Transform.Position = new Vector3(-3f, 2f, 0f);
+            trigger.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 1f), IsTrigger = true });
+            var runner = s.CreateObject("Runner");
+            runner.Layer = AgentLayer;
+            runner.Transform.Position = new Vector3(3f, 2f, 0f);
+            runner.AddComponent(new Rigidbody2D { GravityScale = 0f });
+            runner.AddComponent(new CircleCollider2D { Radius = 0.5f });
+            more?.Invoke(s);
+            g = s.CreateObject("Grid").AddComponent(new PathGrid { Origin = new Vector2(-5f, 0f), Width = 20, Height = 10, CellSize = 0.5f, ObstacleLayers = ~(1 << AgentLayer) });
+        }, out _);
+        engine.Run(1);
+        grid = g;
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(-4.9f, 0.1f, false)] // in the floor
+    [InlineData(-4.9f, 0.6f, true)] // just above it
+    [InlineData(0.1f, 1.2f, false)] // in the box
+    [InlineData(0.4f, 2.4f, false)] // its top cell
+    [InlineData(-0.6f, 1.2f, true)] // beside it
+    [InlineData(0.1f, 2.7f, true)] // above it
+    [InlineData(-3f, 2f, true)] // a trigger is no obstacle
+    [InlineData(3f, 2f, true)] // nor is anything on a layer left out
+    public void The_grid_is_covered_where_solid_colliders_are(float x, float y, bool walkable)
+    {
+        Field(out var grid);
+
+        Assert.Equal(walkable, grid.Graph!.IsWalkable(grid.Graph.CellAt(new Vector2(x, y))));
+    }
+
+    [Fact]
+    public void A_slanted_thin_line_covers_an_unbroken_wall_of_cells()
+    {
+        Field(out var grid, s =>
+        {
+            // A 0.1-thick plank from the floor up to the grid's top, leaning at 60°.
+            var plank = s.CreateObject("Plank");
+            plank.Transform.Position = new Vector3(-2.5f, 2.75f, 0f);
+            plank.Transform.LocalEulerAngles = new Vector3(0f, 0f, 60f);
+            plank.AddComponent(new BoxCollider2D { Size = new Vector2(6f, 0.1f) });
+        });
+        var path = new List<Vector2>();
+
+        // Left of the plank is cut off from the rest.
+        Assert.False(new GridPathSearch().FindPath(grid.Graph!, new Vector2(-4.8f, 1f), new Vector2(-1f, 1f), path));
+    }
+
+    [Fact]
+    public void A_wall_built_later_blocks_the_way_once_the_graphs_are_rescanned()
+    {
+        var engine = Field(out var grid);
+        var system = PathfindingSystem.Active(engine)!;
+        var path = new List<Vector2>();
+        var from = new Vector2(-4f, 1f);
+        var to = new Vector2(4f, 1f);
+        Assert.True(system.Search.FindPath(grid.Graph!, from, to, path));
+        var before = system.Search.LastCost;
+
+        var wall = engine.ActiveScene!.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(2f, 2.75f, 0f);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 4.5f) });
+        engine.Run(1);
+        Assert.True(system.Search.FindPath(grid.Graph!, from, to, path)); // the graph has not seen it yet
+        Assert.Equal(before, system.Search.LastCost, 3);
+
+        system.ScanAllGraphs();
+
+        Assert.False(system.Search.FindPath(grid.Graph!, from, to, path));
+        Assert.Equal(2, grid.Graph!.ScanCount);
+    }
+
+    [Fact]
+    public void An_agent_walks_its_path_round_the_box_and_reports_its_wanted_velocity()
+    {
+        PathAgent agent = null!;
+        var engine = Field(out _, s =>
+        {
+            var goal = s.CreateObject("Goal");
+            goal.Transform.Position = new Vector3(2f, 1f, 0f);
+            var walker = s.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(-2f, 1f, 0f);
+            agent = walker.AddComponent(new PathAgent { Target = goal.Transform, MaxSpeed = 3f });
+        });
+
+        engine.Run(2);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.DesiredVelocity.X > 0f);
+        Assert.Equal(3f, agent.DesiredVelocity.Length(), 3);
+        var highest = 0f;
+        for (var i = 0; i < 300 && Vector2.Distance(agent.SceneObject.Position2D(), new Vector2(2f, 1f)) > 0.05f; i++)
+        {
+            engine.Run(1);
+            highest = MathF.Max(highest, agent.Transform.Position.Y);
+        }
+
+        Assert.Equal(new Vector2(2f, 1f), agent.SceneObject.Position2D(), new Vector2Comparer(0.05f));
+        Assert.True(highest > 2.5f, $"the agent went through the box (highest {highest})");
+        engine.Run(3);
+        Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

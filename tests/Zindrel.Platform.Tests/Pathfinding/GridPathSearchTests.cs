@@ -1,0 +1,121 @@
+using System.Numerics;
+using Zindrel.Platform.Pathfinding;
+
+namespace Zindrel.Platform.Tests.Pathfinding;
+
+public class GridPathSearchTests
+{
+    /// <summary>A grid of unit cells from text rows, top row first: '#' covered, '.' free.</summary>
+    private static GridGraph Grid(params string[] rows)
+    {
+        var graph = new GridGraph(Vector2.Zero, rows[0].Length, rows.Length, 1f);
+        for (var r = 0; r < rows.Length; r++)
+            for (var x = 0; x < rows[r].Length; x++)
+                graph.SetWalkable(x, rows.Length - 1 - r, rows[r][x] != '#');
+        return graph;
+    }
+
+    private static Vector2 Cell(int x, int y) => new(x + 0.5f, y + 0.5f);
+
+    public static TheoryData<string[], int, int, int, int, float> ShortestCases() => new()
+    {
+        // Open field: straight, then diagonal.
+        { ["......", "......", "......"], 0, 0, 5, 0, 5f },
+        { ["......", "......", "......"], 0, 0, 2, 2, 2f * MathF.Sqrt(2f) },
+        { ["......", "......", "......"], 0, 0, 5, 2, 3f + 2f * MathF.Sqrt(2f) },
+        // Round a wall with one gap at the top: up, straight through the gap (no cut corners), back down.
+        { ["......", "..#...", "..#...", "..#..."], 0, 0, 4, 0, 6f + 2f * MathF.Sqrt(2f) },
+        // A diagonal wall seals even though its cells only meet at corners: the way is round its end.
+        { [".....", "...#.", "..#..", ".#..."], 0, 1, 3, 1, 5f + 2f * MathF.Sqrt(2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortestCases))]
+    public void The_path_found_is_a_shortest_one_and_runs_between_free_neighbours(string[] rows, int fromX, int fromY, int toX, int toY, float cost)
+    {
+        var graph = Grid(rows);
+        var search = new GridPathSearch();
+        var path = new List<Vector2>();
+
+        Assert.True(search.FindPath(graph, Cell(fromX, fromY), Cell(toX, toY), path));
+
+        Assert.Equal(cost, search.LastCost, 2);
+        Assert.Equal(Cell(fromX, fromY), path[0]);
+        Assert.Equal(Cell(toX, toY), path[^1]);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var step = path[i] - path[i - 1];
+            Assert.True(MathF.Abs(step.X) <= 1f && MathF.Abs(step.Y) <= 1f && step != Vector2.Zero, $"step {i} jumps by {step}");
+            Assert.True(graph.IsWalkable(graph.CellAt(path[i])), $"step {i} enters a covered cell");
+            if (step.X != 0f && step.Y != 0f)
+            {
+                // No cutting corners: both cells beside a diagonal step are free.
+                Assert.True(graph.IsWalkable(graph.CellAt(path[i - 1] + new Vector2(step.X, 0f))));
+                Assert.True(graph.IsWalkable(graph.CellAt(path[i - 1] + new Vector2(0f, step.Y))));
+            }
+        }
+    }
+
+    public static TheoryData<string[], int, int> WalledOffCases() => new()
+    {
+        { ["..#..", "..#..", "..#.."], 4, 0 }, // a full wall
+        { ["...#.", "..#..", ".#...", "#...."], 4, 0 }, // a diagonal wall, corner to corner
+        { [".....", ".###.", ".#.#.", ".###.", "....."], 2, 2 }, // the goal boxed in
+    };
+
+    [Theory]
+    [MemberData(nameof(WalledOffCases))]
+    public void No_path_when_the_goal_is_walled_off(string[] rows, int goalX, int goalY)
+    {
+        var graph = Grid(rows);
+        var path = new List<Vector2> { Vector2.One };
+
+        Assert.False(new GridPathSearch().FindPath(graph, Cell(0, rows.Length - 1), Cell(goalX, goalY), path));
+        Assert.Empty(path);
+    }
+
+    [Fact]
+    public void Ends_in_covered_cells_are_moved_to_the_nearest_free_cell()
+    {
+        var graph = Grid("#....", "#....", "#...#");
+        var path = new List<Vector2>();
+
+        Assert.True(new GridPathSearch().FindPath(graph, new Vector2(0.2f, 0.5f), new Vector2(4.5f, 0.2f), path));
+
+        Assert.Equal(Cell(1, 0), path[0]);
+        Assert.Equal(Cell(3, 0), path[^1]);
+    }
+
+    [Fact]
+    public void An_open_field_is_searched_along_the_way_not_across_it()
+    {
+        var graph = new GridGraph(Vector2.Zero, 200, 100, 1f);
+        var search = new GridPathSearch();
+        var path = new List<Vector2>();
+
+        Assert.True(search.FindPath(graph, Cell(0, 0), Cell(199, 99), path));
+
+        // Ties between equally short ways are broken toward the goal: about one cell per step.
+        Assert.Equal(200, path.Count);
+        Assert.True(search.Expanded <= 2 * path.Count, $"{search.Expanded} cells expanded for a path of {path.Count}");
+    }
+
+    [Fact]
+    public void Searches_after_the_first_allocate_nothing()
+    {
+        var graph = new GridGraph(Vector2.Zero, 200, 100, 1f);
+        for (var y = 0; y < 90; y++)
+            graph.SetWalkable(100, y, false);
+        var search = new GridPathSearch();
+        var path = new List<Vector2>(512);
+        search.FindPath(graph, Cell(0, 0), Cell(199, 0), path);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            search.FindPath(graph, Cell(0, 0), Cell(199, 0), path);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(path);
+        Assert.Equal(0, allocated);
+    }
+}
