@@ -20,9 +20,6 @@ namespace Zindrel.Game.drawing;
 /// </remarks>
 public sealed partial class DrawLine : PencilDrawingController
 {
-    public readonly float GAME_WALL_LEFT_X = -11.75f;
-    public readonly float GAME_WALL_RIGHT_X = 23.75f;
-    public readonly float GAME_WALL_TOP_Y = 22.75f;
     public readonly int MIN_LINE_COLLIDER_COUNT = 12;
     public readonly string COLLIDER_TAG_DEFAULT = "Line1";
 
@@ -35,14 +32,12 @@ public sealed partial class DrawLine : PencilDrawingController
     public static bool pencilActive;
 
     public SceneObject? lineFX;
-    public Camera? whichCamera;
     public List<SceneObject> listLine = [];
     private readonly List<Vector2> listPoint = [];
     // The stroke's points again, for the exact-repeat check: a list scan would make long strokes quadratic.
     private readonly HashSet<Vector2> pointSet = [];
     public bool stopHolding = true;
     public Camera? cameraMain;
-    public Camera? cameraZoom;
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
     public List<SceneObject>? newListLine;
@@ -92,24 +87,6 @@ public sealed partial class DrawLine : PencilDrawingController
         if (input.PointerUp && !stopHolding)
             FinishStroke();
     }
-
-    /// <summary>The world point under the pointer, through the zoom camera while zoom is on.</summary>
-    private Vector2 StrokePoint()
-    {
-        var s = new Vector3(Engine.Input.PointerPosition, 0f);
-        if (ZoomCameraController.zoomActive)
-            return Xy(translateZoom2Main(s));
-        return whichCamera is null ? Xy(s) : Xy(whichCamera.ScreenToWorldPoint(s));
-    }
-
-    /// <summary>
-    /// While zoomed, the side columns show the controls over the main view, not the zoomed field:
-    /// a press there (on a control) must not draw where the zoom camera would map it.
-    /// </summary>
-    private bool PointerInZoomView() => ZoomTouch.InZoomView(cameraZoom, Engine.Input.PointerGuiPosition);
-
-    /// <summary>Strictly inside the three walls; there is no floor.</summary>
-    public bool InsidePlayField(Vector2 p) => p.X > GAME_WALL_LEFT_X && p.X < GAME_WALL_RIGHT_X && p.Y < GAME_WALL_TOP_Y;
 
     private void BeginStroke()
     {
@@ -216,7 +193,4 @@ public sealed partial class DrawLine : PencilDrawingController
         buttonGameSave?.SetActive(false);
         buttonGameSaveOff?.SetActive(true);
     }
-
-    /// <summary>A screen point through the zoom camera (see <see cref="ZoomTouch.translateZoom2Main"/>).</summary>
-    public Vector3 translateZoom2Main(Vector3 sourcePosition) => ZoomTouch.translateZoom2Main(cameraZoom, sourcePosition);
 }

@@ -37,9 +37,6 @@ public sealed class DrawLineFloat : PencilDrawingController
     /// <summary>Thickness of a floating collider piece, world units.</summary>
     public const float COLLIDER_FLOAT_THICKNESS = 0.1f;
 
-    public readonly float GAME_WALL_LEFT_X = -11.75f;
-    public readonly float GAME_WALL_RIGHT_X = 23.75f;
-    public readonly float GAME_WALL_TOP_Y = 22.75f;
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads, apart from <see cref="DrawLine.pencilActive"/>.</summary>
     [ThreadStatic]
@@ -48,9 +45,7 @@ public sealed class DrawLineFloat : PencilDrawingController
     public Material? line;
     public Color lineColor = Color.White;
     public SceneObject? lineFX;
-    public Camera? whichCamera;
     public Camera? cameraMain;
-    public Camera? cameraZoom;
     public bool stopHolding = true;
     public List<SceneObject> listLine = [];
     private readonly List<Vector2> listPoint = [];
@@ -127,21 +122,6 @@ public sealed class DrawLineFloat : PencilDrawingController
         if (input.PointerUp && !stopHolding)
             FinishStroke();
     }
-
-    /// <summary>The world point under the pointer, through the zoom camera while zoom is on.</summary>
-    private Vector2 StrokePoint()
-    {
-        var s = new Vector3(Engine.Input.PointerPosition, 0f);
-        if (ZoomCameraController.zoomActive)
-            return Xy(translateZoom2Main(s));
-        return whichCamera is null ? Xy(s) : Xy(whichCamera.ScreenToWorldPoint(s));
-    }
-
-    /// <summary>While zoomed, a press on the side columns (the controls) must not draw where the zoom camera would map it.</summary>
-    private bool PointerInZoomView() => ZoomTouch.InZoomView(cameraZoom, Engine.Input.PointerGuiPosition);
-
-    /// <summary>Strictly inside the three walls; there is no floor.</summary>
-    public bool InsidePlayField(Vector2 p) => p.X > GAME_WALL_LEFT_X && p.X < GAME_WALL_RIGHT_X && p.Y < GAME_WALL_TOP_Y;
 
     private void BeginStroke()
     {
@@ -240,7 +220,4 @@ public sealed class DrawLineFloat : PencilDrawingController
         foreach (var solid in Engine.FindAllWithTag(DrawLine.LINE_PREFAB_TAG))
             solid.Destroy();
     }
-
-    /// <summary>A screen point through the zoom camera (see <see cref="ZoomTouch.translateZoom2Main"/>).</summary>
-    public Vector3 translateZoom2Main(Vector3 sourcePosition) => ZoomTouch.translateZoom2Main(cameraZoom, sourcePosition);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zindrel.Game.camera;
 using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Game.drawing;
 
@@ -23,6 +24,36 @@ public abstract class PencilDrawingController : Behaviour
     public float PENCIL_SEAT_READY_X_CLOSE = 5.5f;
     public float PENCIL_SEAT_READY_Y_CLOSE = 2f;
     public float PENCIL_FIXED_Z_READY_CLOSE = -4.5f;
+
+    public readonly float GAME_WALL_LEFT_X = -11.75f;
+    public readonly float GAME_WALL_RIGHT_X = 23.75f;
+    public readonly float GAME_WALL_TOP_Y = 22.75f;
+
+    /// <summary>The camera a stroke's points are read through when zoom is off.</summary>
+    public Camera? whichCamera;
+
+    public Camera? cameraZoom;
+
+    /// <summary>The world point under the pointer, through the zoom camera while zoom is on.</summary>
+    protected Vector2 StrokePoint()
+    {
+        var s = new Vector3(Engine.Input.PointerPosition, 0f);
+        if (ZoomCameraController.zoomActive)
+            return Xy(translateZoom2Main(s));
+        return whichCamera is null ? Xy(s) : Xy(whichCamera.ScreenToWorldPoint(s));
+    }
+
+    /// <summary>
+    /// While zoomed, the side columns show the controls over the main view, not the zoomed field:
+    /// a press there (on a control) must not draw where the zoom camera would map it.
+    /// </summary>
+    protected bool PointerInZoomView() => ZoomTouch.InZoomView(cameraZoom, Engine.Input.PointerGuiPosition);
+
+    /// <summary>Strictly inside the three walls; there is no floor.</summary>
+    public bool InsidePlayField(Vector2 p) => p.X > GAME_WALL_LEFT_X && p.X < GAME_WALL_RIGHT_X && p.Y < GAME_WALL_TOP_Y;
+
+    /// <summary>A screen point through the zoom camera (see <see cref="ZoomTouch.translateZoom2Main"/>).</summary>
+    public Vector3 translateZoom2Main(Vector3 sourcePosition) => ZoomTouch.translateZoom2Main(cameraZoom, sourcePosition);
 
     /// <summary>This controller class's drawing switch (each class has its own class-wide flag).</summary>
     protected abstract bool PencilActive { get; set; }
