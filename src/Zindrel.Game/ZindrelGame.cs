@@ -29,6 +29,8 @@ public static class ZindrelGame
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
         SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
+        SceneNames.PlainRunner => SceneNames.LevelSelectPlain,
+        SceneNames.GamePlayChase => SceneNames.LevelSelectChase,
         // Every way to play on the Extras screen returns there.
         _ when ExtrasScene.Opens(sceneName) => SceneNames.Extras,
         _ => null,
@@ -54,6 +56,8 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.Course3D, Course3DScene.Build);
         engine.Scenes.Register(SceneNames.GamePlayFloat, GamePlayScene.BuildFloat);
         engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
+        engine.Scenes.Register(SceneNames.LevelSelectPlain, LevelSelectScene.BuildPlain);
+        engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
     }

@@ -39,10 +39,11 @@ public sealed class LevelSelectionController : LevelSelection
     protected override string CurrentKey => PreferenceKeys.C_LEVEL;
 }
 
-public sealed class LevelSelectionControllerFloat : LevelSelection
+/// <summary>The level select of a track on the Extras screen, on that track's own keys.</summary>
+public sealed class LevelSelectionControllerExtra(string unlockedKey, string currentKey) : LevelSelection
 {
-    protected override string UnlockedKey => PreferenceKeys.FLOAT_A_LEVELS;
-    protected override string CurrentKey => PreferenceKeys.FLOAT_C_LEVEL;
+    protected override string UnlockedKey => unlockedKey;
+    protected override string CurrentKey => currentKey;
 }
 
 public sealed class LevelSelectionControllerTav : LevelSelection

@@ -19,8 +19,8 @@ public static class ExtrasScene
         new("LinePlaygroundButton", "Line playground", "Two line kinds, one ball.", SceneNames.LinePlayground),
         new("ActionButton", "Action", "Sword against walkers.", SceneNames.Action),
         new("FloatButton", "Floating lines", "Lines hang in the air, briefly.", SceneNames.LevelSelectFloat),
-        new("PlainRunnerButton", "Steady walker", "Three levels at a steady walk.", SceneNames.PlainRunner),
-        new("ChasersButton", "Chasers", "Shut hunters in with a line.", SceneNames.GamePlayChase),
+        new("PlainRunnerButton", "Steady walker", "Three levels at a steady walk.", SceneNames.LevelSelectPlain),
+        new("ChasersButton", "Chasers", "Shut hunters in with a line.", SceneNames.LevelSelectChase),
     ];
 
     /// <summary>Whether a card of the Extras screen opens <paramref name="sceneName"/>.</summary>

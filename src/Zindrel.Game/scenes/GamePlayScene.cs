@@ -60,8 +60,10 @@ public static class GamePlayScene
     public static string SelectScene(Track track) => track switch
     {
         Track.Tavo => SceneNames.LevelSelectTavo,
-        Track.Sandbox or Track.Plain or Track.Chase => SceneNames.Extras,
+        Track.Sandbox => SceneNames.Extras,
         Track.Float => SceneNames.LevelSelectFloat,
+        Track.Plain => SceneNames.LevelSelectPlain,
+        Track.Chase => SceneNames.LevelSelectChase,
         _ => SceneNames.LevelSelect,
     };
 
@@ -73,6 +75,15 @@ public static class GamePlayScene
         Track.Plain => PreferenceKeys.PLAIN_C_LEVEL,
         Track.Chase => PreferenceKeys.CHASE_C_LEVEL,
         _ => PreferenceKeys.C_LEVEL,
+    };
+
+    /// <summary>Level <paramref name="index"/> of the track, or null after one log line (see <see cref="levels.LevelContent.Load(bool, int, EngineLog)"/>).</summary>
+    public static levels.LevelData? LoadLevel(Track track, int index, EngineLog log) => track switch
+    {
+        Track.Float => levels.LevelContent.LoadFloat(index, log),
+        Track.Plain => levels.LevelContent.LoadPlain(index, log),
+        Track.Chase => levels.LevelContent.Load(levels.LevelContent.ChaseFileName(index), log),
+        _ => levels.LevelContent.Load(track == Track.Tavo, index, log),
     };
 
     /// <summary>The preference that holds the track's highest unlocked level.</summary>
@@ -249,13 +260,7 @@ public static class GamePlayScene
         for (var i = 0; i < count; i++)
         {
             var name = $"Level {i + 1:00}";
-            var data = track switch
-            {
-                Track.Float => levels.LevelContent.LoadFloat(i, scene.Engine.Log),
-                Track.Plain => levels.LevelContent.LoadPlain(i, scene.Engine.Log),
-                Track.Chase => levels.LevelContent.Load(levels.LevelContent.ChaseFileName(i), scene.Engine.Log),
-                _ => levels.LevelContent.Load(tavo, i, scene.Engine.Log),
-            };
+            var data = LoadLevel(track, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
             level.SetActive(false);

@@ -11,28 +11,51 @@ namespace Zindrel.Game.scenes;
 /// </summary>
 public static class LevelSelectScene
 {
-    public static void BuildBase(Scene scene) => Build(scene, tavo: false);
+    public static void BuildBase(Scene scene) => Build(scene, GamePlayScene.Track.Base);
 
-    public static void BuildTavo(Scene scene) => Build(scene, tavo: true);
+    public static void BuildTavo(Scene scene) => Build(scene, GamePlayScene.Track.Tavo);
 
-    /// <summary>The floating-lines track's level select, reached from the Extras screen and leading back to it.</summary>
-    public static void BuildFloat(Scene scene) => Build(scene, tavo: false, floating: true);
+    /// <summary>The level select of a track on the Extras screen, leading back to it.</summary>
+    public static void BuildFloat(Scene scene) => Build(scene, GamePlayScene.Track.Float);
 
-    private static void Build(Scene scene, bool tavo, bool floating = false)
+    /// <inheritdoc cref="BuildFloat"/>
+    public static void BuildPlain(Scene scene) => Build(scene, GamePlayScene.Track.Plain);
+
+    /// <inheritdoc cref="BuildFloat"/>
+    public static void BuildChase(Scene scene) => Build(scene, GamePlayScene.Track.Chase);
+
+    private static string Title(GamePlayScene.Track track) => track switch
     {
+        GamePlayScene.Track.Tavo => "Tavo levels",
+        GamePlayScene.Track.Float => "Floating lines",
+        GamePlayScene.Track.Plain => "Steady walker",
+        GamePlayScene.Track.Chase => "Chasers",
+        _ => "Choose a level",
+    };
+
+    private static void Build(Scene scene, GamePlayScene.Track track)
+    {
+        var tavo = track == GamePlayScene.Track.Tavo;
+        // The tracks of the Extras screen: a few levels each, shown large with their names.
+        var extra = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase;
         MenuBackdrop.Build(scene);
-        var screen = scene.CreateObject(tavo ? "LevelSelectTavo" : floating ? "LevelSelectFloat" : "LevelSelect");
-        LevelSelection select = tavo ? new LevelSelectionControllerTav() : floating ? new LevelSelectionControllerFloat() : new LevelSelectionController();
+        var screen = scene.CreateObject(GamePlayScene.SelectScene(track));
+        LevelSelection select = track switch
+        {
+            GamePlayScene.Track.Tavo => new LevelSelectionControllerTav(),
+            GamePlayScene.Track.Base => new LevelSelectionController(),
+            _ => new LevelSelectionControllerExtra(GamePlayScene.UnlockedKey(track), GamePlayScene.LevelKey(track)),
+        };
         var canvas = Hud.Canvas(scene, "LevelCanvas");
-        Hud.Text(canvas, "Title", tavo ? "Tavo levels" : floating ? "Floating lines" : "Choose a level", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
+        Hud.Text(canvas, "Title", Title(track), Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
         // The notice sits on a card of its own, readable over the backdrop's hills.
         var noticeCard = Hud.Panel(canvas, "LockedNoticeCard", Hud.BottomCenter, new Vector2(0f, -22f), new Vector2(560f, 44f), SceneLook.Paper.WithAlpha(0.95f));
         var notice = Hud.Text(noticeCard, "LockedNotice", "", Hud.Center, Vector2.Zero, new Vector2(540f, 40f), fontSize: 24f, color: SceneLook.Ink);
         noticeCard.AddComponent(new NoticeTimer());
         noticeCard.SetActive(false);
-        var playScene = tavo ? SceneNames.GamePlayTavo : floating ? SceneNames.GamePlayFloat : SceneNames.GamePlay;
-        var count = tavo ? levels.LevelContent.TavoLevelCount : floating ? levels.LevelContent.FloatLevelCount : levels.LevelContent.BaseLevelCount;
-        var (columns, size, gap) = tavo || floating ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);
+        var playScene = GamePlayScene.PlayScene(track);
+        var count = GamePlayScene.LevelCount(track);
+        var (columns, size, gap) = tavo || extra ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);
         var rows = (count + columns - 1) / columns;
         var width = columns * size.X + (columns - 1) * gap;
         var height = rows * size.Y + (rows - 1) * gap;
@@ -56,14 +79,14 @@ public static class LevelSelectScene
                     Platform.GuiKit.SceneTransition.Load(scene.Engine);
                 else
                     scene.Engine.LoadScene(playScene);
-            }, fontSize: tavo || floating ? 64f : 40f);
+            }, fontSize: tavo || extra ? 64f : 40f);
             if (tavo)
             {
                 LevelThumbnails.Add(button, i + 1);
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }
-            if (floating && levels.LevelContent.LoadFloat(i, scene.Engine.Log) is { } data)
+            if (extra && GamePlayScene.LoadLevel(track, i, scene.Engine.Log) is { } data)
                 Hud.Text(button.SceneObject, $"Level{i + 1}Name", data.Name, Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
             // The lock lies over the tile, not inside it, so the pointer meets the lock and never the tile.
             LockedTile? tile = null;
@@ -71,11 +94,11 @@ public static class LevelSelectScene
             lockButton.PressedScale = 1f;
             var lockPanel = lockButton.SceneObject;
             tile = lockPanel.AddComponent(new LockedTile { levelNumber = i + 1, notice = notice });
-            Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo || floating ? 30f : 18f, color: SceneLook.Stone);
+            Hud.Text(lockPanel, $"Level{i + 1}LockMark", "locked", Hud.Center, Vector2.Zero, size, fontSize: tavo || extra ? 30f : 18f, color: SceneLook.Stone);
             select.locks.Add(lockPanel);
             locks.Add(lockPanel);
         }
         screen.AddComponent(select);
-        Hud.Button(canvas, "HomeButton", "Back", Hud.TopLeft, new Vector2(16f, 16f), new Vector2(120f, 48f), () => select.HomeButton(floating ? SceneNames.Extras : SceneNames.MainMenu), fontSize: 22f);
+        Hud.Button(canvas, "HomeButton", "Back", Hud.TopLeft, new Vector2(16f, 16f), new Vector2(120f, 48f), () => select.HomeButton(extra ? SceneNames.Extras : SceneNames.MainMenu), fontSize: 22f);
     }
 }

@@ -27,6 +27,12 @@ public static class SceneNames
     /// <summary>The floating-lines track's level select.</summary>
     public const string LevelSelectFloat = "LevelSelectFloat";
 
+    /// <summary>The Steady walker track's level select.</summary>
+    public const string LevelSelectPlain = "LevelSelectPlain";
+
+    /// <summary>The chasers' track's level select.</summary>
+    public const string LevelSelectChase = "LevelSelectChase";
+
     /// <summary>The chasers' track: levels where flying chasers hunt the runner until a drawn line shuts them in.</summary>
     public const string GamePlayChase = "GamePlayChase";
 

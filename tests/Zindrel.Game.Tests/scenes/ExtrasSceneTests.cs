@@ -25,6 +25,28 @@ public class ExtrasSceneTests : GameStateTest
         Assert.Equal(SceneNames.Extras, ZindrelGame.BackTarget(game.Engine.ActiveScene.Name));
     }
 
+    [Theory]
+    [InlineData(SceneNames.LevelSelectFloat, SceneNames.GamePlayFloat, "FLOAT_C_LEVEL", "FLOAT_A_LEVELS")]
+    [InlineData(SceneNames.LevelSelectPlain, SceneNames.PlainRunner, "PLAIN_C_LEVEL", "PLAIN_A_LEVELS")]
+    [InlineData(SceneNames.LevelSelectChase, SceneNames.GamePlayChase, "CHASE_C_LEVEL", "CHASE_A_LEVELS")]
+    public void An_extra_track_picks_its_levels_on_its_own_keys_and_returns_to_its_level_select(string select, string play, string current, string unlocked)
+    {
+        using var game = new GameScene();
+        game.Prefs.SetInt(unlocked, 1);
+        game.Prefs.SetInt(current, 1);
+        game.Load(select).Run(2);
+        Assert.False(game.Object("Level2Lock").ActiveSelf);
+        Assert.True(game.Object("Level3Lock").ActiveSelf);
+
+        Assert.True(game.Object("Level1Button").GetComponent<Button>()!.Click());
+        game.Run(2);
+        Assert.Equal(play, game.Engine.ActiveScene!.Name);
+        Assert.Equal(0, game.Prefs.GetInt(current));
+        Assert.Equal(0, game.Prefs.GetInt("C_LEVEL"));
+        Assert.Equal(select, ZindrelGame.BackTarget(play));
+        Assert.Equal(SceneNames.Extras, ZindrelGame.BackTarget(select));
+    }
+
     [Fact]
     public void The_cards_do_not_overlap_and_stay_on_screen()
     {
