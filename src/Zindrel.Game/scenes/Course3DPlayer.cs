@@ -20,8 +20,8 @@ public static class Course3DPlayer
     public const float Radius = 0.4f;
     public const float Height = 1.8f;
 
-    /// <summary>Every layer but the character's own and the pickups'.</summary>
-    public const int CastMask = Physics3DWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << Demo3DScene.PickupLayer);
+    /// <summary>Every layer but the character's own, the pickups' and the creatures'.</summary>
+    public const int CastMask = Physics3DWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << Demo3DScene.PickupLayer) & ~(1 << Course3DScene.WildlifeLayer);
 
     private static readonly FigureLook Look = new(
         Color.FromHex("#e4572e"), Color.FromHex("#34558b"), Color.FromHex("#f3c89a"), Color.FromHex("#2f3b52"), Color.FromHex("#5a3b2a"));
@@ -40,7 +40,7 @@ public static class Course3DPlayer
             SkinWidth = 0.02f,
             StepOffset = 0.3f,
             SlopeLimit = 45f,
-            CollisionMask = Physics3DWorld.AllLayers & ~(1 << Demo3DScene.PickupLayer),
+            CollisionMask = Physics3DWorld.AllLayers & ~(1 << Demo3DScene.PickupLayer) & ~(1 << Course3DScene.WildlifeLayer),
         });
         player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         player.AddComponent(new CapsuleCollider3D { Radius = Radius, Height = Height, Center = new Vector3(0f, Height / 2f, 0f) });
