@@ -86,7 +86,7 @@ public static class Course3DScene
         [
             (new Vector3(10f, 2f, 9f), 7f, 7, new Vector3(4f, 0f, 0f)),
             (new Vector3(28f, 3.5f, 9f), 6f, 7, new Vector3(34f, 4f, 0f)),
-            (new Vector3(41f, 9f, 9f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
+            (new Vector3(43f, 7.5f, 11f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
         ];
         for (var i = 0; i < parts.Length; i++)
         {
