@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zindrel.Game;
+using Zindrel.Game.hazards;
 using Zindrel.Game.platformer3d;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
@@ -8,11 +9,12 @@ using Zindrel.Platform.Core;
 namespace Zindrel.Bench;
 
 /// <summary>
-/// One frame of the 3D course with its character (update and physics; nothing is drawn), after
-/// warm-up. <see cref="Playing"/> is the character playing the course: the tour walks the meadow and
-/// its slopes, jumps, crouches, climbs the tower's ladder and over its top, and is put back at the
-/// start once past it, over and over. <see cref="Standing"/> is the character at rest. Goal: ≤ 2 ms a
-/// frame and no allocation.
+/// One frame of the 3D course (update and physics with the character's figure, its animation and
+/// IK pass; nothing is drawn) with its character, its 20 birds and its 3 swarms of 30 insects,
+/// after warm-up. <see cref="Playing"/> is the character playing the course: the tour walks the
+/// meadow and its slopes, jumps, crouches, climbs the tower's ladder and over its top, and is put
+/// back at the start once past it, over and over. <see cref="Standing"/> is the character at rest
+/// among the creatures. Goal: ≤ 2 ms a frame and no allocation.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -35,6 +37,10 @@ public class Course3DBenchmarks
         // Warm-up: two rounds of the tour, so every state, routine and cast has run before measuring.
         for (var i = 0; i < 2 * TourFrames; i++)
             Playing();
+        var birds = _engine.AllObjects.Count(o => o.GetComponent<RandomFlying>() is not null);
+        var insects = _engine.AllObjects.Count(o => o.GetComponent<Flight>() is not null);
+        if (birds != Course3DScene.Birds || insects != Course3DScene.Swarms * Course3DScene.InsectsPerSwarm)
+            throw new InvalidOperationException($"The course has {birds} birds and {insects} insects.");
     }
 
     [GlobalCleanup]

@@ -35,8 +35,14 @@ public sealed class Spawner : Behaviour
     public int maxHeight;
 
     private Vector3 spawnpos;
-    private Vector3 _loggedGoal = new(float.NaN);
-    private string _goalLine = "";
+
+    // The goal is class-wide, so is its log line: made once when the goal moves, whichever spawner
+    // logs it first, and shared by every spawner after that.
+    [ThreadStatic]
+    private static Vector3? s_loggedGoal;
+
+    [ThreadStatic]
+    private static string? s_goalLine;
 
     public static int numInsects
     {
@@ -63,6 +69,8 @@ public sealed class Spawner : Behaviour
         s_allInsects = null;
         s_insectRange = null;
         goalPos = Vector3.Zero;
+        s_loggedGoal = null;
+        s_goalLine = null;
     }
 
     protected override void OnStart()
@@ -100,11 +108,32 @@ public sealed class Spawner : Behaviour
             goalPos.Y = Engine.Random.Range(Physics3DWorld.Of(Engine).TerrainHeight(spawnpos), maxHeight);
         }
         // The line is made again only when the goal moved, so logging it every frame costs nothing.
-        if (goalPos != _loggedGoal)
+        if (s_goalLine is null || s_loggedGoal != goalPos)
         {
-            _loggedGoal = goalPos;
-            _goalLine = string.Create(CultureInfo.InvariantCulture, $"({goalPos.X:0.00}, {goalPos.Y:0.00}, {goalPos.Z:0.00})");
+            s_loggedGoal = goalPos;
+            s_goalLine = GoalLine(goalPos);
         }
-        Engine.Log.WriteDiagnostic(_goalLine);
+        Engine.Log.WriteDiagnostic(s_goalLine);
+    }
+
+    /// <summary>"(x, y, z)" with two decimals, formatted on the stack so the line is the only thing made.</summary>
+    private static string GoalLine(Vector3 goal)
+    {
+        Span<char> text = stackalloc char[96];
+        var n = 0;
+        text[n++] = '(';
+        for (var i = 0; i < 3; i++)
+        {
+            if (i > 0)
+            {
+                text[n++] = ',';
+                text[n++] = ' ';
+            }
+            var value = i == 0 ? goal.X : i == 1 ? goal.Y : goal.Z;
+            value.TryFormat(text[n..^1], out var written, "0.00", CultureInfo.InvariantCulture);
+            n += written;
+        }
+        text[n++] = ')';
+        return new string(text[..n]);
     }
 }

@@ -19,19 +19,24 @@ public static class Wildlife
     /// <param name="radius">How far from the middle the birds roam before they turn back.</param>
     /// <param name="swarmSpots">Where each swarm gathers, at ground height.</param>
     /// <param name="insectRange">Half-width of each swarm (every swarm shares it).</param>
-    public static void Place(Scene scene, Vector3 center, float radius, int birds, IReadOnlyList<Vector3> swarmSpots,
-        int insectsPerSwarm = 30, int insectRange = 2)
+    /// <param name="flock">Put before every object's name, so several flocks in one scene keep apart names.</param>
+    /// <param name="layer">The layer of the birds and spawners.</param>
+    /// <returns>The birds' flying behaviours, for a scene that tunes them.</returns>
+    public static List<RandomFlying> Place(Scene scene, Vector3 center, float radius, int birds, IReadOnlyList<Vector3> swarmSpots,
+        int insectsPerSwarm = 30, int insectRange = 2, string flock = "", int layer = 0)
     {
-        var target = scene.CreateObject("BirdTarget");
+        var target = scene.CreateObject(flock + "BirdTarget");
         target.Transform.Position = center + new Vector3(0f, 5f, 0f);
-        var home = scene.CreateObject("BirdHome");
+        var home = scene.CreateObject(flock + "BirdHome");
         home.Transform.Position = center + new Vector3(radius, 8f, radius);
+        var flyers = new List<RandomFlying>(birds);
         for (var i = 0; i < birds; i++)
         {
             var angle = 2f * MathF.PI * i / Math.Max(1, birds);
             var spot = center + new Vector3(MathF.Cos(angle) * radius * 0.6f, 5f + i % 4, MathF.Sin(angle) * radius * 0.6f);
-            var bird = BirdTemplate.Create(scene, $"Bird{i}", spot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
-            bird.AddComponent(new RandomFlying
+            var bird = BirdTemplate.Create(scene, $"{flock}Bird{i}", spot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle));
+            bird.Layer = layer;
+            flyers.Add(bird.AddComponent(new RandomFlying
             {
                 idleSpeed = 3f,
                 turnSpeed = 80f,
@@ -48,7 +53,7 @@ public static class Wildlife
                 // birds keep to about 4–6.5 above the ground, clear of a standing figure.
                 yMinMax = new Vector2(center.Y - 5.5f, center.Y + 16f),
                 delayStart = -1f,
-            });
+            }));
         }
 
         Spawner.numInsects = insectsPerSwarm;
@@ -56,9 +61,11 @@ public static class Wildlife
         var insect = InsectTemplate.Create(Gnats);
         for (var i = 0; i < swarmSpots.Count; i++)
         {
-            var spawner = scene.CreateObject($"Swarm{i}");
+            var spawner = scene.CreateObject($"{flock}Swarm{i}");
+            spawner.Layer = layer;
             spawner.Transform.Position = swarmSpots[i];
             spawner.AddComponent(new Spawner { insectsPrefab = insect, maxHeight = (int)MathF.Ceiling(swarmSpots[i].Y + 2.5f) });
         }
+        return flyers;
     }
 }

@@ -60,13 +60,15 @@ public static class FigureClips
         Key(HipHeight, (Torso, new(-4, 0, 0)), (UpperArmL, new(-20, 0, -90)), (UpperArmR, new(-30, 0, 110)), (LowerArmL, new(-35, 0, 0)), (LowerArmR, new(-15, 0, 0)),
             (UpperLegL, new(5, 0, -8)), (LowerLegL, new(25, 0, 0)), (UpperLegR, new(-25, 0, 8)), (LowerLegR, new(40, 0, 0))));
 
+    // Low enough to pass under a roof at two thirds of the figure's height: hips at knee height,
+    // the back leant far forward and the head raised to look ahead, the hands low in front.
     public static readonly PoseClip Crouch = new("Crouch", 1.6f, true,
-        Key(0.55f, (Torso, new(30, 0, 0)), (Head, new(-22, 0, 0)), (UpperLegL, new(-70, 0, -6)), (LowerLegL, new(110, 0, 0)), (FootL, new(-40, 0, 0)),
-            (UpperLegR, new(-70, 0, 6)), (LowerLegR, new(110, 0, 0)), (FootR, new(-40, 0, 0)),
-            (UpperArmL, new(-35, 0, -8)), (LowerArmL, new(-45, 0, 0)), (UpperArmR, new(-35, 0, 8)), (LowerArmR, new(-45, 0, 0))),
-        Key(0.54f, (Torso, new(32, 0, 0)), (Head, new(-24, 0, 0)), (UpperLegL, new(-70, 0, -6)), (LowerLegL, new(110, 0, 0)), (FootL, new(-40, 0, 0)),
-            (UpperLegR, new(-70, 0, 6)), (LowerLegR, new(110, 0, 0)), (FootR, new(-40, 0, 0)),
-            (UpperArmL, new(-40, 0, -8)), (LowerArmL, new(-50, 0, 0)), (UpperArmR, new(-40, 0, 8)), (LowerArmR, new(-50, 0, 0))));
+        Key(0.42f, (Torso, new(72, 0, 0)), (Head, new(-48, 0, 0)), (UpperLegL, new(-95, 0, -6)), (LowerLegL, new(123, 0, 0)), (FootL, new(-28, 0, 0)),
+            (UpperLegR, new(-95, 0, 6)), (LowerLegR, new(123, 0, 0)), (FootR, new(-28, 0, 0)),
+            (UpperArmL, new(-90, 0, -8)), (LowerArmL, new(-30, 0, 0)), (UpperArmR, new(-90, 0, 8)), (LowerArmR, new(-30, 0, 0))),
+        Key(0.415f, (Torso, new(73, 0, 0)), (Head, new(-49, 0, 0)), (UpperLegL, new(-95, 0, -6)), (LowerLegL, new(123, 0, 0)), (FootL, new(-28, 0, 0)),
+            (UpperLegR, new(-95, 0, 6)), (LowerLegR, new(123, 0, 0)), (FootR, new(-28, 0, 0)),
+            (UpperArmL, new(-94, 0, -8)), (LowerArmL, new(-34, 0, 0)), (UpperArmR, new(-94, 0, 8)), (LowerArmR, new(-34, 0, 0))));
 
     // Each hand and foot runs from high to low over half a cycle while the body climbs past it (so,
     // held on a rung, it stays put in the world), then reaches up again.

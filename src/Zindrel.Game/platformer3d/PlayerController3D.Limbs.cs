@@ -7,14 +7,9 @@ public sealed partial class PlayerController3D
     /// <summary>Spacing of the rungs a figure's hands take on a ladder.</summary>
     public float ladderRungSpacing = 0.3f;
 
-    /// <summary>Half the stance width: how far each foot stands from the middle.</summary>
-    public float footSpacing = 0.14f;
-
     private Vector3 _leftHandGoal;
     private Vector3 _rightHandGoal;
     private Vector3 _leftFootGoal;
-    private Vector3 _leftFootGround;
-    private Vector3 _rightFootGround;
     private bool _handsPlaced;
     private bool _footPlaced;
 
@@ -32,11 +27,6 @@ public sealed partial class PlayerController3D
     /// <summary>How much the left foot follows <see cref="LeftFootGoal"/>, 0 to 1.</summary>
     public float FootGoalWeight => _footPlaced ? footWeight : 0f;
 
-    /// <summary>The ground under the left foot (a ray down from beside the feet); the feet's own height when nothing is below.</summary>
-    public Vector3 LeftFootGround => _leftFootGround;
-
-    public Vector3 RightFootGround => _rightFootGround;
-
     protected override void OnLateUpdate()
     {
         if (myCC is null)
@@ -47,7 +37,8 @@ public sealed partial class PlayerController3D
     /// <summary>
     /// The placement pass: hands on the ledge and the left foot brought up to it while hanging and
     /// climbing over, with weights that ease in and out at <see cref="ikSmoothing"/> per second;
-    /// hands on the rungs on a ladder; the feet's ground points always.
+    /// hands on the rungs on a ladder. Feet on the ground are the figure's own concern: its
+    /// inverse-kinematics pass finds the ground under each animated foot.
     /// </summary>
     private void PlaceLimbs(float dt)
     {
@@ -76,7 +67,6 @@ public sealed partial class PlayerController3D
                 PlaceHandsOnRungs();
                 break;
         }
-        FindFootGround();
     }
 
     private static float Rise(float weight, float k) => MathF.Min(1f, weight + k);
@@ -117,20 +107,5 @@ public sealed partial class PlayerController3D
         _rightHandGoal = (face + half) with { Y = leftHigher ? low : high };
         handWeight = 1f;
         _handsPlaced = true;
-    }
-
-    private void FindFootGround()
-    {
-        var position = Transform.Position;
-        var side = Transform.Right * footSpacing;
-        _leftFootGround = GroundUnder(position - side);
-        _rightFootGround = GroundUnder(position + side);
-    }
-
-    private Vector3 GroundUnder(Vector3 foot)
-    {
-        // From knee height, so a foot on a step a little above the capsule's base still finds it.
-        var origin = foot + Vector3.UnitY * 0.5f;
-        return Ray(origin, -Vector3.UnitY, 1.5f, out var hit) ? hit.Point : foot;
     }
 }

@@ -10,7 +10,7 @@ namespace Zindrel.Game.scenes;
 /// <summary>
 /// The 3D character as the course places it: tagged "Player" on its own layer, a capsule mover with
 /// a kinematic body (so pickups feel it), the controller with ladders allowed, its animator, and
-/// the stand-in figure. Its position is its feet.
+/// the articulated figure. Its position is its feet.
 /// </summary>
 public static class Course3DPlayer
 {
@@ -20,13 +20,11 @@ public static class Course3DPlayer
     public const float Radius = 0.4f;
     public const float Height = 1.8f;
 
-    /// <summary>Every layer but the character's own and the pickups'.</summary>
-    public const int CastMask = Physics3DWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << Demo3DScene.PickupLayer);
+    /// <summary>Every layer but the character's own, the pickups' and the creatures'.</summary>
+    public const int CastMask = Physics3DWorld.AllLayers & ~(1 << PlayerLayer) & ~(1 << Demo3DScene.PickupLayer) & ~(1 << Course3DScene.WildlifeLayer);
 
-    private static readonly Color Suit = Color.FromHex("#e4572e");
-    private static readonly Color Skin = Color.FromHex("#f3c89a");
-    private static readonly Color Boots = Color.FromHex("#2f3b52");
-    private static readonly Color Trousers = Color.FromHex("#34558b");
+    private static readonly FigureLook Look = new(
+        Color.FromHex("#e4572e"), Color.FromHex("#34558b"), Color.FromHex("#f3c89a"), Color.FromHex("#2f3b52"), Color.FromHex("#5a3b2a"));
 
     public static PlayerController3D Create(Scene scene, Vector3 feet, float yawDegrees = 90f, string name = "Player")
     {
@@ -42,7 +40,7 @@ public static class Course3DPlayer
             SkinWidth = 0.02f,
             StepOffset = 0.3f,
             SlopeLimit = 45f,
-            CollisionMask = Physics3DWorld.AllLayers & ~(1 << Demo3DScene.PickupLayer),
+            CollisionMask = Physics3DWorld.AllLayers & ~(1 << Demo3DScene.PickupLayer) & ~(1 << Course3DScene.WildlifeLayer),
         });
         player.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         player.AddComponent(new CapsuleCollider3D { Radius = Radius, Height = Height, Center = new Vector3(0f, Height / 2f, 0f) });
@@ -63,48 +61,27 @@ public static class Course3DPlayer
         return controller;
     }
 
+    /// <summary>
+    /// The articulated figure, 1.8 tall like the capsule and standing on its base, driven from the
+    /// controller; its hands are the ones the controller watches reach a ledge.
+    /// </summary>
     private static void Figure(SceneObject player, PlayerController3D controller)
     {
-        SceneObject Part(string part, Mesh mesh, Color color, Vector3 local)
-        {
-            var o = player.CreateChild(player.Name + part);
-            o.Layer = PlayerLayer;
-            o.Transform.LocalPosition = local;
-            CoursePieces.Draw(o, mesh, color);
-            return o;
-        }
-        var body = Part("Body", Primitives3D.Capsule(0.27f, 0.95f, 14, "Body"), Suit, new Vector3(0f, 1.05f, 0f));
-        var head = Part("Head", Primitives3D.Sphere(0.21f, 14, "Head"), Skin, new Vector3(0f, 1.58f, 0.02f));
-        // A visor, so the heading reads from any side.
-        var visor = head.CreateChild(player.Name + "Visor");
-        visor.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.16f);
-        CoursePieces.Draw(visor, Primitives3D.Box(new Vector3(0.3f, 0.09f, 0.12f), "Visor"), Boots);
-        var handLeft = Part("HandLeft", Primitives3D.Sphere(0.085f, 8, "Hand"), Skin, new Vector3(-0.36f, 0.86f, 0f));
-        var handRight = Part("HandRight", Primitives3D.Sphere(0.085f, 8, "Hand"), Skin, new Vector3(0.36f, 0.86f, 0f));
-        var foot = Primitives3D.Box(new Vector3(0.15f, 0.1f, 0.28f), "Foot");
-        var footLeft = Part("FootLeft", foot, Boots, new Vector3(-0.13f, 0.05f, 0f));
-        var footRight = Part("FootRight", foot, Boots, new Vector3(0.13f, 0.05f, 0f));
-        var arm = Primitives3D.Box(new Vector3(0.11f, 0.11f, 1f), "Arm");
-        var leg = Primitives3D.Box(new Vector3(0.15f, 0.15f, 1f), "Leg");
-        var armLeft = Part("ArmLeft", arm, Suit, new Vector3(-0.3f, 1.1f, 0f));
-        var armRight = Part("ArmRight", arm, Suit, new Vector3(0.3f, 1.1f, 0f));
-        var legLeft = Part("LegLeft", leg, Trousers, new Vector3(-0.13f, 0.4f, 0f));
-        var legRight = Part("LegRight", leg, Trousers, new Vector3(0.13f, 0.4f, 0f));
-        controller.handLeft = handLeft.Transform;
-        controller.handRight = handRight.Transform;
-        player.AddComponent(new SimpleFigure3D
-        {
-            controller = controller,
-            body = body.Transform,
-            head = head.Transform,
-            handLeft = handLeft.Transform,
-            handRight = handRight.Transform,
-            footLeft = footLeft.Transform,
-            footRight = footRight.Transform,
-            armLeft = armLeft.Transform,
-            armRight = armRight.Transform,
-            legLeft = legLeft.Transform,
-            legRight = legRight.Transform,
-        });
+        var link = player.AddComponent(new PlayerFigureLink { controller = controller });
+        var figure = FigureBuilder.Build(player, Look);
+        figure.IgnoredBody = player.GetComponent<Rigidbody3D>();
+        // Feet stand on the course, never on the character's own body, a gem or a bird.
+        figure.GroundMask = CastMask;
+        SetLayer(figure.SceneObject, PlayerLayer);
+        link.figure = figure;
+        controller.handLeft = figure.Parts[FigureRig.HandL];
+        controller.handRight = figure.Parts[FigureRig.HandR];
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Transform.Children)
+            SetLayer(child.SceneObject, layer);
     }
 }

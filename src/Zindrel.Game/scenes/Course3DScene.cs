@@ -15,7 +15,8 @@ namespace Zindrel.Game.scenes;
 /// The 3D course, seen from the side and run along +x: a meadow of slopes and steps with a low
 /// tunnel to crouch through, a tower climbed by its ladder, then pillars over a chasm whose ledges
 /// are jumped to, grabbed and climbed over, and last a bridge that turns away into the depth to the
-/// goal flag. Gems carrying <see cref="DetectCollision"/> lie along the way. Reaching the flag wins,
+/// goal flag. Gems carrying <see cref="DetectCollision"/> lie along the way; birds wander over it
+/// and insects swarm at three places. Reaching the flag wins,
 /// falling off loses, both through the game manager.
 /// </summary>
 public static class Course3DScene
@@ -56,12 +57,61 @@ public static class Course3DScene
     }
 
     /// <summary>
-    /// Where the course's birds and insect swarms go; nothing yet. Birds belong in the band 11 to 17
-    /// above the whole course (x −4 to 48, z −3 to 14); swarms around (4, 1.5, 0) over the meadow,
-    /// (34, 5.5, 0) over the tower, and (44, 9.5, 8) over the bridge.
+    /// The layer of the course's birds and of the swarms' floors: nothing collides with it, so no
+    /// creature ever touches the character, a gem or the course.
     /// </summary>
+    public const int WildlifeLayer = 7;
+
+    public const int Birds = 20;
+    public const int Swarms = 3;
+    public const int InsectsPerSwarm = 30;
+
+    /// <summary>
+    /// Birds and insect swarms along the course, where the follow camera sees them: a flock over
+    /// each part (the meadow, the tunnel and tower, the pillars and bridge) wandering some five
+    /// units above its ground and behind the way (the camera looks from the near side, z < 0), and a
+    /// swarm at head height over the meadow, on the tower's top and over the bridge.
+    /// </summary>
+    /// <remarks>
+    /// The swarms' heights come from the terrain under them: the course is built of blocks, so
+    /// each swarm gets a floor of its own, a flat terrain at the ground's height that nothing
+    /// collides with.
+    /// </remarks>
     public static void PlaceWildlife(Scene scene)
     {
+        var world = Physics3DWorld.Of(scene.Engine);
+        for (var layer = 0; layer < 32; layer++)
+            world.IgnoreLayerCollision(WildlifeLayer, layer);
+        (Vector3 Center, float Radius, int Birds, Vector3 Swarm)[] parts =
+        [
+            (new Vector3(10f, 2f, 9f), 7f, 7, new Vector3(4f, 0f, 0f)),
+            (new Vector3(28f, 3.5f, 9f), 6f, 7, new Vector3(34f, 4f, 0f)),
+            (new Vector3(43f, 7.5f, 11f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
+        ];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var (center, radius, birds, swarm) = parts[i];
+            SwarmFloor(scene, $"SwarmFloor{i}", swarm);
+            var flock = Wildlife.Place(scene, center, radius, birds, [swarm], InsectsPerSwarm, insectRange: 2, flock: $"Flock{i}", layer: WildlifeLayer);
+            // Slower, turned back toward the middle more often and quicker to turn, so a bird strays
+            // a few units past its flock's reach rather than a few dozen (never out over the
+            // camera's side) and dives or climbs little past its height band.
+            foreach (var bird in flock)
+            {
+                bird.moveSpeedMinMax = new Vector2(2.5f, 4.5f);
+                bird.changeTargetEveryFromTo = new Vector2(0.6f, 1.4f);
+                bird.turnSpeed = 160f;
+            }
+        }
+    }
+
+    private static void SwarmFloor(Scene scene, string name, Vector3 ground)
+    {
+        const float half = 3f;
+        var floor = scene.CreateObject(name);
+        floor.Layer = WildlifeLayer;
+        floor.Transform.Position = ground - new Vector3(half, 0f, half);
+        floor.AddComponent(new HeightFieldCollider3D { HeightField = new HeightField(2, 2, 2f * half), IsTrigger = true });
     }
 
     /// <summary>Slopes and steps: a ramp, a plateau, steps up, a long slope down, and the crouch tunnel.</summary>
