@@ -51,7 +51,11 @@ public class StoreFaultTests
         var (run, prefs) = Play(mount.Path, outside.File("state.json"));
 
         AssertProgressKept(run, prefs, mount.Path);
-        Assert.Equal(before, File.ReadAllBytes(mount.File("prefs.db")));
+        // A read-only folder takes no write at all. A full tmpfs can still take the save at exit
+        // when it goes into pages the database file already holds, so there the store may have
+        // moved on; either way it must open whole with the progress, which the next start checks.
+        if (fault != "full disk")
+            Assert.Equal(before, File.ReadAllBytes(mount.File("prefs.db")));
 
         // The fault mended, the next start finds the store as it was and saves again.
         if (fault == "full disk")
@@ -60,7 +64,9 @@ public class StoreFaultTests
             mount.SetReadOnly(false);
         var (again, prefsAgain) = Play(mount.Path, outside.File("state2.json"));
         Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal(5, prefsAgain.GetProperty("C_LEVEL").GetInt32());
         Assert.Equal(7, prefsAgain.GetProperty("A_LEVELS").GetInt32());
+        Assert.Empty(Directory.GetFileSystemEntries(mount.Path, "*corrupt*"));
         Assert.DoesNotContain(again.StderrLines, l => l.Contains("prefs.db", StringComparison.Ordinal));
         using var store = PreferenceStore.Open(mount.File("prefs.db"), new EngineLog());
         Assert.Equal(1, store.GetInt("SOUND")); // a default the game writes at its first start
