@@ -33,9 +33,7 @@ public sealed partial class DrawLine : PencilDrawingController
 
     public SceneObject? lineFX;
     public List<SceneObject> listLine = [];
-    private readonly List<Vector2> listPoint = [];
-    // The stroke's points again, for the exact-repeat check: a list scan would make long strokes quadratic.
-    private readonly HashSet<Vector2> pointSet = [];
+    private readonly StrokeBuffer listPoint = new();
     public bool stopHolding = true;
     public Camera? cameraMain;
     public SceneObject? buttonGameSave;
@@ -49,7 +47,7 @@ public sealed partial class DrawLine : PencilDrawingController
     }
 
     /// <summary>The current stroke's points, in input order.</summary>
-    public IReadOnlyList<Vector2> StrokePoints => listPoint;
+    public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
 
     protected override void OnStart()
     {
@@ -93,7 +91,6 @@ public sealed partial class DrawLine : PencilDrawingController
         userIsCreatingNewLine = true;
         stopHolding = false;
         listPoint.Clear();
-        pointSet.Clear();
         colliderCount = 0;
         CreateLineSimpleBlack();
         TurnOnSaveGameButton();
@@ -106,11 +103,8 @@ public sealed partial class DrawLine : PencilDrawingController
             lineFX.Transform.Position = new Vector3(p, 0f);
             lineFX.SetActive(true);
         }
-        // +0 turns −0 into 0, so the set and the exact comparison agree.
-        var key = new Vector2(p.X + 0f, p.Y + 0f);
-        if (!pointSet.Add(key))
+        if (!listPoint.Add(p))
             return;
-        listPoint.Add(p);
         var n = listPoint.Count;
         currentLineRenderer!.PositionCount = n;
         currentLineRenderer.SetPosition(n - 1, new Vector3(p, 0f));

@@ -48,9 +48,7 @@ public sealed class DrawLineFloat : PencilDrawingController
     public Camera? cameraMain;
     public bool stopHolding = true;
     public List<SceneObject> listLine = [];
-    private readonly List<Vector2> listPoint = [];
-    // The stroke's points again, for the exact-repeat check: a list scan would make long strokes quadratic.
-    private readonly HashSet<Vector2> pointSet = [];
+    private readonly StrokeBuffer listPoint = new();
     private LineFloatDisappear? lineFloatScript;
     private SceneObject? currentLine;
     private LineRenderer? currentLineRenderer;
@@ -72,7 +70,7 @@ public sealed class DrawLineFloat : PencilDrawingController
     }
 
     /// <summary>The current stroke's points, in input order.</summary>
-    public IReadOnlyList<Vector2> StrokePoints => listPoint;
+    public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
 
     /// <summary>The floating line of the current (or last) stroke.</summary>
     public SceneObject? CurrentLine => currentLine;
@@ -127,7 +125,6 @@ public sealed class DrawLineFloat : PencilDrawingController
     {
         stopHolding = false;
         listPoint.Clear();
-        pointSet.Clear();
         CreateLineFloatSimpleGray(Vector2.Zero);
         lineFloatScript = currentLine!.AddComponent(new LineFloatDisappear());
     }
@@ -139,10 +136,8 @@ public sealed class DrawLineFloat : PencilDrawingController
             lineFX.Transform.Position = new Vector3(p, 0f);
             lineFX.SetActive(true);
         }
-        // +0 turns −0 into 0, so the set and the exact comparison agree.
-        if (!pointSet.Add(new Vector2(p.X + 0f, p.Y + 0f)))
+        if (!listPoint.Add(p))
             return;
-        listPoint.Add(p);
         var n = listPoint.Count;
         currentLineRenderer!.PositionCount = n;
         currentLineRenderer.SetPosition(n - 1, new Vector3(p, 0f));

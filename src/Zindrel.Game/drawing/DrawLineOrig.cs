@@ -27,9 +27,7 @@ public sealed class DrawLineOrig : Behaviour
     public SceneObject? lineFX;
     public Color lineColor = Color.Black;
     private List<SceneObject> listLine = [];
-    private readonly List<Vector2> listPoint = [];
-    // The stroke's points again, for the exact-repeat check: a list scan would make long strokes quadratic.
-    private readonly HashSet<Vector2> pointSet = [];
+    private readonly StrokeBuffer listPoint = new();
     private SceneObject? currentLine;
     private SceneObject? currentColliderObject;
     private BoxCollider2D? currentBoxCollider2D;
@@ -41,7 +39,7 @@ public sealed class DrawLineOrig : Behaviour
     public IReadOnlyList<SceneObject> Lines => listLine;
 
     /// <summary>The current stroke's points, in input order.</summary>
-    public IReadOnlyList<Vector2> StrokePoints => listPoint;
+    public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
 
     /// <summary>The line object of the current (or last) stroke.</summary>
     public SceneObject? CurrentLine => currentLine;
@@ -56,7 +54,6 @@ public sealed class DrawLineOrig : Behaviour
             stopHolding = false;
             strokeOpen = true;
             listPoint.Clear();
-            pointSet.Clear();
             CreateLine();
         }
         if (input.PointerHeld && !stopHolding && HasLine)
@@ -89,10 +86,8 @@ public sealed class DrawLineOrig : Behaviour
             lineFX.Transform.Position = new Vector3(p, 0f);
             lineFX.SetActive(true);
         }
-        // +0 turns −0 into 0, so the set and the exact comparison agree.
-        if (!pointSet.Add(new Vector2(p.X + 0f, p.Y + 0f)))
+        if (!listPoint.Add(p))
             return;
-        listPoint.Add(p);
         var n = listPoint.Count;
         currentLineRenderer!.PositionCount = n;
         currentLineRenderer.SetPosition(n - 1, new Vector3(p, 0f));
