@@ -11,13 +11,26 @@ namespace Zindrel.Bench.Scenes;
 /// </summary>
 internal static class LibraryStepProbe
 {
+    private static string Buffers(Physics2DWorld w)
+    {
+        var broadPhase = w.AetherWorld.ContactManager.BroadPhase;
+        string Length(string name)
+        {
+            for (var type = broadPhase.GetType(); type is not null; type = type.BaseType)
+                if (type.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly) is { } field)
+                    return (field.GetValue(broadPhase) as Array)?.Length.ToString(CultureInfo.InvariantCulture) ?? "?";
+            return "?";
+        }
+        return $"pairs {Length("_pairBuffer")}, moves {Length("_moveBuffer")}";
+    }
+
     public static void Run()
     {
         var strokes = int.Parse(Environment.GetEnvironmentVariable("STROKES") ?? "200", CultureInfo.InvariantCulture);
         using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
         var steps = new List<(long Bytes, string Row)>();
         static string State(Physics2DWorld w) =>
-            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, proxies {w.AetherWorld.ProxyCount}, room {w.ReservedRoom}";
+            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, pooled {w.PooledContacts}, proxies {w.AetherWorld.ProxyCount}, room {w.ReservedRoom}, broadphase {Buffers(w)}";
         for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + 300; f++)
         {
             var world = player.Engine.GetSystem<Physics2DWorld>();

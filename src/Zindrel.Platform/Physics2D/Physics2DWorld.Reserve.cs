@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -62,6 +63,8 @@ public sealed partial class Physics2DWorld
     {
         if (!ReservesRoom)
             return;
+        ReserveContactsAhead();
+        ReservePairRoomAhead();
         var contacts = _world.ContactManager.ContactCount;
         if (contacts >= ReserveFloor / 2 && 2 * contacts > _contactRoom)
         {
@@ -91,6 +94,127 @@ public sealed partial class Physics2DWorld
             solver._velocityConstraints[i] = new ContactVelocityConstraint();
             solver._positionConstraints[i] = new ContactPositionConstraint();
         }
+    }
+
+    /// <summary>
+    /// The contact manager's pool of spent contacts, which the library takes from before it makes
+    /// a new one and gives every destroyed contact back to: null if a library version names it
+    /// otherwise (the library then makes its contacts in its step, as it always did).
+    /// </summary>
+    private static readonly FieldInfo? ContactPoolField =
+        typeof(ContactManager).GetField("_contactPoolList", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    private static readonly ConstructorInfo? ContactConstructor = typeof(Contact).GetConstructor(
+        BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
+
+    private static readonly MethodInfo? ContactNextSetter =
+        typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true);
+
+    /// <summary>Contacts the pool holds at least (exactly, right after it was counted).</summary>
+    private int _poolAtLeast;
+
+    /// <summary>The world's contacts when the pool was last accounted for.</summary>
+    private int _poolContactCount;
+
+    /// <summary>The most contacts the world gained between two steps' ends so far.</summary>
+    private int _peakContactRise;
+
+    /// <summary>Spent contacts waiting in the library's pool, for tests and benchmarks.</summary>
+    internal int PooledContacts => CountPool(int.MaxValue);
+
+    /// <summary>
+    /// After a step: spent contacts in the library's pool for twice the most new contacts the
+    /// world has needed at once. A line let go into a pile meets dozens of new pieces in a step,
+    /// and each contact the library makes then costs about 550 bytes inside its step; made here,
+    /// between steps, they cost the same once and the step takes them from the pool. A contact
+    /// from the pool is reset in full before use, so the simulation is the same step for step.
+    /// </summary>
+    private void ReserveContactsAhead()
+    {
+        var contacts = _world.ContactManager.ContactCount;
+        var rise = contacts - _poolContactCount;
+        _poolContactCount = contacts;
+        // Each contact gained came from the pool while it lasted, each one lost went back to it:
+        // the pool holds at least what it held less the gain (exactly that, unless it ran dry).
+        _poolAtLeast = Math.Max(0, _poolAtLeast - rise);
+        if (rise > _peakContactRise)
+            _peakContactRise = rise;
+        var target = Math.Max(ReserveFloor, 2 * _peakContactRise);
+        if (_poolAtLeast >= target || ContactPoolField is null || ContactConstructor is null || ContactNextSetter is null)
+            return;
+        if (ContactPoolField.GetValue(_world.ContactManager) is not Contact head)
+            return;
+        _poolAtLeast = CountPool(target);
+        if (_poolAtLeast >= target)
+            return;
+        object?[] noFixtures = [null, 0, null, 0];
+        object?[] link = new object?[1];
+        for (; _poolAtLeast < target; _poolAtLeast++)
+        {
+            // Linked in front, as the library gives a spent contact back.
+            var contact = (Contact)ContactConstructor.Invoke(noFixtures);
+            link[0] = head.Next;
+            ContactNextSetter.Invoke(contact, link);
+            link[0] = contact;
+            ContactNextSetter.Invoke(head, link);
+        }
+    }
+
+    private static FieldInfo? _pairBufferField;
+    private static FieldInfo? _pairCapacityField;
+    private static bool _pairFieldsLooked;
+
+    /// <summary>
+    /// After a step: room in the broadphase's pair buffer for twice the world's contacts. A step
+    /// gathers every pair its moved proxies overlap there (a pair of two moved proxies twice), and
+    /// after a pile's contacts are all dropped at once (a line switched to static) the next step
+    /// finds them all again: the library doubled the buffer inside its step, 16 KB at a time. The
+    /// buffer is refilled from the start in every step, so a larger one changes nothing else.
+    /// </summary>
+    private void ReservePairRoomAhead()
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        if (!_pairFieldsLooked)
+        {
+            _pairBufferField = PrivateField(broadPhase.GetType(), "_pairBuffer");
+            _pairCapacityField = PrivateField(broadPhase.GetType(), "_pairCapacity");
+            if (_pairBufferField?.FieldType.IsArray != true || _pairCapacityField?.FieldType != typeof(int))
+                _pairBufferField = _pairCapacityField = null;
+            _pairFieldsLooked = true;
+        }
+        var wanted = 2 * _world.ContactManager.ContactCount;
+        if (wanted <= _pairRoom || _pairBufferField is null || _pairCapacityField is null
+            || _pairBufferField.GetValue(broadPhase) is not Array buffer || buffer.Length != (int)_pairCapacityField.GetValue(broadPhase)!)
+            return;
+        _pairRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(wanted, ReserveFloor));
+        if (buffer.Length >= _pairRoom)
+            return;
+        var larger = Array.CreateInstance(buffer.GetType().GetElementType()!, _pairRoom);
+        Array.Copy(buffer, larger, buffer.Length);
+        _pairBufferField.SetValue(broadPhase, larger);
+        _pairCapacityField.SetValue(broadPhase, _pairRoom);
+    }
+
+    private int _pairRoom;
+
+    /// <summary>A private field of <paramref name="type"/> or of a type it derives from.</summary>
+    private static FieldInfo? PrivateField(Type? type, string name)
+    {
+        for (; type is not null; type = type.BaseType)
+            if (type.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } field)
+                return field;
+        return null;
+    }
+
+    /// <summary>The pool's contacts, counted up to <paramref name="enough"/>.</summary>
+    private int CountPool(int enough)
+    {
+        if (ContactPoolField?.GetValue(_world.ContactManager) is not Contact head)
+            return 0;
+        var count = 0;
+        for (var c = head.Next; c is not null && c != head && count < enough; c = c.Next)
+            count++;
+        return count;
     }
 
     private static int Room(int needed, int had) => Math.Max(Math.Max(needed, ReserveFloor), 2 * had);

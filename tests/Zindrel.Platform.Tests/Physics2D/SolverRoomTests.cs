@@ -21,6 +21,41 @@ public class SolverRoomTests
         Assert.Equal(own, reserved);
     }
 
+    [Fact]
+    public void A_growing_pile_finds_its_new_contacts_in_the_room_made_between_steps()
+    {
+        var reserved = WorstLibraryStep(reserve: true);
+        var own = WorstLibraryStep(reserve: false);
+
+        // Without the room made ahead the library makes each new contact (and grows its pair
+        // buffer) inside the step that needs it: the fixture shows that, else it proves nothing.
+        Assert.True(own > 4096, $"the library's own worst step allocated only {own} B");
+        Assert.True(reserved <= 4096, $"with room made ahead a step still allocated {reserved} B inside the library");
+    }
+
+    /// <summary>The most the library allocated in one step while thirty lines land on each other, after the first line's landing.</summary>
+    private static long WorstLibraryStep(bool reserve)
+    {
+        var engine = PhysicsScene.Build(s =>
+        {
+            s.Floor(top: 0f, width: 12f);
+            for (var i = 0; i < 30; i++)
+                s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}");
+        }, out _);
+        var world = engine.World();
+        world.ReservesRoom = reserve;
+        world.CountAllocations = true;
+        engine.RunSeconds(1f);
+        var worst = 0L;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            var before = world.LibraryAllocatedBytes;
+            engine.Run(1);
+            worst = Math.Max(worst, world.LibraryAllocatedBytes - before);
+        }
+        return worst;
+    }
+
     private static (List<(Vector3 Position, float Angle)> Lines, (int Bodies, int Contacts, int Constraints) Room) DropPile(bool reserve)
     {
         var lines = new List<SceneObject>();
