@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Physics2D;
 using Zindrel.Platform.Storage;
@@ -159,27 +160,42 @@ internal static class SceneReport
             + $"600 frames later: {(lineLater is null ? "gone" : $"present at y {lineLater.Transform.Position.Y.ToString("F2", CultureInfo.InvariantCulture)}")}.");
     }
 
+    /// <summary>Every shipped level replay: the two level tracks' and the floating, walker and chaser tracks'.</summary>
     private static string[] LevelReplays()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "tests", "replays", "levels");
-            if (Directory.Exists(candidate))
-                return Directory.GetFiles(candidate, "*.txt").Order(StringComparer.Ordinal).ToArray();
+            var replays = Path.Combine(dir.FullName, "tests", "replays");
+            if (Directory.Exists(Path.Combine(replays, "levels")))
+                return new[] { "levels", "plain", "chase" }
+                    .Select(sub => Path.Combine(replays, sub))
+                    .Where(Directory.Exists)
+                    .SelectMany(sub => Directory.GetFiles(sub, "*.txt"))
+                    .OrderBy(Path.GetFileName, StringComparer.Ordinal)
+                    .ToArray();
         }
         throw new DirectoryNotFoundException("tests/replays/levels not found above the benchmark.");
     }
+
+    private static GamePlayScene.Track TrackOf(string level) => level[..level.IndexOf('-')] switch
+    {
+        "tavo" => GamePlayScene.Track.Tavo,
+        "float" => GamePlayScene.Track.Float,
+        "plain" => GamePlayScene.Track.Plain,
+        "chase" => GamePlayScene.Track.Chase,
+        _ => GamePlayScene.Track.Base,
+    };
 
     /// <summary>Plays a level's shipped replay from a store where that level is current (600 frames, as the replay check does).</summary>
     private static (FrameStats Stats, bool Won) PlayLevel(string file, bool measure)
     {
         var level = Path.GetFileNameWithoutExtension(file);
-        var tavo = level.StartsWith("tavo", StringComparison.Ordinal);
-        var index = int.Parse(level[5..], CultureInfo.InvariantCulture) - 1;
-        using var player = new ScenePlayer(tavo ? "GamePlayTavo" : "GamePlay", ReplayFormat.Load(file), store =>
+        var track = TrackOf(level);
+        var index = int.Parse(level[(level.IndexOf('-') + 1)..], CultureInfo.InvariantCulture) - 1;
+        using var player = new ScenePlayer(GamePlayScene.PlayScene(track), ReplayFormat.Load(file), store =>
         {
-            store.SetInt(tavo ? "TAVO_C_LEVEL" : "C_LEVEL", index);
-            store.SetInt(tavo ? "TAVO_A_LEVELS" : "A_LEVELS", index);
+            store.SetInt(GamePlayScene.LevelKey(track), index);
+            store.SetInt(GamePlayScene.UnlockedKey(track), index);
         });
         // Warm: the scene's first second (loading, first starts) is not part of the figures.
         player.Play(60);

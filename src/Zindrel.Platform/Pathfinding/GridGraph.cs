@@ -45,14 +45,28 @@ public sealed class GridGraph
     /// <summary>How many times the graph has been scanned; a search made before the last scan may be stale.</summary>
     public int ScanCount { get; private set; }
 
-    /// <summary>Builds the graph again from the world's solid colliders as they are now.</summary>
+    /// <summary>
+    /// Builds the graph again from the world's solid colliders as they are now (cells set by hand
+    /// are measured again too). Shapes that have not moved since the last scan keep their cells.
+    /// </summary>
     public void Scan(Physics2DWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Array.Clear(_covered);
-        world.MarkCoveredCells(Origin, CellSize, Width, Height, Margin, ObstacleLayers, _covered);
+        if (_cover is null || _coverWorld != world || _cover.Margin != Margin || _cover.LayerMask != ObstacleLayers)
+        {
+            _cover = new CellCover(Origin, CellSize, Width, Height, Margin, ObstacleLayers);
+            _coverWorld = world;
+        }
+        world.UpdateCover(_cover, _covered);
         ScanCount++;
     }
+
+    /// <summary>The cells of the last scan, kept so the next one measures only what changed.</summary>
+    private CellCover? _cover;
+    private Physics2DWorld? _coverWorld;
+
+    /// <summary>Shapes measured in the last scan: the rest stood where they had been.</summary>
+    public int RemeasuredShapes => _cover?.Remeasured ?? 0;
 
     /// <summary>The cells' covered flags, row by row from the bottom, for the search's inner loop.</summary>
     internal ReadOnlySpan<bool> Covered => _covered;

@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -19,53 +20,113 @@ public sealed partial class Physics2DWorld
     private const float CoverReach = 0.45f;
 
     /// <summary>
-    /// Sets <c>covered[x + y * width]</c> for every cell of the grid (lower-left corner
-    /// <paramref name="origin"/>, square cells of <paramref name="cellSize"/>) that a solid,
-    /// non-trigger shape on <paramref name="layerMask"/> covers; other entries are left as they are.
+    /// Brings <paramref name="cover"/> up to date with the world's solid, non-trigger shapes on its
+    /// layers and writes the result into <paramref name="covered"/> (<c>covered[x + y * width]</c>,
+    /// row by row from the bottom): shapes that stand where they stood at the last update keep
+    /// the cells they had, the others are measured again, the ones gone are taken off.
     /// </summary>
-    public void MarkCoveredCells(Vector2 origin, float cellSize, int width, int height, float margin, int layerMask, Span<bool> covered)
+    public void UpdateCover(CellCover cover, Span<bool> covered)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
-        if (covered.Length < width * height)
+        ArgumentNullException.ThrowIfNull(cover);
+        if (covered.Length < cover.Width * cover.Height)
             throw new ArgumentException("The cell span is smaller than the grid.", nameof(covered));
         SyncForQuery();
-        _cellMask = layerMask;
+        _cellMask = cover.LayerMask;
         _cellFixtures.Clear();
         _cellSeen.Clear();
-        var box = new AABB(origin.ToAether(), (origin + new Vector2(width, height) * cellSize).ToAether());
+        var box = new AABB(cover.Origin.ToAether(), (cover.Origin + new Vector2(cover.Width, cover.Height) * cover.CellSize).ToAether());
         _world.QueryAABB(_cellCallback, ref box);
 
-        var reach = cellSize * CoverReach + MathF.Max(margin, 0f);
-        var inverse = 1f / cellSize;
+        var update = ++cover.Update;
+        var remeasured = 0;
         foreach (var fixture in _cellFixtures)
         {
             fixture.Body.GetTransform(out var placement);
-            for (var child = 0; child < fixture.Shape.ChildCount; child++)
+            var shape = fixture.Shape;
+            shape.ComputeAABB(out AABB extent, ref placement, 0);
+            for (var child = 1; child < shape.ChildCount; child++)
             {
-                fixture.Shape.ComputeAABB(out AABB aabb, ref placement, child);
-                // Cells whose centre lies within reach of the shape's box.
-                var x0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.X - reach - origin.X) * inverse - 0.5f));
-                var y0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.Y - reach - origin.Y) * inverse - 0.5f));
-                var x1 = Math.Min(width - 1, (int)MathF.Floor((aabb.UpperBound.X + reach - origin.X) * inverse - 0.5f));
-                var y1 = Math.Min(height - 1, (int)MathF.Floor((aabb.UpperBound.Y + reach - origin.Y) * inverse - 0.5f));
-                for (var y = y0; y <= y1; y++)
-                {
-                    var row = y * width;
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        if (covered[row + x])
-                            continue;
-                        var centre = new AVector2(origin.X + (x + 0.5f) * cellSize, origin.Y + (y + 0.5f) * cellSize);
-                        _probeTransform = new nkast.Aether.Physics2D.Common.Transform(centre, 0f);
-                        _probe.Radius = reach;
-                        if (CircleOverlap.Test(centre, reach, fixture, _probe, ref _probeTransform))
-                            covered[row + x] = true;
-                    }
-                }
+                shape.ComputeAABB(out AABB part, ref placement, child);
+                extent.Combine(ref part);
             }
+            if (cover.Footprints.TryGetValue(fixture, out var footprint))
+            {
+                footprint.SeenIn = update;
+                if (footprint.Matches(placement, extent, shape.Radius))
+                    continue;
+                cover.Uncount(footprint);
+            }
+            else
+            {
+                footprint = cover.Spare.Count > 0 ? cover.Spare.Pop() : new CellCover.Footprint();
+                footprint.SeenIn = update;
+                cover.Footprints.Add(fixture, footprint);
+            }
+            footprint.Placement = placement;
+            footprint.Box = extent;
+            footprint.Radius = shape.Radius;
+            MeasureFootprint(cover, fixture, ref placement, footprint);
+            remeasured++;
         }
         _cellFixtures.Clear();
         _cellSeen.Clear();
+
+        foreach (var (fixture, footprint) in cover.Footprints)
+            if (footprint.SeenIn != update)
+                cover.Gone.Add(fixture);
+        foreach (var fixture in cover.Gone)
+        {
+            var footprint = cover.Footprints[fixture];
+            cover.Uncount(footprint);
+            cover.Footprints.Remove(fixture);
+            cover.Spare.Push(footprint);
+        }
+        cover.Gone.Clear();
+        cover.Remeasured = remeasured;
+
+        var counts = cover.Counts;
+        for (var i = 0; i < counts.Length; i++)
+            covered[i] = counts[i] > 0;
+    }
+
+    /// <summary>
+    /// The cells one shape covers: those whose disc (a little under half a cell, plus the margin)
+    /// touches it, found among the cells within reach of each of its parts' boxes.
+    /// </summary>
+    private void MeasureFootprint(CellCover cover, Fixture fixture, ref ATransform placement, CellCover.Footprint footprint)
+    {
+        var origin = cover.Origin;
+        var cellSize = cover.CellSize;
+        var width = cover.Width;
+        var reach = cellSize * CoverReach + MathF.Max(cover.Margin, 0f);
+        var inverse = 1f / cellSize;
+        var mark = ++cover.Measure;
+        for (var child = 0; child < fixture.Shape.ChildCount; child++)
+        {
+            fixture.Shape.ComputeAABB(out AABB aabb, ref placement, child);
+            var x0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.X - reach - origin.X) * inverse - 0.5f));
+            var y0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.Y - reach - origin.Y) * inverse - 0.5f));
+            var x1 = Math.Min(width - 1, (int)MathF.Floor((aabb.UpperBound.X + reach - origin.X) * inverse - 0.5f));
+            var y1 = Math.Min(cover.Height - 1, (int)MathF.Floor((aabb.UpperBound.Y + reach - origin.Y) * inverse - 0.5f));
+            for (var y = y0; y <= y1; y++)
+            {
+                var row = y * width;
+                for (var x = x0; x <= x1; x++)
+                {
+                    var cell = row + x;
+                    if (cover.Marks[cell] == mark)
+                        continue;
+                    var centre = new AVector2(origin.X + (x + 0.5f) * cellSize, origin.Y + (y + 0.5f) * cellSize);
+                    _probeTransform = new nkast.Aether.Physics2D.Common.Transform(centre, 0f);
+                    _probe.Radius = reach;
+                    if (!CircleOverlap.Test(centre, reach, fixture, _probe, ref _probeTransform))
+                        continue;
+                    cover.Marks[cell] = mark;
+                    cover.Counts[cell]++;
+                    footprint.Cells.Add(cell);
+                }
+            }
+        }
     }
 
     private bool OnCellCandidate(Fixture fixture)
