@@ -76,7 +76,16 @@ public class PathfindingBenchmarks
     [Benchmark(Description = "path through nine staggered walls of a 200 × 100 grid")]
     public int PathWalls() => Find(_walls);
 
-    [Benchmark(Description = "full rescan of the chase-03 graph (71 × 52 cells)")]
+    [Benchmark(Description = "first scan of the chase-03 graph (71 × 52 cells): every shape measured")]
+    public int FirstScanLevel()
+    {
+        var graph = _levelPathfinding.Graphs[0];
+        var fresh = new GridGraph(graph.Origin, graph.Width, graph.Height, graph.CellSize) { Margin = graph.Margin, ObstacleLayers = graph.ObstacleLayers };
+        fresh.Scan(Zindrel.Platform.Physics2D.Physics2DWorld.Of(_level.Engine));
+        return fresh.ScanCount;
+    }
+
+    [Benchmark(Description = "rescan of the chase-03 graph (71 × 52 cells), the level at rest")]
     public int RescanLevel()
     {
         _levelPathfinding.ScanAllGraphs();
