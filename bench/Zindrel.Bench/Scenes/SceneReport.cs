@@ -186,7 +186,7 @@ internal static class SceneReport
         _ => GamePlayScene.Track.Base,
     };
 
-    /// <summary>Plays a level's shipped replay from a store where that level is current (600 frames, as the replay check does).</summary>
+    /// <summary>Plays a level's shipped replay from a store where that level is current: frames 60 to 600 timed, won by frame 1,000.</summary>
     private static (FrameStats Stats, bool Won) PlayLevel(string file, bool measure)
     {
         var level = Path.GetFileNameWithoutExtension(file);
@@ -204,6 +204,8 @@ internal static class SceneReport
             player.Measure(540, stats, WallClock);
         else
             player.Play(540);
+        // The walker's levels take longer than 600 frames to walk; the frames after are not timed.
+        player.Play(400);
         return (stats, player.IsActive("SuccessPanel"));
     }
 
