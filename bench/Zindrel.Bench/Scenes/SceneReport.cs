@@ -10,7 +10,7 @@ namespace Zindrel.Bench.Scenes;
 /// The frame budget of real play: the Sandbox with drawing scripts, every shipped level replay,
 /// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
 /// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
-/// (sections: apart, over, long, geometry, levels, steady; all when none is given; also slowest,
+/// (sections: apart, over, long, geometry, levels, steady; all when none is given; also split, slowest,
 /// library-steps and allocs for finding where time and memory go).
 /// </summary>
 internal static class SceneReport
@@ -51,6 +51,9 @@ internal static class SceneReport
         }
         if (sections.Contains("slowest"))
             Slowest();
+        if (sections.Contains("split"))
+            foreach (var file in LevelReplays())
+                SplitProbe.Run(file, TrackOf(Path.GetFileNameWithoutExtension(file)));
         if (sections.Contains("library-steps"))
             LibraryStepProbe.Run();
         if (sections.Contains("allocs"))
