@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
@@ -104,11 +105,26 @@ public sealed partial class Physics2DWorld
     private static readonly FieldInfo? ContactPoolField =
         typeof(ContactManager).GetField("_contactPoolList", BindingFlags.NonPublic | BindingFlags.Instance);
 
-    private static readonly ConstructorInfo? ContactConstructor = typeof(Contact).GetConstructor(
-        BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
+    /// <summary>Makes a spent contact (no fixtures), as the library's own destroy leaves one.</summary>
+    private static readonly Func<Contact>? NewSpentContact = MakeSpentContactFactory();
 
-    private static readonly MethodInfo? ContactNextSetter =
-        typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true);
+    /// <summary>The contact's internal <c>Next</c> setter: the pool is linked through it.</summary>
+    private static readonly Action<Contact, Contact>? SetNext =
+        typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true) is { } setter
+            ? (Action<Contact, Contact>)Delegate.CreateDelegate(typeof(Action<Contact, Contact>), setter)
+            : null;
+
+    private static Func<Contact>? MakeSpentContactFactory()
+    {
+        var constructor = typeof(Contact).GetConstructor(
+            BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
+        if (constructor is null)
+            return null;
+        var made = Expression.New(constructor,
+            Expression.Constant(null, typeof(Fixture)), Expression.Constant(0),
+            Expression.Constant(null, typeof(Fixture)), Expression.Constant(0));
+        return Expression.Lambda<Func<Contact>>(made).Compile();
+    }
 
     /// <summary>Contacts the pool holds at least (exactly, right after it was counted).</summary>
     private int _poolAtLeast;
@@ -140,23 +156,19 @@ public sealed partial class Physics2DWorld
         if (rise > _peakContactRise)
             _peakContactRise = rise;
         var target = Math.Max(ReserveFloor, 2 * _peakContactRise);
-        if (_poolAtLeast >= target || ContactPoolField is null || ContactConstructor is null || ContactNextSetter is null)
+        if (_poolAtLeast >= target || ContactPoolField is null || NewSpentContact is null || SetNext is null)
             return;
         if (ContactPoolField.GetValue(_world.ContactManager) is not Contact head)
             return;
         _poolAtLeast = CountPool(target);
         if (_poolAtLeast >= target)
             return;
-        object?[] noFixtures = [null, 0, null, 0];
-        object?[] link = new object?[1];
         for (; _poolAtLeast < target; _poolAtLeast++)
         {
             // Linked in front, as the library gives a spent contact back.
-            var contact = (Contact)ContactConstructor.Invoke(noFixtures);
-            link[0] = head.Next;
-            ContactNextSetter.Invoke(contact, link);
-            link[0] = contact;
-            ContactNextSetter.Invoke(head, link);
+            var contact = NewSpentContact();
+            SetNext(contact, head.Next);
+            SetNext(head, contact);
         }
     }
 
