@@ -59,6 +59,7 @@ public sealed class GridGraph
         }
         world.UpdateCover(_cover, _covered);
         ScanCount++;
+        _version++;
     }
 
     /// <summary>The cells of the last scan, kept so the next one measures only what changed.</summary>
@@ -80,7 +81,77 @@ public sealed class GridGraph
     public bool IsWalkable(int x, int y) => Contains(x, y) && !_covered[Index(x, y)];
 
     /// <summary>Marks a cell by hand (until the next scan): for graphs without a world.</summary>
-    public void SetWalkable(int x, int y, bool walkable) => _covered[Index(x, y)] = !walkable;
+    public void SetWalkable(int x, int y, bool walkable)
+    {
+        _covered[Index(x, y)] = !walkable;
+        _version++;
+    }
+
+    // Which walkable cells a way joins, worked out once per change of the cells: a search between
+    // two cells that no way joins would visit every cell it can reach before it gives up, and an
+    // agent shut in somewhere asks again each time its target moves to another cell.
+    private int[] _region = [];
+    private int[] _fill = [];
+    private int _version;
+    private int _regionVersion = -1;
+
+    /// <summary>
+    /// Whether some way joins two walkable cells (under the search's rule: diagonal steps only past
+    /// two free sides). Worked out for all cells at the first question after a change.
+    /// </summary>
+    public bool Joined(int a, int b)
+    {
+        if (_regionVersion != _version)
+            MarkRegions();
+        return _region[a] >= 0 && _region[a] == _region[b];
+    }
+
+    private void MarkRegions()
+    {
+        _regionVersion = _version;
+        var cells = CellCount;
+        if (_region.Length != cells)
+        {
+            _region = new int[cells];
+            _fill = new int[cells];
+        }
+        Array.Fill(_region, -1);
+        var regions = 0;
+        for (var seed = 0; seed < cells; seed++)
+        {
+            if (_covered[seed] || _region[seed] >= 0)
+                continue;
+            var id = regions++;
+            _region[seed] = id;
+            _fill[0] = seed;
+            var count = 1;
+            for (var read = 0; read < count; read++)
+            {
+                var cell = _fill[read];
+                int x = cell % Width, y = cell / Width;
+                var left = x > 0 && !_covered[cell - 1];
+                var right = x < Width - 1 && !_covered[cell + 1];
+                var down = y > 0 && !_covered[cell - Width];
+                var up = y < Height - 1 && !_covered[cell + Width];
+                if (left) Reach(cell - 1);
+                if (right) Reach(cell + 1);
+                if (down) Reach(cell - Width);
+                if (up) Reach(cell + Width);
+                if (left && down) Reach(cell - 1 - Width);
+                if (right && down) Reach(cell + 1 - Width);
+                if (left && up) Reach(cell - 1 + Width);
+                if (right && up) Reach(cell + 1 + Width);
+            }
+
+            void Reach(int next)
+            {
+                if (_covered[next] || _region[next] >= 0)
+                    return;
+                _region[next] = id;
+                _fill[count++] = next;
+            }
+        }
+    }
 
     public Vector2 CellCentre(int index) =>
         Origin + new Vector2(index % Width + 0.5f, index / Width + 0.5f) * CellSize;

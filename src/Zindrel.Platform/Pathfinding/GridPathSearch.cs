@@ -37,7 +37,9 @@ public sealed class GridPathSearch
         path.Clear();
         var start = graph.NearestWalkable(from);
         var goal = graph.NearestWalkable(to);
-        if (start < 0 || goal < 0 || !Search(graph, start, goal))
+        Expanded = 0;
+        LastCost = 0f;
+        if (start < 0 || goal < 0 || !graph.Joined(start, goal) || !Search(graph, start, goal))
             return false;
         // Walk back from the goal, then turn the list round.
         for (var cell = goal; cell != start; cell = _nodes[cell].From)

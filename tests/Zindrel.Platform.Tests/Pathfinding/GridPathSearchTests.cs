@@ -69,9 +69,26 @@ public class GridPathSearchTests
     {
         var graph = Grid(rows);
         var path = new List<Vector2> { Vector2.One };
+        var search = new GridPathSearch();
 
-        Assert.False(new GridPathSearch().FindPath(graph, Cell(0, rows.Length - 1), Cell(goalX, goalY), path));
+        Assert.False(search.FindPath(graph, Cell(0, rows.Length - 1), Cell(goalX, goalY), path));
         Assert.Empty(path);
+        // Known to be cut off without searching all the cells it could reach.
+        Assert.Equal(0, search.Expanded);
+    }
+
+    [Fact]
+    public void A_cell_opened_in_the_wall_joins_the_two_sides()
+    {
+        var graph = Grid("..#..", "..#..", "..#..");
+        var search = new GridPathSearch();
+        var path = new List<Vector2>();
+        Assert.False(search.FindPath(graph, Cell(0, 0), Cell(4, 0), path));
+
+        graph.SetWalkable(2, 2, true);
+
+        Assert.True(search.FindPath(graph, Cell(0, 0), Cell(4, 0), path));
+        Assert.Contains(Cell(2, 2), path);
     }
 
     [Fact]
