@@ -21,6 +21,36 @@ public class SolverRoomTests
         Assert.Equal(own, reserved);
     }
 
+    private static (List<(Vector3 Position, float Angle)> Lines, (int Bodies, int Contacts, int Constraints) Room) DropPile(bool reserve)
+    {
+        var lines = new List<SceneObject>();
+        var engine = PhysicsScene.Build(s =>
+        {
+            s.Floor(top: 0f, width: 12f);
+            for (var i = 0; i < 30; i++)
+                lines.Add(s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}"));
+        }, out _);
+        var world = engine.World();
+        world.ReservesRoom = reserve;
+        engine.RunSeconds(6f);
+        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.ReservedRoom);
+    }
+}
+
+/// <summary>
+/// What the library allocates inside a step, measured on the test's own thread. The library makes
+/// some of its working objects on first use, which must not fall in a measured step: these tests
+/// run alone, after the parallel ones, and drop an unmeasured pile first.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LibraryAllocationCollection
+{
+    public const string Name = "Physics library allocations";
+}
+
+[Collection(LibraryAllocationCollection.Name)]
+public class LibraryStepAllocationTests
+{
     [Fact]
     public void A_growing_pile_finds_its_new_contacts_in_the_room_made_between_steps()
     {
@@ -33,8 +63,17 @@ public class SolverRoomTests
         Assert.True(reserved <= 4096, $"with room made ahead a step still allocated {reserved} B inside the library");
     }
 
-    /// <summary>The most the library allocated in one step while thirty lines land on each other, after the first line's landing.</summary>
+    /// <summary>
+    /// The most the library allocated in one step while thirty lines land on each other, after the
+    /// first line's landing, in the second of two such piles.
+    /// </summary>
     private static long WorstLibraryStep(bool reserve)
+    {
+        DropAndMeasure(reserve);
+        return DropAndMeasure(reserve);
+    }
+
+    private static long DropAndMeasure(bool reserve)
     {
         var engine = PhysicsScene.Build(s =>
         {
@@ -53,21 +92,7 @@ public class SolverRoomTests
             engine.Run(1);
             worst = Math.Max(worst, world.LibraryAllocatedBytes - before);
         }
+        engine.Dispose();
         return worst;
-    }
-
-    private static (List<(Vector3 Position, float Angle)> Lines, (int Bodies, int Contacts, int Constraints) Room) DropPile(bool reserve)
-    {
-        var lines = new List<SceneObject>();
-        var engine = PhysicsScene.Build(s =>
-        {
-            s.Floor(top: 0f, width: 12f);
-            for (var i = 0; i < 30; i++)
-                lines.Add(s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}"));
-        }, out _);
-        var world = engine.World();
-        world.ReservesRoom = reserve;
-        engine.RunSeconds(6f);
-        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.ReservedRoom);
     }
 }
