@@ -98,21 +98,10 @@ public sealed partial class DrawLine : PencilDrawingController
 
     private void AddPoint(Vector2 p)
     {
-        if (lineFX is not null)
-        {
-            lineFX.Transform.Position = new Vector3(p, 0f);
-            lineFX.SetActive(true);
-        }
-        if (!listPoint.Add(p))
+        if (!listPoint.Extend(p, currentLineRenderer!, lineFX))
             return;
-        var n = listPoint.Count;
-        currentLineRenderer!.PositionCount = n;
-        currentLineRenderer.SetPosition(n - 1, new Vector3(p, 0f));
-        if (n >= 2)
-        {
-            CreateCollider(listPoint[n - 2], listPoint[n - 1]);
-            InkSlider._Slider?.TakeDamage(n);
-        }
+        CreateCollider(listPoint[^2], listPoint[^1]);
+        InkSlider._Slider?.TakeDamage(listPoint.Count);
     }
 
     private void FinishStroke()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Game.drawing;
 
@@ -23,6 +25,26 @@ public sealed class StrokeBuffer
     {
         _points.Clear();
         _seen.Clear();
+    }
+
+    /// <summary>
+    /// The pointer at <paramref name="p"/> while drawing: the stroke's marker follows it, and a
+    /// point the stroke does not hold yet is added to the stroke and to its drawn line. True when
+    /// that made a new segment (from the point before to <paramref name="p"/>), which the drawing
+    /// controller turns into a piece and charges ink for.
+    /// </summary>
+    public bool Extend(Vector2 p, LineRenderer line, SceneObject? marker)
+    {
+        if (marker is not null)
+        {
+            marker.Transform.Position = new Vector3(p, 0f);
+            marker.SetActive(true);
+        }
+        if (!Add(p))
+            return false;
+        line.PositionCount = _points.Count;
+        line.SetPosition(_points.Count - 1, new Vector3(p, 0f));
+        return _points.Count >= 2;
     }
 
     /// <summary>Adds <paramref name="p"/> unless the stroke already holds exactly that point.</summary>
