@@ -6,23 +6,26 @@ using Zindrel.Platform.Rendering;
 
 namespace Zindrel.Game.Tests;
 
-/// <summary>A drawing scene (the Sandbox unless told) with drawing switched on and a script of pointer events in world units.</summary>
-internal sealed class DrawingFixture : IDisposable
+/// <summary>
+/// A scene with a drawing controller of type <typeparamref name="TController"/>, drawing switched
+/// on, and a script of pointer events in world units.
+/// </summary>
+internal abstract class PointerFixture<TController> : IDisposable where TController : PencilDrawingController
 {
-    public DrawingFixture(Action<GameScene>? beforeLoad = null, string scene = SceneNames.Sandbox)
+    protected PointerFixture(string scene, Action<GameScene>? beforeLoad)
     {
         Game = new GameScene();
         Game.Engine.InputSource = Input;
         beforeLoad?.Invoke(Game);
         Game.Load(scene);
         Game.Run();
-        Controller = Game.Engine.FindComponent<DrawLine>()!;
+        Controller = Game.Engine.FindComponent<TController>()!;
         Controller.ButtonActivatePencil();
     }
 
     public GameScene Game { get; }
     public ScriptedInputSource Input { get; } = new();
-    public DrawLine Controller { get; }
+    public TController Controller { get; }
     public long Frame => Game.Engine.Time.FrameCount;
 
     /// <summary>Replay pixels (top-left origin) of a world point, through the main camera.</summary>
@@ -37,6 +40,13 @@ internal sealed class DrawingFixture : IDisposable
     public void Hold(int frames = 1) => Game.Run(frames);
     public void Up() { Input.At(Frame).Up(); Game.Run(); }
 
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>A drawing scene (the Sandbox unless told) with solid lines.</summary>
+internal sealed class DrawingFixture(Action<GameScene>? beforeLoad = null, string scene = SceneNames.Sandbox)
+    : PointerFixture<DrawLine>(scene, beforeLoad)
+{
     /// <summary>Draws a stroke through the points, one point a frame, and releases it.</summary>
     public void Stroke(IEnumerable<Vector2> points)
     {
@@ -55,6 +65,4 @@ internal sealed class DrawingFixture : IDisposable
         for (var i = 0; i < k; i++)
             yield return from + step * i;
     }
-
-    public void Dispose() => Game.Dispose();
 }

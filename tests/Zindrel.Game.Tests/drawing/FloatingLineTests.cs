@@ -11,34 +11,8 @@ using Zindrel.Platform.UI;
 namespace Zindrel.Game.Tests.drawing;
 
 /// <summary>The first floating-lines level with drawing switched on, and pointer events in world units.</summary>
-internal sealed class FloatDrawingFixture : IDisposable
+internal sealed class FloatDrawingFixture() : PointerFixture<DrawLineFloat>(SceneNames.GamePlayFloat, game => game.Prefs.SetInt(PreferenceKeys.FLOAT_C_LEVEL, 0))
 {
-    public FloatDrawingFixture()
-    {
-        Game = new GameScene();
-        Game.Engine.InputSource = Input;
-        Game.Prefs.SetInt(PreferenceKeys.FLOAT_C_LEVEL, 0);
-        Game.Load(SceneNames.GamePlayFloat);
-        Game.Run();
-        Controller = Game.Engine.FindComponent<DrawLineFloat>()!;
-        Controller.ButtonActivatePencil();
-    }
-
-    public GameScene Game { get; }
-    public ScriptedInputSource Input { get; } = new();
-    public DrawLineFloat Controller { get; }
-    public long Frame => Game.Engine.Time.FrameCount;
-
-    private Vector2 Pixels(Vector2 world)
-    {
-        var s = Camera.Main(Game.Engine)!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, ReferenceScreen.Height - s.Y);
-    }
-
-    public void Down(Vector2 world) { var p = Pixels(world); Input.At(Frame).Down(p.X, p.Y); Game.Run(); }
-    public void Move(Vector2 world) { var p = Pixels(world); Input.At(Frame).Move(p.X, p.Y); Game.Run(); }
-    public void Up() { Input.At(Frame).Up(); Game.Run(); }
-
     public SceneObject Stroke(params Vector2[] points)
     {
         Down(points[0]);
@@ -49,8 +23,6 @@ internal sealed class FloatDrawingFixture : IDisposable
     }
 
     public List<SceneObject> FloatingLines() => Game.Engine.FindAllWithTag(DrawLineFloat.LINE_FLOAT_TAG).Where(o => o.Name == "Line").ToList();
-
-    public void Dispose() => Game.Dispose();
 }
 
 public class FloatingLineTests : GameStateTest
