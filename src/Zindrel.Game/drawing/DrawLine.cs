@@ -35,7 +35,6 @@ public sealed partial class DrawLine : PencilDrawingController
     public List<SceneObject> listLine = [];
     private readonly StrokeBuffer listPoint = new();
     public bool stopHolding = true;
-    public Camera? cameraMain;
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
     public List<SceneObject>? newListLine;
@@ -48,13 +47,6 @@ public sealed partial class DrawLine : PencilDrawingController
 
     /// <summary>The current stroke's points, in input order.</summary>
     public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
-
-    protected override void OnStart()
-    {
-        Engine.Preferences.SetInt(PreferenceKeys.INK, 0);
-        cameraMain = Camera.Main(Engine);
-        cameraZoom = ZoomTouch.FindZoomCamera(Engine);
-    }
 
     protected override void OnUpdate()
     {

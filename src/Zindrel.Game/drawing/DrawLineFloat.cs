@@ -45,7 +45,6 @@ public sealed class DrawLineFloat : PencilDrawingController
     public Material? line;
     public Color lineColor = Color.White;
     public SceneObject? lineFX;
-    public Camera? cameraMain;
     public bool stopHolding = true;
     public List<SceneObject> listLine = [];
     private readonly StrokeBuffer listPoint = new();
@@ -77,13 +76,6 @@ public sealed class DrawLineFloat : PencilDrawingController
 
     /// <summary>The life counter of the current (or last) floating line.</summary>
     public LineFloatDisappear? LineFloatScript => lineFloatScript;
-
-    protected override void OnStart()
-    {
-        Engine.Preferences.SetInt(PreferenceKeys.INK, 0);
-        cameraMain = Camera.Main(Engine);
-        cameraZoom = ZoomTouch.FindZoomCamera(Engine);
-    }
 
     protected override void OnUpdate()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.camera;
+using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 
@@ -33,6 +34,16 @@ public abstract class PencilDrawingController : Behaviour
     public Camera? whichCamera;
 
     public Camera? cameraZoom;
+
+    public Camera? cameraMain;
+
+    /// <summary>A level starts with an empty ink meter; the cameras are those of the scene.</summary>
+    protected override void OnStart()
+    {
+        Engine.Preferences.SetInt(PreferenceKeys.INK, 0);
+        cameraMain = Camera.Main(Engine);
+        cameraZoom = ZoomTouch.FindZoomCamera(Engine);
+    }
 
     /// <summary>The world point under the pointer, through the zoom camera while zoom is on.</summary>
     protected Vector2 StrokePoint()
