@@ -30,6 +30,20 @@ public sealed partial class GameManager : Behaviour
     [ThreadStatic]
     public static GameManager? instance;
 
+    /// <summary>
+    /// Adds <paramref name="manager"/> to <paramref name="scene"/> for a scene outside the level
+    /// tracks (the Extras screen's, the 3D course), on an object of its own with the player's
+    /// sounds: a win there is the scene's own and opens no level of the tracks.
+    /// </summary>
+    public static GameManager AddOutsideTheTracks(Scene scene, GameManager manager)
+    {
+        var managerObject = scene.CreateObject("GameManager");
+        manager.audioSource = managerObject.AddComponent(new AudioSource());
+        manager.audioClips = GameSounds.PlayerClips(scene.Engine.Log);
+        manager.unlocksLevels = false;
+        return managerObject.AddComponent(manager);
+    }
+
     public AudioClip[] audioClips = [];
     public SceneObject? soundOnButton;
     public SceneObject? soundOffButton;

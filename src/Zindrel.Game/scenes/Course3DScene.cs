@@ -206,14 +206,7 @@ public static class Course3DScene
         var success = Panel(canvas, "SuccessPanel", "Course complete!", scene);
 
         scene.CreateObject("UIManager").AddComponent(new UIManager { gameOverPanel = gameOver, successPanel = success });
-        var managerObject = scene.CreateObject("GameManager");
-        var source = managerObject.AddComponent(new AudioSource());
-        managerObject.AddComponent(new GameManager
-        {
-            audioSource = source,
-            audioClips = GameSounds.PlayerClips(scene.Engine.Log),
-            unlocksLevels = false,
-        });
+        GameManager.AddOutsideTheTracks(scene, new GameManager());
         canvas.AddComponent(new Course3DOutcome { player = player, goal = goal, gemText = count, gems = gems });
     }
 

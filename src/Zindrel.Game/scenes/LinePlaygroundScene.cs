@@ -63,16 +63,7 @@ public static class LinePlaygroundScene
             pausePanel = hud.PausePanel,
         });
 
-        var managerObject = scene.CreateObject("GameManager");
-        var source = managerObject.AddComponent(new AudioSource());
-        managerObject.AddComponent(new GameManager
-        {
-            soundOnButton = hud.SoundOn,
-            soundOffButton = hud.SoundOff,
-            audioSource = source,
-            audioClips = GameSounds.PlayerClips(scene.Engine.Log),
-            unlocksLevels = false,
-        });
+        GameManager.AddOutsideTheTracks(scene, new GameManager { soundOnButton = hud.SoundOn, soundOffButton = hud.SoundOff });
     }
 
     /// <summary>The ledge, the water, the stone roof and pillar, and the basket.</summary>

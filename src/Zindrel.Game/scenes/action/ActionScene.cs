@@ -83,15 +83,7 @@ public static class ActionScene
             selectScene = SceneNames.Extras,
             pausePanel = hud.PausePanel,
         });
-        var managerObject = scene.CreateObject("GameManager");
-        var source = managerObject.AddComponent(new AudioSource());
-        managerObject.AddComponent(new GameManager
-        {
-            audioSource = source,
-            audioClips = GameSounds.PlayerClips(scene.Engine.Log),
-            // A win here is the stage's own: it opens no level of the tracks.
-            unlocksLevels = false,
-        });
+        GameManager.AddOutsideTheTracks(scene, new GameManager());
     }
 
     /// <summary>Hills and clouds far behind the stage.</summary>
