@@ -11,7 +11,7 @@ namespace Zindrel.Bench.Scenes;
 /// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
 /// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
 /// (sections: apart, over, long, geometry, levels, steady; all when none is given; also split, slowest,
-/// library-steps and allocs for finding where time and memory go).
+/// library-steps, allocs and profile for finding where time and memory go).
 /// </summary>
 internal static class SceneReport
 {
@@ -58,6 +58,8 @@ internal static class SceneReport
             LibraryStepProbe.Run();
         if (sections.Contains("allocs"))
             SampleSteadyAllocations();
+        if (sections.Contains("profile"))
+            Profile(sections.SkipWhile(s => s != "profile").Skip(1).FirstOrDefault());
         if (Wants("long"))
             LongStroke();
         if (Wants("geometry"))
@@ -228,6 +230,24 @@ internal static class SceneReport
             Console.WriteLine(stats.Row(Path.GetFileNameWithoutExtension(file)) + $" {(won ? "yes" : "NO")} |");
         }
         Console.WriteLine($"Worst p99/p50: {worst:F2}");
+    }
+
+    /// <summary>
+    /// A long run for a sampling profiler to watch (<c>-- scenes profile [level]</c>, FRAMES frames):
+    /// steady play with the runner running and jumping, or a level's replay played over and over.
+    /// </summary>
+    private static void Profile(string? level)
+    {
+        var frames = int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "30000", CultureInfo.InvariantCulture);
+        if (level is null)
+        {
+            using var player = SteadyGamePlay(out var runFrom);
+            player.Play(runFrom + frames);
+            return;
+        }
+        var file = LevelReplays().Single(f => Path.GetFileNameWithoutExtension(f) == level);
+        for (var played = 0; played < frames; played += 1000)
+            PlayLevel(file, measure: false);
     }
 
     /// <summary>The types steady play allocates (GamePlay level 1 with 100 lines and the runner moving).</summary>

@@ -42,29 +42,46 @@ public sealed class GridGraph
     /// <summary>The layers whose colliders are obstacles; an agent's own layer and its prey's are left out.</summary>
     public int ObstacleLayers { get; set; } = Physics2DWorld.AllLayers;
 
-    /// <summary>How many times the graph has been scanned; a search made before the last scan may be stale.</summary>
+    /// <summary>How many times the graph has been scanned.</summary>
     public int ScanCount { get; private set; }
+
+    /// <summary>How many scans changed a cell; a search made before the last of them may be stale.</summary>
+    public int ChangeCount { get; private set; }
 
     /// <summary>
     /// Builds the graph again from the world's solid colliders as they are now (cells set by hand
     /// are measured again too). Shapes that have not moved since the last scan keep their cells.
     /// </summary>
-    public void Scan(Physics2DWorld world)
+    /// <returns>Whether any cell changed.</returns>
+    public bool Scan(Physics2DWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (_cover is null || _coverWorld != world || _cover.Margin != Margin || _cover.LayerMask != ObstacleLayers)
         {
             _cover = new CellCover(Origin, CellSize, Width, Height, Margin, ObstacleLayers);
             _coverWorld = world;
+            _coverFresh = false;
         }
-        world.UpdateCover(_cover, _covered);
         ScanCount++;
+        // A scan that finds every cell as it was leaves the regions and the agents' paths as good
+        // as they were: most scans of a level at rest change nothing.
+        var asLeft = _coverFresh && !_setByHand;
+        _coverFresh = true;
+        _setByHand = false;
+        if (!world.UpdateCover(_cover, _covered, asLeft))
+            return false;
+        ChangeCount++;
         _version++;
+        return true;
     }
 
     /// <summary>The cells of the last scan, kept so the next one measures only what changed.</summary>
     private CellCover? _cover;
     private Physics2DWorld? _coverWorld;
+
+    /// <summary>The covered flags are what <see cref="_cover"/> last wrote, unless set by hand since.</summary>
+    private bool _coverFresh;
+    private bool _setByHand;
 
     /// <summary>Shapes measured in the last scan: the rest stood where they had been.</summary>
     public int RemeasuredShapes => _cover?.Remeasured ?? 0;
@@ -84,6 +101,7 @@ public sealed class GridGraph
     public void SetWalkable(int x, int y, bool walkable)
     {
         _covered[Index(x, y)] = !walkable;
+        _setByHand = true;
         _version++;
     }
 

@@ -7,7 +7,7 @@ namespace Zindrel.Platform.Pathfinding;
 /// Moves its object along a path toward a target, through the engine's grid graphs, at
 /// <see cref="MaxSpeed"/>, and reports the velocity it wants to move at (<see cref="DesiredVelocity"/>;
 /// zero with no path; it is still reported while <see cref="CanMove"/> is off). It searches again every
-/// <see cref="RepathSteps"/> physics steps, and at once after the graphs were scanned or when the
+/// <see cref="RepathSteps"/> physics steps, and at once after a scan changed the graphs or when the
 /// target changes cell. Its object carries no body: it is placed, not pushed.
 /// </summary>
 public sealed class PathAgent : Behaviour
@@ -33,7 +33,7 @@ public sealed class PathAgent : Behaviour
     private readonly List<Vector2> _path = [];
     private int _next;
     private int _stepsToSearch;
-    private int _scanSeen = -1;
+    private int _changeSeen = -1;
     private int _targetCell = -1;
 
     /// <summary>The velocity the agent wants, toward its next waypoint; z is always 0.</summary>
@@ -68,9 +68,9 @@ public sealed class PathAgent : Behaviour
         }
         var goal = new Vector2(Target.Position.X, Target.Position.Y);
         var goalCell = graph.CellAt(goal);
-        if (--_stepsToSearch <= 0 || system.ScanCount != _scanSeen || goalCell != _targetCell)
+        if (--_stepsToSearch <= 0 || system.ChangeCount != _changeSeen || goalCell != _targetCell)
         {
-            _scanSeen = system.ScanCount;
+            _changeSeen = system.ChangeCount;
             _targetCell = goalCell;
             _stepsToSearch = Math.Max(1, RepathSteps);
             system.Search.FindPath(graph, here, goal, _path);

@@ -6,7 +6,7 @@ namespace Zindrel.Platform.Pathfinding;
 /// <summary>
 /// The pathfinding of one engine: the graphs of the running scene and one search that agents share
 /// (everything runs on the main thread). A scan rebuilds every graph from the colliders as they are
-/// at that moment; agents search again after it.
+/// at that moment; agents search again after a scan that changed some cell.
 /// </summary>
 public sealed class PathfindingSystem : EngineSystem
 {
@@ -19,6 +19,9 @@ public sealed class PathfindingSystem : EngineSystem
 
     /// <summary>How many times <see cref="ScanAllGraphs"/> ran.</summary>
     public int ScanCount { get; private set; }
+
+    /// <summary>How many of those scans changed a cell of some graph: agents search again after each.</summary>
+    public int ChangeCount { get; private set; }
 
     /// <summary>The engine's pathfinding, made on first use.</summary>
     public static PathfindingSystem Of(Engine engine) =>
@@ -40,9 +43,12 @@ public sealed class PathfindingSystem : EngineSystem
     public void ScanAllGraphs()
     {
         var world = Physics2DWorld.Of(Engine);
+        var changed = false;
         foreach (var graph in _graphs)
-            graph.Scan(world);
+            changed |= graph.Scan(world);
         ScanCount++;
+        if (changed)
+            ChangeCount++;
     }
 
     /// <summary>The first graph whose rectangle holds the point, else the first graph, else null.</summary>

@@ -25,7 +25,12 @@ public sealed partial class Physics2DWorld
     /// row by row from the bottom): shapes that stand where they stood at the last update keep
     /// the cells they had, the others are measured again, the ones gone are taken off.
     /// </summary>
-    public void UpdateCover(CellCover cover, Span<bool> covered)
+    /// <param name="coveredAsLeft">
+    /// True when <paramref name="covered"/> holds what the last update of <paramref name="cover"/>
+    /// wrote: then, when no shape moved, came or went, it is left as it is.
+    /// </param>
+    /// <returns>Whether any cell of <paramref name="covered"/> changed.</returns>
+    public bool UpdateCover(CellCover cover, Span<bool> covered, bool coveredAsLeft = false)
     {
         ArgumentNullException.ThrowIfNull(cover);
         if (covered.Length < cover.Width * cover.Height)
@@ -81,12 +86,21 @@ public sealed partial class Physics2DWorld
             cover.Footprints.Remove(fixture);
             cover.Spare.Push(footprint);
         }
+        var gone = cover.Gone.Count;
         cover.Gone.Clear();
         cover.Remeasured = remeasured;
+        if (coveredAsLeft && remeasured == 0 && gone == 0)
+            return false;
 
         var counts = cover.Counts;
+        var changed = false;
         for (var i = 0; i < counts.Length; i++)
-            covered[i] = counts[i] > 0;
+        {
+            var now = counts[i] > 0;
+            changed |= covered[i] != now;
+            covered[i] = now;
+        }
+        return changed;
     }
 
     /// <summary>
@@ -101,6 +115,7 @@ public sealed partial class Physics2DWorld
         var reach = cellSize * CoverReach + MathF.Max(cover.Margin, 0f);
         var inverse = 1f / cellSize;
         var mark = ++cover.Measure;
+        _probe.Radius = reach;
         for (var child = 0; child < fixture.Shape.ChildCount; child++)
         {
             fixture.Shape.ComputeAABB(out AABB aabb, ref placement, child);
@@ -117,9 +132,7 @@ public sealed partial class Physics2DWorld
                     if (cover.Marks[cell] == mark)
                         continue;
                     var centre = new AVector2(origin.X + (x + 0.5f) * cellSize, origin.Y + (y + 0.5f) * cellSize);
-                    _probeTransform = new nkast.Aether.Physics2D.Common.Transform(centre, 0f);
-                    _probe.Radius = reach;
-                    if (!CircleOverlap.Test(centre, reach, fixture, _probe, ref _probeTransform))
+                    if (!CircleOverlap.Test(centre, reach, fixture, _probe))
                         continue;
                     cover.Marks[cell] = mark;
                     cover.Counts[cell]++;

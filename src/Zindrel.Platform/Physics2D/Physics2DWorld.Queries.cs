@@ -1,7 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -15,7 +14,7 @@ public sealed partial class Physics2DWorld
     private readonly CircleShape _probe = new(0.5f, 0f);
     private readonly QueryReportFixtureDelegate _overlapCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
-    private ATransform _probeTransform;
+    private AVector2 _probeCenter;
     private int _queryMask;
     private Collider2D? _firstFound;
     private List<Collider2D>? _allFound;
@@ -86,7 +85,7 @@ public sealed partial class Physics2DWorld
         _queryStamp++;
         radius = MathF.Max(radius, 0f);
         _probe.Radius = MathF.Max(radius, 1e-6f);
-        _probeTransform = new ATransform(center.ToAether(), 0f);
+        _probeCenter = center.ToAether();
         var r = new AVector2(radius, radius);
         var box = new AABB(center.ToAether() - r, center.ToAether() + r);
         _world.QueryAABB(_overlapCallback, ref box);
@@ -124,7 +123,7 @@ public sealed partial class Physics2DWorld
     {
         if (_probeIsPoint)
             return fixture.TestPoint(ref _pointProbe);
-        return CircleOverlap.Test(_probeTransform.p, _probe.Radius, fixture, _probe, ref _probeTransform);
+        return CircleOverlap.Test(_probeCenter, _probe.Radius, fixture, _probe);
     }
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)

@@ -128,6 +128,39 @@ public class GraphScanTests
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
     }
 
+    [Fact]
+    public void An_agent_searches_again_after_a_scan_that_changed_cells_and_not_after_one_that_found_them_as_they_were()
+    {
+        PathAgent agent = null!;
+        var engine = Field(out var grid, s =>
+        {
+            var goal = s.CreateObject("Goal");
+            goal.Transform.Position = new Vector3(4f, 1f, 0f);
+            var walker = s.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(-4f, 4f, 0f);
+            agent = walker.AddComponent(new PathAgent { Target = goal.Transform, RepathSteps = 10_000, CanMove = false });
+        });
+        var system = PathfindingSystem.Active(engine)!;
+        engine.Run(2);
+        var searches = agent.SearchCount;
+        var changes = grid.Graph!.ChangeCount;
+
+        system.ScanAllGraphs();
+        engine.Run(2);
+        Assert.Equal(changes, grid.Graph.ChangeCount);
+        Assert.Equal(searches, agent.SearchCount);
+
+        var wall = engine.ActiveScene!.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(2f, 2.75f, 0f);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 4.5f) });
+        engine.Run(1);
+        system.ScanAllGraphs();
+        engine.Run(2);
+        Assert.Equal(changes + 1, grid.Graph.ChangeCount);
+        Assert.Equal(searches + 1, agent.SearchCount);
+        Assert.False(agent.HasPath); // the wall with the box and the floor shuts the goal off
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

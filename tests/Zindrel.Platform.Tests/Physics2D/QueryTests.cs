@@ -132,7 +132,7 @@ public class CircleOverlapTests
             var expected = false;
             for (var child = 0; child < shape.ChildCount; child++)
                 expected |= nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, shape, child, ref placement, ref bodyPlacement);
-            if (CircleOverlap.Test(center, radius, fixture, probe, ref placement) != expected)
+            if (CircleOverlap.Test(center, radius, fixture, probe) != expected)
                 disagreements++;
         }
 
