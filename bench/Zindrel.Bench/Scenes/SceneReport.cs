@@ -233,7 +233,7 @@ internal static class SceneReport
     }
 
     /// <summary>
-    /// A long run for a sampling profiler to watch (<c>-- scenes profile [level]</c>, FRAMES frames):
+    /// A long run for a sampling profiler to watch (<c>-- scenes profile [level or replay file]</c>, FRAMES frames):
     /// steady play with the runner running and jumping, or a level's replay played over and over.
     /// </summary>
     private static void Profile(string? level)
@@ -245,7 +245,8 @@ internal static class SceneReport
             player.Play(runFrom + frames);
             return;
         }
-        var file = LevelReplays().Single(f => Path.GetFileNameWithoutExtension(f) == level);
+        // A level's name, or a replay file named after its level (a shipped replay cut short, say).
+        var file = File.Exists(level) ? level : LevelReplays().Single(f => Path.GetFileNameWithoutExtension(f) == level);
         for (var played = 0; played < frames; played += 1000)
             PlayLevel(file, measure: false);
     }

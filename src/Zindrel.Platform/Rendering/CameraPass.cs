@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zindrel.Platform.Rendering.Geometry;
 
 namespace Zindrel.Platform.Rendering;
@@ -16,7 +17,19 @@ internal sealed class CameraPass
 {
     private readonly TriangleBuffer _world = new();
     private readonly DepthProjector _depth = new();
-    private readonly List<SortEntry> _sorted = [];
+    private readonly List<SortEntry> _gathered = [];
+
+    // Frame after frame a camera mostly sees the same renderers with the same keys (a 2D camera
+    // that follows the runner changes no depth): sorting a thousand line pieces again each frame was
+    // a sixth of a drawing scene's frame. Each camera keeps what it gathered and the order it drew
+    // it in, and sorts again only when something in the gathered list differs.
+    private sealed class SortMemory
+    {
+        public readonly List<SortEntry> Gathered = [];
+        public readonly List<SortEntry> Sorted = [];
+    }
+
+    private readonly ConditionalWeakTable<Camera, SortMemory> _memories = new();
     private RenderVertex[] _projected = new RenderVertex[256];
     private int[] _indices = new int[384];
 
@@ -41,20 +54,29 @@ internal sealed class CameraPass
     {
         var view = new RenderView(camera.TargetTexture, camera.ViewportPixels, camera.ClearBackground, camera.BackgroundColor, camera.Name);
         var worldToCamera = camera.WorldToCamera;
-        _sorted.Clear();
+        _gathered.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Visible || r.IsDestroyed || (camera.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0)
                 continue;
             var depth = Vector3.Transform(r.Transform.Position, worldToCamera).Z;
-            _sorted.Add(new SortEntry(r.SortingLayer, r.SortingOrder, depth, i, r));
+            _gathered.Add(new SortEntry(r.SortingLayer, r.SortingOrder, depth, i, r));
         }
-        _sorted.Sort(DrawingOrder);
+        var memory = _memories.GetOrCreateValue(camera);
+        if (!SameKeys(_gathered, memory.Gathered))
+        {
+            memory.Gathered.Clear();
+            memory.Gathered.AddRange(_gathered);
+            memory.Sorted.Clear();
+            memory.Sorted.AddRange(_gathered);
+            memory.Sorted.Sort(DrawingOrder);
+        }
+        var sorted = memory.Sorted;
 
         backend.BeginView(view);
         var worldToClip = camera.WorldToClipMatrix;
-        foreach (var entry in _sorted)
+        foreach (var entry in sorted)
         {
             drawn?.Add(new DrawnRenderer(camera, entry.Renderer));
             if (!backend.DrawsPixels)
@@ -75,6 +97,24 @@ internal sealed class CameraPass
                 backend.DrawTriangles(_projected.AsSpan(0, _world.VertexCount), _indices.AsSpan(0, indexCount), texture);
         }
         backend.EndView();
+    }
+
+    /// <summary>
+    /// The same renderers in the same gathering order with the same keys sort the same way: ties
+    /// go by gathering order, whatever the renderers' places in the registry.
+    /// </summary>
+    private static bool SameKeys(List<SortEntry> now, List<SortEntry> before)
+    {
+        if (now.Count != before.Count)
+            return false;
+        for (var i = 0; i < now.Count; i++)
+        {
+            var a = now[i];
+            var b = before[i];
+            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Layer != b.Layer || a.Order != b.Order || !(a.Depth == b.Depth))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Projects <paramref name="world"/> into viewport pixels; returns the number of indices kept.</summary>

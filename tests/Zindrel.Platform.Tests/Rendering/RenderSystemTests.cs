@@ -67,4 +67,41 @@ public class RenderSystemTests
 
         Assert.Equal(["Main:Shown"], Drawn(kit));
     }
+
+    [Fact]
+    public void Each_frame_draws_in_the_order_of_that_frame_whatever_the_frames_before()
+    {
+        using var kit = new RenderTestKit();
+        kit.AddCamera("Near", depth: 1f).CullingMask = 1 << 2;
+        kit.AddCamera("Main").CullingMask = ~(1 << 2);
+        var a = Shape(kit, "A", order: 1);
+        var b = Shape(kit, "B", order: 2);
+        kit.Step();
+        Assert.Equal(["Main:A", "Main:B"], Drawn(kit));
+
+        kit.Step(); // nothing changed
+        Assert.Equal(["Main:A", "Main:B"], Drawn(kit));
+
+        a.SortingOrder = 3;
+        kit.Step();
+        Assert.Equal(["Main:B", "Main:A"], Drawn(kit));
+
+        b.SortingOrder = 3;
+        a.Transform.Position = new Vector3(0f, 0f, 2f); // farther: first among equals
+        kit.Step();
+        Assert.Equal(["Main:A", "Main:B"], Drawn(kit));
+
+        b.Visible = false;
+        Shape(kit, "C", order: 0);
+        kit.Step();
+        Assert.Equal(["Main:C", "Main:A"], Drawn(kit));
+
+        // Each camera keeps its own order, of what it sees.
+        a.SceneObject.Layer = 2;
+        kit.Step();
+        Assert.Equal(["Main:C", "Near:A"], Drawn(kit));
+        a.SceneObject.Layer = 0;
+        kit.Step();
+        Assert.Equal(["Main:C", "Main:A"], Drawn(kit));
+    }
 }
