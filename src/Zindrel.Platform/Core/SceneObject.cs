@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zindrel.Platform.Core;
 
 /// <summary>
@@ -30,6 +32,9 @@ public sealed class SceneObject
     public Scene Scene { get; private set; }
     public Engine Engine => Scene.Engine;
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components as the list itself, for the engine's per-frame walks (no interface calls).</summary>
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Held back from the world while its scene or template is still being built.</summary>
@@ -72,10 +77,26 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        // Behaviours ask for components every frame, mostly by a sealed type. The general test
+        // (`is T` in code shared by every T) goes through the runtime's slowest cast helper; for a
+        // sealed type an exact type comparison finds the same first match.
+        if (SealedType<T>.Is)
+        {
+            var wanted = typeof(T);
+            foreach (var c in _components)
+                if (c.GetType() == wanted && !c.IsDestroyed)
+                    return Unsafe.As<T>(c);
+            return null;
+        }
         foreach (var c in _components)
             if (c is T match && !c.IsDestroyed)
                 return match;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -148,17 +148,46 @@ internal sealed class CanvasPass
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)
             return;
-        if (!isRoot && node.GetComponent<Canvas>() is not null)
+        // One pass over the node's components for the four kinds the layout asks about (the first
+        // live one of each, as GetComponent gives): the layout visits every node every frame, and
+        // asking for each kind apart was a sixth of a level's frame.
+        Canvas? nested = null;
+        UiGroup? ownGroup = null;
+        RectTransform? rt = null;
+        Button? own = null;
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            switch (c)
+            {
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Button b:
+                    own ??= b;
+                    break;
+                case UiGroup g:
+                    ownGroup ??= g;
+                    break;
+                case Canvas canvas:
+                    nested ??= canvas;
+                    break;
+            }
+        }
+        if (!isRoot && nested is not null)
             return; // A nested canvas draws as its own root.
-        if (node.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } ownGroup)
+        if (ownGroup is { IsActiveAndEnabled: true })
             group = new GroupState(group.Alpha * ownGroup.Alpha, group.Interactable && ownGroup.Interactable);
 
         var layout = parentLayout;
-        var rt = isRoot ? null : node.GetComponent<RectTransform>();
+        if (isRoot)
+            rt = null;
         if (rt is not null)
         {
             layout = rt.LayoutIn(parentLayout);
-            var own = node.GetComponent<Button>();
             if (own is not null && own.IsActiveAndEnabled)
             {
                 button = own;
@@ -173,8 +202,6 @@ internal sealed class CanvasPass
         if (rt is not null)
             rt.ScreenRect = screenRect;
 
-        // By index: a foreach over the read-only list would allocate an enumerator per node per frame.
-        var components = node.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is UiWidget w && w.IsActiveAndEnabled)
                 _entries.Add(new Entry(w, screenRect, scale, button, group.Alpha, group.Interactable));
