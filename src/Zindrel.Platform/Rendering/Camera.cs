@@ -79,11 +79,21 @@ public sealed class Camera : Component, ILiveListItem
     {
         get
         {
-            var cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(cameraToWorld, out var inverse);
-            return inverse;
+            // Asked for by every conversion and every drawn view, many times a frame, while the
+            // camera seldom moves: the inverse is kept until the transform (or a parent) changes.
+            var version = Transform.Version;
+            if (version != _worldToCameraVersion)
+            {
+                var cameraToWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+                Matrix4x4.Invert(cameraToWorld, out _worldToCamera);
+                _worldToCameraVersion = version;
+            }
+            return _worldToCamera;
         }
     }
+
+    private Matrix4x4 _worldToCamera;
+    private int _worldToCameraVersion = -1;
 
     /// <summary>
     /// Camera space to clip space (row vectors, as System.Numerics multiplies): after dividing by

@@ -72,6 +72,31 @@ public class CameraTests
     }
 
     [Fact]
+    public void Conversions_follow_the_camera_when_it_or_its_parent_moves_or_turns()
+    {
+        using var kit = new RenderTestKit();
+        var rig = kit.Scene.CreateObject("Rig");
+        var camera = MakeCamera(kit, orthographic: true, new Vector3(0f, 0f, -10f));
+        camera.Transform.SetParent(rig.Transform);
+        var point = new Vector3(1f, 2f, 0f);
+        var centre = new Vector2(480f, 270f);
+        Assert.Equal(centre + new Vector2(54f, 108f), Screen(camera.WorldToScreenPoint(point)));
+
+        camera.Transform.Position = new Vector3(1f, 0f, -10f);
+        Assert.Equal(centre + new Vector2(0f, 108f), Screen(camera.WorldToScreenPoint(point)));
+
+        rig.Transform.Position = new Vector3(0f, 2f, 0f);
+        Assert.Equal(centre, Screen(camera.WorldToScreenPoint(point)));
+
+        // A half turn of the rig swings the camera to (−1, 2) and turns its view upside down: a
+        // point a unit below it shows a unit above the middle.
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Assert.Equal(centre + new Vector2(0f, 54f), Screen(camera.WorldToScreenPoint(new Vector3(-1f, 1f, 0f))));
+    }
+
+    private static Vector2 Screen(Vector3 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2));
+
+    [Fact]
     public void A_viewport_and_a_target_texture_change_the_pixel_space()
     {
         using var kit = new RenderTestKit();
