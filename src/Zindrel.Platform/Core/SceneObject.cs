@@ -35,6 +35,7 @@ public sealed class SceneObject
 
     /// <summary>The components as the list itself, for the engine's per-frame walks (no interface calls).</summary>
     internal List<Component> ComponentList => _components;
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Held back from the world while its scene or template is still being built.</summary>

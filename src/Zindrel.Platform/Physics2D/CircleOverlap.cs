@@ -28,9 +28,8 @@ internal static class CircleOverlap
             case CircleShape circle:
                 return (local - circle.Position).Length() < radius + circle.Radius + Touching;
             case PolygonShape polygon:
-                return IsFarFromPolygon(local, polygon, radius + polygon.Radius + Touching)
-                    ? false
-                    : DistanceToPolygon(local, polygon.Vertices) < radius + polygon.Radius + Touching;
+                return !IsFarFromPolygon(local, polygon, radius + polygon.Radius + Touching)
+                    && DistanceToPolygon(local, polygon.Vertices) < radius + polygon.Radius + Touching;
             case EdgeShape edge:
                 return DistanceToSegment(local, edge.Vertex1, edge.Vertex2) < radius + edge.Radius + Touching;
             case ChainShape chain:
@@ -54,14 +53,15 @@ internal static class CircleOverlap
         }
     }
 
+    // The grid scans call these for every cell round a shape that moved, in bursts a few scans
+    // apart; left to the runtime's tiers, their short loops ran unoptimised in play (a thin line's
+    // 84 cells took 47 µs; compiled at full speed from the start, 10 µs).
+
     /// <summary>
     /// Whether the point lies beyond one of the polygon's sides by more than <paramref name="reach"/>:
     /// then no part of the polygon is that near, and the exact distance need not be worked out. A
     /// grid's cells around a thin slanted line are mostly that far from it.
     /// </summary>
-    // The grid scans call these for every cell round a shape that moved, in bursts a few scans
-    // apart; left to the runtime's tiers, their short loops ran unoptimised in play (a thin line's
-    // 84 cells took 47 µs; compiled at full speed from the start, 10 µs).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool IsFarFromPolygon(AVector2 p, PolygonShape polygon, float reach)
     {
