@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zindrel.Platform.Physics2D;
 
 namespace Zindrel.Platform.Pathfinding;
@@ -124,6 +125,8 @@ public sealed class GridGraph
         return _region[a] >= 0 && _region[a] == _region[b];
     }
 
+    // Once per change of the cells, a few times a level: compiled at full speed from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkRegions()
     {
         _regionVersion = _version;

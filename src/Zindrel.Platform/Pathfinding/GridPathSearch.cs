@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zindrel.Platform.Pathfinding;
 
@@ -52,6 +53,10 @@ public sealed class GridPathSearch
     /// <summary>The cost of the last path found (1 per straight step, √2 per diagonal one).</summary>
     public float LastCost { get; private set; }
 
+    // A chaser searches in bursts, when its target changes cell or the level changes: left to the
+    // runtime's tiers, the loop below ran partly unoptimised in play (the chaser levels' slower
+    // frames, about a tenth faster compiled at full speed from the start).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(GridGraph graph, int start, int goal)
     {
         Prepare(graph.CellCount);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -19,6 +20,8 @@ public sealed partial class Physics2DWorld
     /// <summary>The disc's radius per cell size, before the margin: under a half, so shapes that only meet a cell's border leave it free.</summary>
     private const float CoverReach = 0.45f;
 
+    // Every 21st frame of a chaser level, with long loops: compiled at full speed from the start.
+
     /// <summary>
     /// Brings <paramref name="cover"/> up to date with the world's solid, non-trigger shapes on its
     /// layers and writes the result into <paramref name="covered"/> (<c>covered[x + y * width]</c>,
@@ -30,6 +33,7 @@ public sealed partial class Physics2DWorld
     /// wrote: then, when no shape moved, came or went, it is left as it is.
     /// </param>
     /// <returns>Whether any cell of <paramref name="covered"/> changed.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool UpdateCover(CellCover cover, Span<bool> covered, bool coveredAsLeft = false)
     {
         ArgumentNullException.ThrowIfNull(cover);
@@ -107,6 +111,7 @@ public sealed partial class Physics2DWorld
     /// The cells one shape covers: those whose disc (a little under half a cell, plus the margin)
     /// touches it, found among the cells within reach of each of its parts' boxes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureFootprint(CellCover cover, Fixture fixture, ref ATransform placement, CellCover.Footprint footprint)
     {
         var origin = cover.Origin;
