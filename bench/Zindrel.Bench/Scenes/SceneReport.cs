@@ -74,8 +74,13 @@ internal static class SceneReport
     {
         Sandbox(DrawingScripts.LinesOverLines(12), 12);
         Sandbox(DrawingScripts.LinesApart(12), 12);
-        foreach (var level in LevelReplays().Take(3))
-            PlayLevel(level, measure: false);
+        // Every level replay, twice: code that only a jump, a landing or a win runs is called a
+        // few times a level, and the runtime optimises a method only after some thirty calls; fewer
+        // plays leave the first levels measured on unoptimised code (about a quarter of their p99).
+        var rounds = int.Parse(Environment.GetEnvironmentVariable("WARMUP_ROUNDS") ?? "2", CultureInfo.InvariantCulture);
+        for (var round = 0; round < rounds; round++)
+            foreach (var level in LevelReplays())
+                PlayLevel(level, measure: false);
     }
 
     private static FrameStats Sandbox(List<ReplayEvent> script, int strokes)
