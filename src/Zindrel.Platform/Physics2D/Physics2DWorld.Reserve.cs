@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
@@ -105,26 +104,21 @@ public sealed partial class Physics2DWorld
     private static readonly FieldInfo? ContactPoolField =
         typeof(ContactManager).GetField("_contactPoolList", BindingFlags.NonPublic | BindingFlags.Instance);
 
-    /// <summary>Makes a spent contact (no fixtures), as the library's own destroy leaves one.</summary>
-    private static readonly Func<Contact>? NewSpentContact = MakeSpentContactFactory();
+    /// <summary>Makes spent contacts (no fixtures), as the library's own destroy leaves them.</summary>
+    // An invoker rather than a compiled expression: compiling one loaded the expression compiler
+    // at every start (about 15 ms of a headless run).
+    private static readonly ConstructorInvoker? ContactConstructor =
+        typeof(Contact).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)])
+            is { } constructor ? ConstructorInvoker.Create(constructor) : null;
+
+    /// <summary>The child index a spent contact gets, boxed once for every call.</summary>
+    private static readonly object NoChild = 0;
 
     /// <summary>The contact's internal <c>Next</c> setter: the pool is linked through it.</summary>
     private static readonly Action<Contact, Contact>? SetNext =
         typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true) is { } setter
             ? (Action<Contact, Contact>)Delegate.CreateDelegate(typeof(Action<Contact, Contact>), setter)
             : null;
-
-    private static Func<Contact>? MakeSpentContactFactory()
-    {
-        var constructor = typeof(Contact).GetConstructor(
-            BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
-        if (constructor is null)
-            return null;
-        var made = Expression.New(constructor,
-            Expression.Constant(null, typeof(Fixture)), Expression.Constant(0),
-            Expression.Constant(null, typeof(Fixture)), Expression.Constant(0));
-        return Expression.Lambda<Func<Contact>>(made).Compile();
-    }
 
     /// <summary>Contacts the pool holds at least (exactly, right after it was counted).</summary>
     private int _poolAtLeast;
@@ -156,7 +150,7 @@ public sealed partial class Physics2DWorld
         if (rise > _peakContactRise)
             _peakContactRise = rise;
         var target = Math.Max(ReserveFloor, 2 * _peakContactRise);
-        if (_poolAtLeast >= target || ContactPoolField is null || NewSpentContact is null || SetNext is null)
+        if (_poolAtLeast >= target || ContactPoolField is null || ContactConstructor is null || SetNext is null)
             return;
         if (ContactPoolField.GetValue(_world.ContactManager) is not Contact head)
             return;
@@ -166,7 +160,7 @@ public sealed partial class Physics2DWorld
         for (; _poolAtLeast < target; _poolAtLeast++)
         {
             // Linked in front, as the library gives a spent contact back.
-            var contact = NewSpentContact();
+            var contact = (Contact)ContactConstructor.Invoke(null, NoChild, null, NoChild);
             SetNext(contact, head.Next);
             SetNext(head, contact);
         }
