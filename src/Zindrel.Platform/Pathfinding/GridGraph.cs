@@ -110,7 +110,8 @@ public sealed class GridGraph
     // two cells that no way joins would visit every cell it can reach before it gives up, and an
     // agent shut in somewhere asks again each time its target moves to another cell.
     private int[] _region = [];
-    private int[] _fill = [];
+    private int[] _parent = [];
+    private int[] _label = [];
     private int _version;
     private int _regionVersion = -1;
 
@@ -125,7 +126,12 @@ public sealed class GridGraph
         return _region[a] >= 0 && _region[a] == _region[b];
     }
 
-    // Once per change of the cells, a few times a level: compiled at full speed from the start.
+    // A diagonal step needs both cells beside it free, and those two already join its ends with
+    // straight steps: the regions are those of straight steps alone. They are found run by run:
+    // each row's runs of free cells are joined to the runs they touch in the row below, in a
+    // union-find over runs, so every cell is read a couple of times in order instead of being
+    // queued and visited with its eight neighbours. Once per change of the cells, a few times a
+    // level, in one frame: compiled at full speed from the start.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkRegions()
     {
@@ -134,44 +140,71 @@ public sealed class GridGraph
         if (_region.Length != cells)
         {
             _region = new int[cells];
-            _fill = new int[cells];
+            _parent = new int[cells];
+            _label = new int[cells];
         }
-        Array.Fill(_region, -1);
-        var regions = 0;
-        for (var seed = 0; seed < cells; seed++)
+        var covered = _covered;
+        var region = _region;
+        var parent = _parent;
+        var width = Width;
+        var runs = 0;
+        for (var row = 0; row < cells; row += width)
         {
-            if (_covered[seed] || _region[seed] >= 0)
-                continue;
-            var id = regions++;
-            _region[seed] = id;
-            _fill[0] = seed;
-            var count = 1;
-            for (var read = 0; read < count; read++)
+            var x = 0;
+            while (x < width)
             {
-                var cell = _fill[read];
-                int x = cell % Width, y = cell / Width;
-                var left = x > 0 && !_covered[cell - 1];
-                var right = x < Width - 1 && !_covered[cell + 1];
-                var down = y > 0 && !_covered[cell - Width];
-                var up = y < Height - 1 && !_covered[cell + Width];
-                if (left) Reach(cell - 1);
-                if (right) Reach(cell + 1);
-                if (down) Reach(cell - Width);
-                if (up) Reach(cell + Width);
-                if (left && down) Reach(cell - 1 - Width);
-                if (right && down) Reach(cell + 1 - Width);
-                if (left && up) Reach(cell - 1 + Width);
-                if (right && up) Reach(cell + 1 + Width);
-            }
-
-            void Reach(int next)
-            {
-                if (_covered[next] || _region[next] >= 0)
-                    return;
-                _region[next] = id;
-                _fill[count++] = next;
+                if (covered[row + x])
+                {
+                    region[row + x] = -1;
+                    x++;
+                    continue;
+                }
+                var run = runs++;
+                parent[run] = run;
+                var below = -1;
+                for (; x < width && !covered[row + x]; x++)
+                {
+                    region[row + x] = run;
+                    if (row == 0)
+                        continue;
+                    var under = region[row - width + x];
+                    if (under < 0 || under == below)
+                        continue;
+                    below = under;
+                    Union(parent, run, under);
+                }
             }
         }
+        // Number the regions 0, 1, 2, … in the order of their first runs (a root comes before the
+        // runs under it), then give each cell its region.
+        var label = _label;
+        var regions = 0;
+        for (var run = 0; run < runs; run++)
+            label[run] = parent[run] == run ? regions++ : label[Find(parent, run)];
+        for (var cell = 0; cell < cells; cell++)
+            if (region[cell] >= 0)
+                region[cell] = label[region[cell]];
+    }
+
+    private static int Find(int[] parent, int run)
+    {
+        while (parent[run] != run)
+        {
+            parent[run] = parent[parent[run]];
+            run = parent[run];
+        }
+        return run;
+    }
+
+    private static void Union(int[] parent, int a, int b)
+    {
+        a = Find(parent, a);
+        b = Find(parent, b);
+        // The older run is the root, so a region's root is its first run.
+        if (a < b)
+            parent[b] = a;
+        else if (b < a)
+            parent[a] = b;
     }
 
     public Vector2 CellCentre(int index) =>

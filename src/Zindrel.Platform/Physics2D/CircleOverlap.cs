@@ -81,6 +81,37 @@ internal static class CircleOverlap
 
     private const float FarSlack = 1e-4f;
 
+    /// <summary>
+    /// Along the world line <c>y = <paramref name="rowY"/></c>: the range of x outside which a disc
+    /// of <paramref name="radius"/> is far from the placed convex polygon by the test above (beyond
+    /// one of its sides by more than its reach). False when the whole line is.
+    /// </summary>
+    /// <param name="corners">The polygon's corners, placed in the world.</param>
+    /// <param name="normals">Its sides' outward normals, turned into the world.</param>
+    public static bool NearSpan(ReadOnlySpan<AVector2> corners, ReadOnlySpan<AVector2> normals, float skin, float radius, float rowY, out float left, out float right)
+    {
+        // The grid's rows are world rows, the test's sides are the body's: the span is widened by
+        // far more than the rounding of either, and what it keeps is tested exactly.
+        var beyond = radius + skin + Touching + FarSlack + SpanSlack;
+        left = float.NegativeInfinity;
+        right = float.PositiveInfinity;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            // n·(p − a) ≤ beyond, with p = (x, rowY): n.X·x ≤ c.
+            var n = normals[i];
+            var c = beyond + n.X * corners[i].X + n.Y * (corners[i].Y - rowY);
+            if (n.X > 0f)
+                right = MathF.Min(right, c / n.X);
+            else if (n.X < 0f)
+                left = MathF.Max(left, c / n.X);
+            else if (c < 0f)
+                return false;
+        }
+        return left <= right;
+    }
+
+    private const float SpanSlack = 1e-3f;
+
     /// <summary>0 inside the convex polygon (counter-clockwise corners), else the distance to its nearest side.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float DistanceToPolygon(AVector2 p, Vertices corners)

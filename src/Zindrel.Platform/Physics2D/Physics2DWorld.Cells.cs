@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -114,37 +116,90 @@ public sealed partial class Physics2DWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureFootprint(CellCover cover, Fixture fixture, ref ATransform placement, CellCover.Footprint footprint)
     {
-        var origin = cover.Origin;
-        var cellSize = cover.CellSize;
         var width = cover.Width;
-        var reach = cellSize * CoverReach + MathF.Max(cover.Margin, 0f);
-        var inverse = 1f / cellSize;
+        var reach = cover.CellSize * CoverReach + MathF.Max(cover.Margin, 0f);
+        var inverse = 1f / cover.CellSize;
         var mark = ++cover.Measure;
         _probe.Radius = reach;
+        if (fixture.Shape is PolygonShape polygon)
+        {
+            MeasurePolygon(cover, fixture, polygon, ref placement, footprint, reach, mark);
+            return;
+        }
         for (var child = 0; child < fixture.Shape.ChildCount; child++)
         {
             fixture.Shape.ComputeAABB(out AABB aabb, ref placement, child);
-            var x0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.X - reach - origin.X) * inverse - 0.5f));
-            var y0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.Y - reach - origin.Y) * inverse - 0.5f));
-            var x1 = Math.Min(width - 1, (int)MathF.Floor((aabb.UpperBound.X + reach - origin.X) * inverse - 0.5f));
-            var y1 = Math.Min(cover.Height - 1, (int)MathF.Floor((aabb.UpperBound.Y + reach - origin.Y) * inverse - 0.5f));
+            var (x0, y0, x1, y1) = CellsWithinReach(cover, aabb, reach, inverse);
             for (var y = y0; y <= y1; y++)
-            {
-                var row = y * width;
                 for (var x = x0; x <= x1; x++)
-                {
-                    var cell = row + x;
-                    if (cover.Marks[cell] == mark)
-                        continue;
-                    var centre = new AVector2(origin.X + (x + 0.5f) * cellSize, origin.Y + (y + 0.5f) * cellSize);
-                    if (!CircleOverlap.Test(centre, reach, fixture, _probe))
-                        continue;
-                    cover.Marks[cell] = mark;
-                    cover.Counts[cell]++;
-                    footprint.Cells.Add(cell);
-                }
-            }
+                    if (cover.Marks[y * width + x] != mark && Covers(cover, fixture, x, y, reach))
+                        Count(cover, footprint, y * width + x, mark);
         }
+    }
+
+    /// <summary>
+    /// A convex polygon's cells, row by row. The cells of a row whose disc touches a convex shape
+    /// are one unbroken run (the distance to a convex shape along a line falls, then rises), so
+    /// only the cells at the ends of a row's run are tested: from each end of the span its sides
+    /// leave near, inward to the first cell that is covered. The pieces of a drawn line are such
+    /// polygons; a rescan in which a line moved measures them all.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MeasurePolygon(CellCover cover, Fixture fixture, PolygonShape polygon, ref ATransform placement, CellCover.Footprint footprint, float reach, int mark)
+    {
+        var origin = cover.Origin;
+        var cellSize = cover.CellSize;
+        var inverse = 1f / cellSize;
+        var count = polygon.Vertices.Count;
+        Span<AVector2> corners = count <= 16 ? stackalloc AVector2[count] : new AVector2[count];
+        Span<AVector2> normals = count <= 16 ? stackalloc AVector2[count] : new AVector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            corners[i] = ATransform.Multiply(polygon.Vertices[i], ref placement);
+            normals[i] = Complex.Multiply(polygon.Normals[i], ref placement.q);
+        }
+        fixture.Shape.ComputeAABB(out AABB aabb, ref placement, 0);
+        var (x0, y0, x1, y1) = CellsWithinReach(cover, aabb, reach, inverse);
+        for (var y = y0; y <= y1; y++)
+        {
+            var rowY = origin.Y + (y + 0.5f) * cellSize;
+            if (!CircleOverlap.NearSpan(corners, normals, polygon.Radius, reach, rowY, out var left, out var right))
+                continue;
+            // Clamped before the cast: a span with no side on one hand is endless there.
+            var from = Math.Max(x0, (int)MathF.Ceiling(Math.Max((left - origin.X) * inverse - 0.5f, x0 - 1f)));
+            var to = Math.Min(x1, (int)MathF.Floor(Math.Min((right - origin.X) * inverse - 0.5f, x1 + 1f)));
+            while (from <= to && !Covers(cover, fixture, from, y, reach))
+                from++;
+            while (to > from && !Covers(cover, fixture, to, y, reach))
+                to--;
+            for (var x = from; x <= to; x++)
+                if (cover.Marks[y * cover.Width + x] != mark)
+                    Count(cover, footprint, y * cover.Width + x, mark);
+        }
+    }
+
+    /// <summary>The cells whose disc may reach into a box: their centres lie within reach of it.</summary>
+    private static (int X0, int Y0, int X1, int Y1) CellsWithinReach(CellCover cover, in AABB aabb, float reach, float inverse)
+    {
+        var origin = cover.Origin;
+        var x0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.X - reach - origin.X) * inverse - 0.5f));
+        var y0 = Math.Max(0, (int)MathF.Ceiling((aabb.LowerBound.Y - reach - origin.Y) * inverse - 0.5f));
+        var x1 = Math.Min(cover.Width - 1, (int)MathF.Floor((aabb.UpperBound.X + reach - origin.X) * inverse - 0.5f));
+        var y1 = Math.Min(cover.Height - 1, (int)MathF.Floor((aabb.UpperBound.Y + reach - origin.Y) * inverse - 0.5f));
+        return (x0, y0, x1, y1);
+    }
+
+    private bool Covers(CellCover cover, Fixture fixture, int x, int y, float reach)
+    {
+        var centre = new AVector2(cover.Origin.X + (x + 0.5f) * cover.CellSize, cover.Origin.Y + (y + 0.5f) * cover.CellSize);
+        return CircleOverlap.Test(centre, reach, fixture, _probe);
+    }
+
+    private static void Count(CellCover cover, CellCover.Footprint footprint, int cell, int mark)
+    {
+        cover.Marks[cell] = mark;
+        cover.Counts[cell]++;
+        footprint.Cells.Add(cell);
     }
 
     private bool OnCellCandidate(Fixture fixture)

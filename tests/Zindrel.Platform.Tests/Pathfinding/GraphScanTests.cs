@@ -185,6 +185,42 @@ public class GraphScanTests
     private static bool[] Cells(GridGraph graph) =>
         Enumerable.Range(0, graph.CellCount).Select(i => graph.IsWalkable(i)).ToArray();
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_cell_is_covered_exactly_when_its_disc_touches_a_solid_shape(int seed)
+    {
+        // Boxes of every size and slant, thin slivers among them, and drawn lines, against the
+        // disc test made cell by cell and shape by shape.
+        var random = new Random(seed);
+        float Next(float from, float to) => from + (float)random.NextDouble() * (to - from);
+        var engine = PhysicsScene.Build(s =>
+        {
+            for (var i = 0; i < 12; i++)
+                Box(s, $"Box{i}", new Vector2(Next(-9f, 9f), Next(-1f, 9f)), new Vector2(Next(0.05f, 3f), Next(0.05f, 1.5f)), Next(0f, 180f));
+            for (var i = 0; i < 3; i++)
+                s.Line(Strokes.Straight(segments: 5, length: Next(2f, 6f), start: new Vector2(Next(-9f, 3f), Next(0f, 9f))), bodyType: RigidbodyType2D.Static, name: $"Line{i}");
+        }, out _);
+        engine.Run(2);
+        var world = engine.World();
+        var graph = NewGraph();
+        graph.Scan(world);
+
+        var reach = graph.CellSize * 0.45f + graph.Margin;
+        var probe = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(reach, 1f);
+        var fixtures = world.AetherWorld.BodyList.SelectMany(b => b.FixtureList).Where(f => !f.IsSensor).ToList();
+        var covered = 0;
+        for (var cell = 0; cell < graph.CellCount; cell++)
+        {
+            var centre = graph.CellCentre(cell);
+            var touched = fixtures.Any(f => CircleOverlap.Test(new nkast.Aether.Physics2D.Common.Vector2(centre.X, centre.Y), reach, f, probe));
+            Assert.True(touched != graph.IsWalkable(cell), $"cell {cell} at {centre}: touched {touched}");
+            covered += touched ? 1 : 0;
+        }
+        Assert.InRange(covered, 100, graph.CellCount - 100);
+    }
+
     [Fact]
     public void A_rescan_measures_only_what_changed_and_matches_a_first_scan()
     {

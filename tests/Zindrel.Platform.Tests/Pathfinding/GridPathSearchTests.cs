@@ -91,6 +91,51 @@ public class GridPathSearchTests
         Assert.Contains(Cell(2, 2), path);
     }
 
+    [Theory]
+    [InlineData(0.2, 1)]
+    [InlineData(0.4, 2)]
+    [InlineData(0.55, 3)]
+    [InlineData(0.7, 4)]
+    public void Joined_cells_are_those_a_walk_of_the_search_reaches(double density, int seed)
+    {
+        // Random walls, from open fields to mazes of pockets, against a walk that takes every
+        // step the search may take, diagonal ones included.
+        var random = new Random(seed);
+        const int Width = 23, Height = 17;
+        var graph = new GridGraph(Vector2.Zero, Width, Height, 1f);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                graph.SetWalkable(x, y, random.NextDouble() >= density);
+
+        for (var from = 0; from < graph.CellCount; from += 7)
+        {
+            if (!graph.IsWalkable(from))
+                continue;
+            var reached = Walk(graph, from);
+            for (var to = 0; to < graph.CellCount; to++)
+                if (graph.IsWalkable(to))
+                    Assert.True(reached.Contains(to) == graph.Joined(from, to), $"cells {from} and {to}, density {density}");
+        }
+    }
+
+    private static HashSet<int> Walk(GridGraph graph, int from)
+    {
+        var reached = new HashSet<int> { from };
+        var queue = new Queue<int>([from]);
+        while (queue.TryDequeue(out var cell))
+        {
+            int x = cell % graph.Width, y = cell / graph.Width;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var diagonalOpen = dx == 0 || dy == 0 || (graph.IsWalkable(x + dx, y) && graph.IsWalkable(x, y + dy));
+                    if ((dx != 0 || dy != 0) && graph.IsWalkable(x + dx, y + dy) && diagonalOpen && reached.Add(graph.Index(x + dx, y + dy)))
+                        queue.Enqueue(graph.Index(x + dx, y + dy));
+                }
+        }
+        return reached;
+    }
+
     [Fact]
     public void Ends_in_covered_cells_are_moved_to_the_nearest_free_cell()
     {
