@@ -41,6 +41,39 @@ internal sealed class FrameStats
         _libraryStepBytesMax = Math.Max(_libraryStepBytesMax, libraryBytes / steps);
     }
 
+    /// <summary>
+    /// The figures of several plays of one deterministic replay, frame by frame: each frame's time
+    /// (and each step's) is its median over the plays, and the allocations are the first play's.
+    /// Every play does the same work in frame <c>i</c>, so a frame the code makes slow is slow in
+    /// every play and stays; a frame the machine made slow in one play (an interrupt, another
+    /// process) does not.
+    /// </summary>
+    public static FrameStats PerFrameMedian(IReadOnlyList<FrameStats> plays)
+    {
+        var first = plays[0];
+        var median = new FrameStats
+        {
+            _ownBytes = first._ownBytes,
+            _libraryBytes = first._libraryBytes,
+            _libraryStepBytesMax = first._libraryStepBytesMax,
+            _steps = first._steps,
+            Unfinished = plays.Any(p => p.Unfinished),
+        };
+        median.OwnAllocations.AddRange(first.OwnAllocations);
+        static double MedianAt(IEnumerable<List<double>> runs, int i)
+        {
+            var values = runs.Select(r => r[i]).Order().ToArray();
+            return values[(values.Length - 1) / 2];
+        }
+        var frames = plays.Min(p => p._frameMs.Count);
+        for (var i = 0; i < frames; i++)
+            median._frameMs.Add(MedianAt(plays.Select(p => p._frameMs), i));
+        var steps = plays.Min(p => p._stepMs.Count);
+        for (var i = 0; i < steps; i++)
+            median._stepMs.Add(MedianAt(plays.Select(p => p._stepMs), i));
+        return median;
+    }
+
     public double FrameP50 => Percentile(_frameMs, 0.50);
     public double FrameP99 => Percentile(_frameMs, 0.99);
     public double FrameMax => Percentile(_frameMs, 1.0);
@@ -60,9 +93,13 @@ internal sealed class FrameStats
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
-    public static string Header =>
-        "| scene | frames | frame p50 ms | p99 ms | max ms | p99/p50 | step p50 ms | step p99 ms | ours B/frame | library B/frame | library B/step (worst) |\n"
-        + "|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|";
+    public static string Header => HeaderWith();
+
+    /// <summary>The table's header, with <paramref name="extra"/> columns after the figures every row has.</summary>
+    public static string HeaderWith(params string[] extra) =>
+        "| scene | frames | frame p50 ms | p99 ms | max ms | p99/p50 | step p50 ms | step p99 ms | ours B/frame | library B/frame | library B/step (worst) |"
+        + string.Concat(extra.Select(e => $" {e} |")) + "\n"
+        + "|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" + string.Concat(extra.Select(_ => "---:|"));
 
     public string Row(string name) =>
         $"| {name}{(Unfinished ? " (stopped: out of time)" : "")} | {Frames} | {FrameP50:F3} | {FrameP99:F3} | {FrameMax:F3} | {(FrameP50 > 0 ? FrameP99 / FrameP50 : 0):F2} "

@@ -221,18 +221,31 @@ internal static class SceneReport
 
     private static void Levels()
     {
+        var plays = int.Parse(Environment.GetEnvironmentVariable("PLAYS") ?? "5", CultureInfo.InvariantCulture);
         Console.WriteLine();
-        Console.WriteLine("## Shipped level replays (frames 60 to 600, each level played once before)");
-        Console.WriteLine(FrameStats.Header + " won |");
+        Console.WriteLine($"## Shipped level replays (frames 60 to 600, each level played once before, then {plays} measured plays)");
+        Console.WriteLine("Each frame's time is its median over the plays: a replay does the same work in a given frame in");
+        Console.WriteLine("every play, so what stays slow is what the code makes slow. The last column is the median over");
+        Console.WriteLine("the plays of each single play's p99/p50, which includes what the machine made slow.");
+        Console.WriteLine(FrameStats.HeaderWith("one play's p99/p50", "won"));
         var worst = 0.0;
         foreach (var file in LevelReplays())
         {
             PlayLevel(file, measure: false);
-            var (stats, won) = PlayLevel(file, measure: true);
+            var runs = new List<FrameStats>();
+            var won = true;
+            for (var i = 0; i < plays; i++)
+            {
+                var (stats, playWon) = PlayLevel(file, measure: true);
+                runs.Add(stats);
+                won &= playWon;
+            }
+            var median = FrameStats.PerFrameMedian(runs);
             if (Environment.GetEnvironmentVariable("TRACE") is not null)
-                Console.WriteLine(string.Join(", ", stats.SlowestFrames(10).Select(f => $"{f.Index + 60}:{f.Ms:F3}")));
-            worst = Math.Max(worst, stats.FrameP99 / stats.FrameP50);
-            Console.WriteLine(stats.Row(Path.GetFileNameWithoutExtension(file)) + $" {(won ? "yes" : "NO")} |");
+                Console.WriteLine(string.Join(", ", median.SlowestFrames(10).Select(f => $"{f.Index + 60}:{f.Ms:F3}")));
+            worst = Math.Max(worst, median.FrameP99 / median.FrameP50);
+            var onePlay = runs.Select(r => r.FrameP99 / r.FrameP50).Order().ElementAt((plays - 1) / 2);
+            Console.WriteLine(median.Row(Path.GetFileNameWithoutExtension(file)) + $" {onePlay:F2} | {(won ? "yes" : "NO")} |");
         }
         Console.WriteLine($"Worst p99/p50: {worst:F2}");
     }
