@@ -52,6 +52,12 @@ public sealed class CellCover
     /// <summary>The measure a cell was last counted in, so a shape of several parts counts a cell once.</summary>
     internal readonly int[] Marks;
 
+    /// <summary>
+    /// Cells whose count went from or to zero in this update (a cell may come twice): only they can
+    /// have changed from what the last update wrote.
+    /// </summary>
+    internal readonly List<int> Flipped = [];
+
     internal int Measure;
     internal int Update;
     internal readonly Dictionary<Fixture, Footprint> Footprints = [];
@@ -79,7 +85,8 @@ public sealed class CellCover
     internal void Uncount(Footprint footprint)
     {
         foreach (var cell in footprint.Cells)
-            Counts[cell]--;
+            if (--Counts[cell] == 0)
+                Flipped.Add(cell);
         footprint.Cells.Clear();
     }
 }

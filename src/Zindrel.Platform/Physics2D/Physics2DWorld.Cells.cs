@@ -32,7 +32,8 @@ public sealed partial class Physics2DWorld
     /// </summary>
     /// <param name="coveredAsLeft">
     /// True when <paramref name="covered"/> holds what the last update of <paramref name="cover"/>
-    /// wrote: then, when no shape moved, came or went, it is left as it is.
+    /// wrote: then only the cells that went from or to no shape are written, and none when no
+    /// shape moved, came or went.
     /// </param>
     /// <returns>Whether any cell of <paramref name="covered"/> changed.</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -50,6 +51,7 @@ public sealed partial class Physics2DWorld
 
         var update = ++cover.Update;
         var remeasured = 0;
+        cover.Flipped.Clear();
         foreach (var fixture in _cellFixtures)
         {
             fixture.Body.GetTransform(out var placement);
@@ -100,6 +102,17 @@ public sealed partial class Physics2DWorld
 
         var counts = cover.Counts;
         var changed = false;
+        if (coveredAsLeft)
+        {
+            // Only a cell whose count went from or to zero can differ from what the last update wrote.
+            foreach (var cell in cover.Flipped)
+            {
+                var now = counts[cell] > 0;
+                changed |= covered[cell] != now;
+                covered[cell] = now;
+            }
+            return changed;
+        }
         for (var i = 0; i < counts.Length; i++)
         {
             var now = counts[i] > 0;
@@ -198,7 +211,8 @@ public sealed partial class Physics2DWorld
     private static void Count(CellCover cover, CellCover.Footprint footprint, int cell, int mark)
     {
         cover.Marks[cell] = mark;
-        cover.Counts[cell]++;
+        if (cover.Counts[cell]++ == 0)
+            cover.Flipped.Add(cell);
         footprint.Cells.Add(cell);
     }
 
