@@ -111,7 +111,6 @@ public sealed class GridGraph
     // agent shut in somewhere asks again each time its target moves to another cell.
     private int[] _region = [];
     private int[] _parent = [];
-    private int[] _label = [];
     private int _version;
     private int _regionVersion = -1;
 
@@ -141,7 +140,6 @@ public sealed class GridGraph
         {
             _region = new int[cells];
             _parent = new int[cells];
-            _label = new int[cells];
         }
         var covered = _covered;
         var region = _region;
@@ -175,15 +173,18 @@ public sealed class GridGraph
                 }
             }
         }
-        // Number the regions 0, 1, 2, … in the order of their first runs (a root comes before the
-        // runs under it), then give each cell its region.
-        var label = _label;
+        // Number the regions 0, 1, 2, … in the order of their first runs. A run's parent is never
+        // a later run, so runs taken in order find their parent already numbered (as −1 − number,
+        // told apart from the parents still to come) and take its number.
         var regions = 0;
         for (var run = 0; run < runs; run++)
-            label[run] = parent[run] == run ? regions++ : label[Find(parent, run)];
+        {
+            var up = parent[run];
+            parent[run] = up == run ? -1 - regions++ : parent[up];
+        }
         for (var cell = 0; cell < cells; cell++)
             if (region[cell] >= 0)
-                region[cell] = label[region[cell]];
+                region[cell] = -1 - parent[region[cell]];
     }
 
     private static int Find(int[] parent, int run)
@@ -200,7 +201,7 @@ public sealed class GridGraph
     {
         a = Find(parent, a);
         b = Find(parent, b);
-        // The older run is the root, so a region's root is its first run.
+        // The older run is the root: a run's parent is never a later run.
         if (a < b)
             parent[b] = a;
         else if (b < a)
