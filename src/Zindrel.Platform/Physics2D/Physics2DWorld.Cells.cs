@@ -136,7 +136,7 @@ public sealed partial class Physics2DWorld
         _probe.Radius = reach;
         if (fixture.Shape is PolygonShape polygon)
         {
-            MeasurePolygon(cover, fixture, polygon, ref placement, footprint, reach, mark);
+            MeasurePolygon(cover, fixture, polygon, ref placement, footprint, reach, inverse, mark);
             return;
         }
         for (var child = 0; child < fixture.Shape.ChildCount; child++)
@@ -158,11 +158,10 @@ public sealed partial class Physics2DWorld
     /// polygons; a rescan in which a line moved measures them all.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MeasurePolygon(CellCover cover, Fixture fixture, PolygonShape polygon, ref ATransform placement, CellCover.Footprint footprint, float reach, int mark)
+    private void MeasurePolygon(CellCover cover, Fixture fixture, PolygonShape polygon, ref ATransform placement, CellCover.Footprint footprint, float reach, float inverse, int mark)
     {
         var origin = cover.Origin;
         var cellSize = cover.CellSize;
-        var inverse = 1f / cellSize;
         var count = polygon.Vertices.Count;
         Span<AVector2> corners = count <= 16 ? stackalloc AVector2[count] : new AVector2[count];
         Span<AVector2> normals = count <= 16 ? stackalloc AVector2[count] : new AVector2[count];
@@ -185,9 +184,9 @@ public sealed partial class Physics2DWorld
                 from++;
             while (to > from && !Covers(cover, fixture, to, y, reach))
                 to--;
+            // One part, and each row's run once: no cell comes twice.
             for (var x = from; x <= to; x++)
-                if (cover.Marks[y * cover.Width + x] != mark)
-                    Count(cover, footprint, y * cover.Width + x, mark);
+                Count(cover, footprint, y * cover.Width + x, mark);
         }
     }
 
