@@ -5,8 +5,15 @@ namespace Zindrel.Bench.Scenes;
 /// <summary>Per-frame and per-step figures of one measured run, and their percentiles.</summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _frameMs = [];
-    private readonly List<double> _stepMs = [];
+    private readonly List<double> _frameMs;
+    private readonly List<double> _stepMs;
+
+    /// <param name="frames">Room for this many frames and steps ahead, so a long measured run makes no garbage of its own.</param>
+    public FrameStats(int frames = 0)
+    {
+        _frameMs = new List<double>(frames);
+        _stepMs = new List<double>(frames);
+    }
     private long _ownBytes;
     private long _libraryBytes;
     private long _libraryStepBytesMax;

@@ -93,29 +93,32 @@ internal static class HandDrawingReport
         var events = HandStrokes.Session(frames);
         var drawingFrames = DrawingFrames(events);
         using var player = new ScenePlayer("Sandbox", events);
-        var drawing = new FrameStats();
-        var all = new FrameStats();
+        player.Play(WarmUp);
+        // One set of figures for the frames that draw and one for the others, so that measuring
+        // makes no garbage of its own (it would be counted in the collections).
+        var drawing = new FrameStats(frames);
+        var idle = new FrameStats(frames);
         var gen = new int[3];
-        for (var frame = 0; frame < frames; frame++)
-        {
-            if (frame == WarmUp)
-                for (var g = 0; g < 3; g++)
-                    gen[g] = GC.CollectionCount(g);
-            var one = new FrameStats();
-            player.Measure(1, one, WallClock);
-            if (frame < WarmUp)
-                continue;
-            all.Append(one);
-            if (drawingFrames.Contains(frame))
-                drawing.Append(one);
-        }
+        for (var g = 0; g < 3; g++)
+            gen[g] = GC.CollectionCount(g);
+        for (var frame = WarmUp; frame < frames; frame++)
+            player.Measure(1, drawingFrames.Contains(frame) ? drawing : idle, WallClock);
+        var collections = new int[3];
+        for (var g = 0; g < 3; g++)
+            collections[g] = GC.CollectionCount(g) - gen[g];
+        var all = new FrameStats();
+        all.Append(drawing);
+        all.Append(idle);
         Console.WriteLine();
         Console.WriteLine($"## A drawing session: {frames} frames ({frames / 3600.0:F1} minutes) of hand-drawn strokes in the Sandbox, cleared every 12 strokes");
         Console.WriteLine(FrameStats.HeaderWith("ours B/frame while drawing", "gen-0 / gen-1 / gen-2 collections after the first minute"));
-        Console.WriteLine(all.Row("session") + $" {drawing.OwnBytesPerFrame:F1} | {GC.CollectionCount(0) - gen[0]} / {GC.CollectionCount(1) - gen[1]} / {GC.CollectionCount(2) - gen[2]} |");
+        Console.WriteLine(all.Row("session") + $" {drawing.OwnBytesPerFrame:F1} | {collections[0]} / {collections[1]} / {collections[2]} |");
     }
 
-    /// <summary>Frames in which a stroke is being drawn: from each press up to its release (the release builds the line).</summary>
+    /// <summary>
+    /// Frames in which a stroke is being drawn: after each press (which makes the line's object and
+    /// pins the lines before) up to its release (which builds the line's body).
+    /// </summary>
     private static HashSet<int> DrawingFrames(IReadOnlyList<ReplayEvent> events)
     {
         var frames = new HashSet<int>();
@@ -126,7 +129,7 @@ internal static class HandDrawingReport
                 down = (int)e.Frame;
             else if (e.Kind == ReplayEventKind.Up && down >= 0)
             {
-                for (var f = down; f < e.Frame; f++)
+                for (var f = down + 1; f < e.Frame; f++)
                     frames.Add(f);
                 down = -1;
             }

@@ -48,6 +48,12 @@ public sealed partial class DrawLine : PencilDrawingController
     /// <summary>The current stroke's points, in input order.</summary>
     public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
 
+    protected override void OnStart()
+    {
+        base.OnStart();
+        EnsurePiecePool();
+    }
+
     protected override void OnUpdate()
     {
         if (!pencilActive)
