@@ -38,6 +38,7 @@ public sealed partial class DrawLine : PencilDrawingController
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
     public List<SceneObject>? newListLine;
+    private progress.LevelScreenManager? screens;
 
     protected override bool PencilActive
     {
@@ -58,13 +59,15 @@ public sealed partial class DrawLine : PencilDrawingController
         }
         whichCamera = Camera.Main(Engine);
         var input = Engine.Input;
+        if ((input.PointerDown || !stopHolding) && StrokeGate.Held(Engine, ref screens))
+            return;
         if (input.PointerDown)
         {
             CleanListLine();
             var p = StrokePoint();
             stopHolding = true;
             makeAllPreviousLinesStatic();
-            if (InsidePlayField(p) && PointerInZoomView())
+            if (InsidePlayField(p) && PointerInZoomView() && !StrokeGate.OnControl(Engine))
                 BeginStroke();
         }
         if (input.PointerHeld && !stopHolding)
@@ -74,7 +77,9 @@ public sealed partial class DrawLine : PencilDrawingController
             if (InsidePlayField(p) && PointerInZoomView())
                 AddPoint(p);
         }
-        if (input.PointerUp && !stopHolding)
+        // A release that came while the field was held (paused, a card up) ends the stroke on the
+        // first frame the field is live again.
+        if (!stopHolding && (input.PointerUp || !input.PointerHeld))
             FinishStroke();
     }
 

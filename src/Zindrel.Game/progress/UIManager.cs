@@ -15,6 +15,10 @@ public abstract class LevelScreenManager : Behaviour
     public SceneObject? gameOverPanel;
     public SceneObject? successPanel;
 
+    /// <summary>The pause panel or an outcome card (lost, won) is up.</summary>
+    public bool CardShowing =>
+        pausePanel is { ActiveInHierarchy: true } || gameOverPanel is { ActiveInHierarchy: true } || successPanel is { ActiveInHierarchy: true };
+
     /// <summary>Shows "LEVEL : " and the level number.</summary>
     public UiText? levelText;
 
