@@ -83,6 +83,31 @@ public sealed partial class DrawLine : PencilDrawingController
             FinishStroke();
     }
 
+    /// <summary>
+    /// A controller that goes (its scene unloaded by a restart or any other load) with a stroke open
+    /// takes the stroke with it: the class-wide flag must not outlive it, or every line restored
+    /// later would wait for a release that never comes and never rebuild its pieces. Switched off
+    /// in its own scene, it finishes the stroke as a release would.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (!stopHolding && !IsDestroyed && currentLine is { IsDestroyed: false })
+            FinishStroke();
+        else
+            DropOpenStroke();
+    }
+
+    protected override void OnDestroyed() => DropOpenStroke();
+
+    private void DropOpenStroke()
+    {
+        if (stopHolding)
+            return;
+        userIsCreatingNewLine = false;
+        stopHolding = true;
+        lineFX?.SetActive(false);
+    }
+
     private void BeginStroke()
     {
         userIsCreatingNewLine = true;
