@@ -35,7 +35,7 @@ public abstract class LevelScreenManager : Behaviour
 
     public void SceneLoader(string sceneName)
     {
-        Engine.Log.Write("Opened Now");
+        Engine.Log.WriteDiagnostic("Opened Now");
         Engine.LoadScene(sceneName);
     }
 
@@ -43,7 +43,7 @@ public abstract class LevelScreenManager : Behaviour
     public void NextLevelButton()
     {
         Engine.Preferences.SetInt(CurrentLevelKey, Engine.Preferences.GetInt(CurrentLevelKey) + 1);
-        Engine.Log.Write("Now");
+        Engine.Log.WriteDiagnostic("Now");
     }
 
     /// <summary>Stores the sound switch (shared by both tracks) and applies it.</summary>
