@@ -208,4 +208,21 @@ public class StrokeCaptureTests : GameStateTest
         Assert.True(line.Transform.ChildCount >= 18, $"{line.Transform.ChildCount} pieces");
         Assert.NotNull(line.GetComponent<Rigidbody2D>());
     }
+
+    [Fact]
+    public void Lines_cleared_away_no_longer_count_toward_the_freeze_at_the_next_touch_down()
+    {
+        using var f = new DrawingFixture();
+        f.Stroke(Points(14));
+        f.Stroke(Points(14, new Vector2(-5f, 16f)));
+        f.Controller.DeleteAllLineSaves(); // Clear: the list still holds both until it is cleaned
+        f.Hold();
+        f.Stroke(Points(14, new Vector2(-5f, 4f)));
+        var only = f.Controller.listLine[^1];
+
+        f.Down(new Vector2(-5f, 19f)); // one live line listed: nothing is frozen
+
+        Assert.Equal(RigidbodyType2D.Dynamic, only.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Single(f.Controller.listLine);
+    }
 }
