@@ -196,6 +196,7 @@ public static class GameProgram
         {
             MaxFrames = last is { } l && l < long.MaxValue ? l + 1 : null,
             FrameDeltaTime = HeadlessFrameTime,
+            LogTimings = options.Timings,
         });
         return exit == 0 ? ExitOk : ExitCaptureFailed;
     }

@@ -37,6 +37,19 @@ public class ProgramOptionTests
         Assert.Equal(verbose, run.StderrLines.Contains("350"));
     }
 
+    [Fact]
+    public void Timings_report_the_tick_and_the_frame_at_the_median_the_99th_percentile_and_the_slowest_headless_too()
+    {
+        using var dir = new TempDir();
+
+        var run = InProcess.Run("--headless", "--scene", "Sandbox", "--frames", "40", "--timings", "--data-dir", dir.Path);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains(run.StderrLines, l => l.StartsWith("First frame done ", StringComparison.Ordinal));
+        var summary = Assert.Single(run.StderrLines, l => l.StartsWith("40 frames: ", StringComparison.Ordinal));
+        Assert.Matches(@"engine tick median [\d.]+ ms, 99th percentile [\d.]+ ms, slowest [\d.]+ ms; whole frame .* median [\d.]+ ms, 99th percentile [\d.]+ ms, slowest [\d.]+ ms\.$", summary);
+    }
+
     [Theory]
     [InlineData(new[] { "--capture-frame", "7", "--frames", "20" }, 7)]
     [InlineData(new[] { "--frames", "20" }, 19)]

@@ -33,6 +33,21 @@ internal sealed class FrameStats
         _libraryBytes += libraryBytes;
     }
 
+    /// <summary>Adds the frames and steps of <paramref name="other"/> to these.</summary>
+    public void Append(FrameStats other)
+    {
+        foreach (var (index, bytes) in other.OwnAllocations)
+            if (OwnAllocations.Count < 50)
+                OwnAllocations.Add((_frameMs.Count + index, bytes));
+        _frameMs.AddRange(other._frameMs);
+        _stepMs.AddRange(other._stepMs);
+        _ownBytes += other._ownBytes;
+        _libraryBytes += other._libraryBytes;
+        _libraryStepBytesMax = Math.Max(_libraryStepBytesMax, other._libraryStepBytesMax);
+        _steps += other._steps;
+        Unfinished |= other.Unfinished;
+    }
+
     public void AddSteps(double msPerStep, int steps, long libraryBytes)
     {
         for (var i = 0; i < steps; i++)

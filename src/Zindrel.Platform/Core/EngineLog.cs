@@ -112,6 +112,31 @@ public sealed class EngineLog : IDisposable
     public void WriteDiagnostic(string line) => Add(line, toConsole: false);
 
     /// <summary>
+    /// Writes the diagnostic line <paramref name="prefix"/> followed by <paramref name="value"/>.
+    /// The text of each pair is made once and kept (up to <see cref="NumberedLineCapacity"/> of them),
+    /// so a line logged on every frame of play allocates nothing once its values have been seen.
+    /// </summary>
+    public void WriteDiagnostic(string prefix, int value)
+    {
+        string? line;
+        lock (_gate)
+        {
+            if (!_numberedLines.TryGetValue((prefix, value), out line))
+            {
+                line = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (_numberedLines.Count < NumberedLineCapacity)
+                    _numberedLines.Add((prefix, value), line);
+            }
+        }
+        Add(line, toConsole: false);
+    }
+
+    /// <summary>Texts of numbered lines kept for reuse; further ones are made each time.</summary>
+    public const int NumberedLineCapacity = 4096;
+
+    private readonly Dictionary<(string Prefix, int Value), string> _numberedLines = [];
+
+    /// <summary>
     /// Writes a multi-line text (a stack trace) to the file only, each line indented under the
     /// notice it belongs to, and flushes at once: it is written when something has gone wrong.
     /// </summary>

@@ -124,4 +124,22 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal("bad name \\u001B[2J\\u0007 here", log.Lines[0]);
         Assert.DoesNotContain('\u001b', console.ToString());
     }
+
+    [Fact]
+    public void NumberedDiagnosticLinesReadAsWrittenAndAllocateNothingOnceTheirValuesWereSeen()
+    {
+        using var log = new EngineLog(_folder.Combine("numbered.txt"));
+        for (var value = 1; value <= 40; value++)
+            log.WriteDiagnostic("Damage:", value);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 1; value <= 40; value++)
+            log.WriteDiagnostic("Damage:", value);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Flush();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["Damage:39", "Damage:40"], log.Lines.TakeLast(2));
+        Assert.Equal(80, File.ReadAllLines(_folder.Combine("numbered.txt")).Count(l => l.StartsWith("Damage:", StringComparison.Ordinal)));
+    }
 }
