@@ -20,17 +20,19 @@ public class StrokeGateTests : GameStateTest
     // The screen's canvases answer the pointer only with a render system.
     private static DrawingFixture Level() => new(g => g.Engine.AddSystem(new RenderSystem()), SceneNames.GamePlay);
 
-    private static void Show(DrawingFixture f, Cover cover)
+    private static void Show(DrawingFixture f, Cover cover) => Show(f.Game, cover);
+
+    private static void Show(GameScene game, Cover cover)
     {
-        var screens = f.Game.Engine.FindComponent<LevelScreenManager>()!;
+        var screens = game.Engine.FindComponent<LevelScreenManager>()!;
         switch (cover)
         {
             case Cover.Paused: screens.pausePanel!.SetActive(true); break;
             case Cover.Lost: screens.gameOverPanel!.SetActive(true); break;
             case Cover.Won: screens.successPanel!.SetActive(true); break;
-            case Cover.Advert: AdvertisingManager.For(f.Game.Engine).ShowInterstitial(); break;
+            case Cover.Advert: AdvertisingManager.For(game.Engine).ShowInterstitial(); break;
         }
-        f.Game.Run();
+        game.Run();
     }
 
     private static int LineObjects(DrawingFixture f) => f.Game.Engine.FindAllWithTag("Line").Count;
@@ -50,6 +52,25 @@ public class StrokeGateTests : GameStateTest
         Assert.Empty(f.Controller.listLine);
         Assert.Equal(0, LineObjects(f));
         Assert.False(DrawLine.userIsCreatingNewLine);
+    }
+
+    [Theory]
+    [InlineData(Cover.Paused)]
+    [InlineData(Cover.Won)]
+    [InlineData(Cover.Advert)]
+    public void A_drag_over_a_card_draws_no_floating_line_either(Cover cover)
+    {
+        using var f = new FloatDrawingFixture();
+        Show(f.Game, cover);
+
+        var points = DrawingFixture.Straight(Start, Step, 8).ToList();
+        f.Down(points[0]);
+        foreach (var p in points.Skip(1))
+            f.Move(p);
+        f.Up();
+
+        Assert.Empty(f.Controller.listLine);
+        Assert.Empty(f.Game.Engine.FindAllWithTag(DrawLineFloat.LINE_FLOAT_TAG));
     }
 
     [Fact]
