@@ -77,14 +77,20 @@ public sealed class InputState
     /// <summary>The on-screen input, merged into the named axes and buttons at each <see cref="BeginFrame"/>.</summary>
     public VirtualInput Virtual { get; } = new();
 
-    /// <summary>True in the frame the primary pointer went down.</summary>
-    public bool PointerDown => _now.PointerPressed && !_before.PointerPressed;
+    /// <summary>
+    /// True in the frame the primary pointer went down. A press and release within one frame (a
+    /// quick click, a touchpad tap) is a click: that frame is its down frame, its held frame and
+    /// its up frame at once, so a button sees the click and a stroke its touch-down and release.
+    /// </summary>
+    public bool PointerDown => (_now.PointerPressed && !_before.PointerPressed) || Tapped;
 
     /// <summary>True in every frame the primary pointer is down, the down frame included.</summary>
-    public bool PointerHeld => _now.PointerPressed;
+    public bool PointerHeld => _now.PointerPressed || Tapped;
 
     /// <summary>True in the frame the primary pointer was released.</summary>
-    public bool PointerUp => !_now.PointerPressed && _before.PointerPressed;
+    public bool PointerUp => (!_now.PointerPressed && _before.PointerPressed) || Tapped;
+
+    private bool Tapped => _now.PointerTapped && !_now.PointerPressed;
 
     /// <summary>Pointer position in reference pixels, origin bottom left, y upwards.</summary>
     public Vector2 PointerPosition => new(_now.PointerPosition.X, ReferenceSize.Y - _now.PointerPosition.Y);

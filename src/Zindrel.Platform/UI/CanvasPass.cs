@@ -84,6 +84,16 @@ internal sealed class CanvasPass
         AnimateButtons();
     }
 
+    /// <summary>Whether a widget that takes the pointer lies under <paramref name="point"/>.</summary>
+    public bool HitsTarget(List<Canvas> canvases, Vector2 point)
+    {
+        Layout(canvases);
+        foreach (var e in _entries)
+            if (e.Widget.RaycastTarget && e.Rect.Contains(point))
+                return true;
+        return false;
+    }
+
     /// <summary>A covered screen: no hover, a held press is let go without a click, named clicks are refused.</summary>
     private void IgnoreInput(InputState input, string blockedBy)
     {

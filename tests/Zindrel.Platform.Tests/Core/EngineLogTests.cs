@@ -66,6 +66,31 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    public void NoticesOutliveAnyAmountOfDiagnosticChatter()
+    {
+        var path = _folder.Combine("log.txt");
+        const long limit = 10_000;
+        using (var log = new EngineLog(path, maxFileBytes: limit))
+        {
+            log.Write("Save game x.json cannot be used; it is moved aside.");
+            for (var i = 0; i < 5_000; i++)
+            {
+                log.WriteDiagnostic("Swarm goal: the spawn point");
+                if (i == 2_500)
+                    log.Write("Screenshot name refused.");
+                if (i % 60 == 0)
+                    log.Flush();
+            }
+        }
+
+        var kept = File.ReadAllLines(EngineLog.RotatedPath(path)).Concat(File.ReadAllLines(path)).ToList();
+        Assert.Contains("Save game x.json cannot be used; it is moved aside.", kept);
+        Assert.Contains("Screenshot name refused.", kept);
+        Assert.Contains("Swarm goal: the spawn point", kept); // the chatter is still written
+        Assert.True(new FileInfo(path).Length <= limit && new FileInfo(EngineLog.RotatedPath(path)).Length <= limit);
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenGivesOneConsoleLineAndLoggingGoesOn()
     {
         if (!File.Exists("/dev/full"))

@@ -83,6 +83,7 @@ public static class RaylibWindowHost
                 audio = new RaylibAudioBackend(log);
                 engine.AddSystem(new AudioSystem(audio));
             }
+            RaylibButtonTaps.Install(log);
             if (engine.InputSource is null)
             {
                 var device = new RaylibInputDevice(backend);
