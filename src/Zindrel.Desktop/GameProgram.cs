@@ -50,13 +50,6 @@ public static class GameProgram
             return Refuse(stderr, $"The data directory cannot be used ({e.Message}); nothing was started.");
         }
 
-        // Start-up compiles a few thousand methods, one after another on the main thread. The
-        // runtime records which in this file and, on the next start, compiles them ahead on the
-        // other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
-        // write or read only costs that gain.
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
-
         IReadOnlyList<ReplayEvent>? replay = null;
         LevelReplayHeader? level = null;
         if (options.ReplayPath is not null)
@@ -75,11 +68,18 @@ public static class GameProgram
             }
         }
 
-        if (OutputTargets.Problem(options) is { } outputProblem)
+        if (OutputTargets.Problem(options, dataDirectory) is { } outputProblem)
             return Refuse(stderr, outputProblem);
 
         if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
             return Refuse(stderr, noDisplay);
+
+        // Start-up compiles a few thousand methods, one after another on the main thread. The
+        // runtime records which in this file and, on the next start, compiles them ahead on the
+        // other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
+        // write or read only costs that gain.
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
 
         var logPath = Path.Combine(dataDirectory, "log.txt");
         using var log = new EngineLog(logPath, stderr) { EchoDiagnostics = options.Verbose };

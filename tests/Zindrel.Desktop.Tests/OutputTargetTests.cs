@@ -48,6 +48,63 @@ public class OutputTargetTests
             Assert.Equal(FileKind.Fifo, FileKinds.Of(dir.File("fifo")));
     }
 
+    public static TheoryData<string, string> KeptFiles => new()
+    {
+        { "--record", "prefs.db" },
+        { "--dump", "prefs.db" },
+        { "--capture", "prefs.db" },
+        { "--dump", "prefs.db-journal" },
+        { "--record", "log.txt" },
+        { "--dump", "startup.jitprofile" },
+        { "--dump", "saves/GamePlay_level0.json" },
+        { "--record", "Screenshots/new.png" },
+        { "--dump", "link to prefs.db" },
+        { "--record", "hard link to prefs.db" },
+        { "--dump", "link to the saves folder/GamePlay_level0.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptFiles))]
+    public void A_target_that_is_a_file_the_game_keeps_is_refused_and_the_progress_stays(string option, string target)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "saves"));
+        using (var store = PreferenceStore.Open(Path.Combine(data, "prefs.db"), new Zindrel.Platform.Core.EngineLog()))
+        {
+            store.SetInt("A_LEVELS", 12);
+            store.SetInt("coins", 777);
+        }
+        File.WriteAllText(Path.Combine(data, "saves", "GamePlay_level0.json"), "a saved game");
+        var path = target switch
+        {
+            "link to prefs.db" => File.CreateSymbolicLink(dir.File("elsewhere.json"), Path.Combine(data, "prefs.db")).FullName,
+            "hard link to prefs.db" => HardLink(Path.Combine(data, "prefs.db"), dir.File("hard.txt")),
+            "link to the saves folder/GamePlay_level0.json" => Path.Combine(Directory.CreateSymbolicLink(dir.File("saves-link"), Path.Combine(data, "saves")).FullName, "GamePlay_level0.json"),
+            _ => Path.Combine(data, target),
+        };
+        var before = File.ReadAllBytes(Path.Combine(data, "prefs.db"));
+        string[] mode = option == "--capture" ? ["--frames", "1"] : ["--headless", "--frames", "1"];
+
+        var run = InProcess.Run([.. mode, "--data-dir", data, option, path]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StderrLines);
+        Assert.Contains("the game keeps", line, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.db")));
+        Assert.Equal("a saved game", File.ReadAllText(Path.Combine(data, "saves", "GamePlay_level0.json")));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db-journal")));
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*corrupt*"));
+    }
+
+    private static string HardLink(string existing, string link)
+    {
+        using var ln = System.Diagnostics.Process.Start("ln", [existing, link]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
+        return link;
+    }
+
     [Fact]
     public void A_dump_through_a_link_replaces_the_file_it_points_to_and_keeps_the_link()
     {
