@@ -59,4 +59,29 @@ public class ReplayInputTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(4, ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("frameCount").GetInt32());
     }
+
+    public static TheoryData<string, string> FarPointers => new()
+    {
+        { "float-01", "1 click PencilButton\n2 down 791.2 279.0\n30 move 781.9 1e30\n40 up\n" },
+        { "float-01", "1 click PencilButton\n2 down 791.2 279.0\n30 move -3.4e38 1e22\n40 up\n" },
+        { "LinePlayground", "2 down 400 300\n30 move 400 1e22\n40 up\n" },
+        { "LinePlayground", "1 key Digit2 down\n2 key Digit2 up\n3 down 400 300\n20 move 3e38 3e38\n30 move 410 -3e38\n40 up\n" },
+        { "base-01", "1 click PencilButton\n2 down 500 300\n10 move 1e25 300\n20 move 500 -1e25\n40 up\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarPointers))]
+    public void A_pointer_far_beyond_any_screen_draws_no_body_that_stops_the_game(string where, string events)
+    {
+        using var dir = new TempDir();
+        var header = where.Contains('-', StringComparison.Ordinal) ? $"# level {where}\n" : "";
+        File.WriteAllText(dir.File("replay.txt"), header + events);
+        string[] scene = header.Length == 0 ? ["--scene", where] : [];
+
+        var run = InProcess.Run(["--headless", "--data-dir", dir.Path, "--replay", dir.File("replay.txt"), "--frames", "120", .. scene, "--dump", dir.File("state.json")]);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        foreach (var obj in ProgramRunner.ReadDump(dir.File("state.json")).GetProperty("objects").EnumerateArray())
+            Assert.All(obj.GetProperty("position").EnumerateArray(), p => Assert.True(double.IsFinite(p.GetDouble())));
+    }
 }
