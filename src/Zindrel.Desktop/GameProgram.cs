@@ -74,16 +74,10 @@ public static class GameProgram
         if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
             return Refuse(stderr, noDisplay);
 
-        // Start-up compiles a few thousand methods, one after another on the main thread. The
-        // runtime records which in this file and, on the next start, compiles them ahead on the
-        // other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
-        // write or read only costs that gain.
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
-
         var logPath = Path.Combine(dataDirectory, "log.txt");
         using var log = new EngineLog(logPath, stderr) { EchoDiagnostics = options.Verbose };
         var logWorked = log.FilePath is not null;
+        StartProfile(dataDirectory, log);
         try
         {
             return Run(options, dataDirectory, replay, level, log, stderr);
@@ -163,6 +157,25 @@ public static class GameProgram
         {
             recording?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Start-up compiles a few thousand methods, one after another on the main thread. The runtime
+    /// records which in <see cref="StartupProfileName"/> and, on the next start, compiles them ahead
+    /// on the other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
+    /// write or read only costs that gain; one that is a link or not a regular file (a FIFO would
+    /// stall the start) is left as it is and not used.
+    /// </summary>
+    private static void StartProfile(string dataDirectory, EngineLog log)
+    {
+        var profile = Path.Combine(dataDirectory, StartupProfileName);
+        if (LinkFreePath.Problem(dataDirectory, profile) is { } problem)
+        {
+            log.Write($"The start-up profile {profile} is not used ({problem}); it is left as it is, and this start compiles as it goes.");
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
     }
 
     /// <summary>The runtime's record of the methods start-up compiles, in the data directory.</summary>

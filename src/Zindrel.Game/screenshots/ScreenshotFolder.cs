@@ -24,7 +24,16 @@ public static class ScreenshotFolder
         }
         var path = BareFileName.InFolder(Path.Combine(data, folder), name, out var problem);
         if (path is null)
+        {
             engine.Log.Write($"Screenshot name \"{DisplayText.Quote(name ?? "")}\" is refused ({problem}); nothing is {what}.");
+            return null;
+        }
+        // A linked folder or picture would have the game write, read or delete outside its folder.
+        if (LinkFreePath.Link(data, path) is { } link)
+        {
+            engine.Log.Write($"Screenshot {path} is refused ({link}); nothing is {what}.");
+            return null;
+        }
         return path;
     }
 

@@ -36,6 +36,11 @@ public sealed class GallerySaver(string pictureFolder)
             log.Write($"Gallery picture \"{DisplayText.Quote(fileName)}\" is refused ({problem}); the picture is not saved and the game goes on.");
             return null;
         }
+        if (LinkFreePath.Problem(PictureFolderPath, path) is { } linked)
+        {
+            log.Write($"Gallery picture {path} is refused ({linked}); the picture is not saved and the game goes on.");
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(folder);

@@ -105,9 +105,11 @@ internal sealed class PreferenceDatabase : IDisposable
     /// first, then one that ignores the WAL and the locks, which works in a read-only folder.
     /// </summary>
     /// <returns>True when the rows were read; false when nothing could be.</returns>
-    public static bool TryRead(string path, Dictionary<string, PreferenceValue> values)
+    /// <param name="unchanged">Only the open that creates no side file (for a store behind a link).</param>
+    public static bool TryRead(string path, Dictionary<string, PreferenceValue> values, bool unchanged = false)
     {
-        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        var immutable = new Uri(path).AbsoluteUri + "?immutable=1";
+        foreach (var source in unchanged ? [immutable] : new[] { path, immutable })
         {
             var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             try

@@ -29,6 +29,16 @@ public sealed partial class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
 
         var path = Path.GetFullPath(databasePath);
+        if (Untouchable(path) is { } untouchable)
+        {
+            // SQLite would follow the link (and create its journal beside the target) or wait on
+            // the FIFO forever. Only a link to a regular file is read, without a side file.
+            var rows = NewValues();
+            var read = FileKinds.Of(path) == FileKind.Regular && PreferenceDatabase.TryRead(path, rows, unchanged: true);
+            var kept = read ? $"its {rows.Count} preferences were read and " : "";
+            log.Write($"Preference store {path} is left as it is ({untouchable}); {kept}the game runs with them in memory, and changes are not saved.");
+            return new PreferenceStore(read ? rows : NewValues(), null, path, log);
+        }
         var fileExisted = File.Exists(path);
         var values = NewValues();
         try
@@ -59,6 +69,22 @@ public sealed partial class PreferenceStore
             log.Write($"Preference store {path} cannot be created ({e.Message}); {RetryConsequence}.");
             return new PreferenceStore(NewValues(), null, path, log) { _reconnect = true };
         }
+    }
+
+    /// <summary>Why the store or one of its side files may not be opened for writing; null when they may.</summary>
+    private static string? Untouchable(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            // A folder in the way is a fault of the ordinary kind, handled (and retried) below.
+            var problem = LinkFreePath.Link(folder, file)
+                ?? (FileKinds.Of(file) is var kind && kind is FileKind.Fifo or FileKind.Socket or FileKind.CharacterDevice or FileKind.BlockDevice
+                    ? $"it is {FileKinds.Describe(kind)}, not a regular file" : null);
+            if (problem is not null)
+                return file == path ? problem : $"{Path.GetFileName(file)}: {problem}";
+        }
+        return null;
     }
 
     private static PreferenceStore ReplaceUnusableFile(string path, string problem, EngineLog log)
