@@ -27,7 +27,10 @@ public static class GameProgram
     /// <summary>Frame time of a headless run: fixed, so the same input always gives the same run.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="onEngine">Called with the engine once the game is registered on it (tests use it to plant a fault).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? onEngine)
     {
         var options = ProgramOptions.Parse(args, out var error);
         if (error is not null)
@@ -80,7 +83,7 @@ public static class GameProgram
         StartProfile(dataDirectory, log);
         try
         {
-            return Run(options, dataDirectory, replay, level, log, stderr);
+            return Run(options, dataDirectory, replay, level, log, stderr, onEngine);
         }
         catch (Exception e)
         {
@@ -96,7 +99,7 @@ public static class GameProgram
     }
 
     private static int Run(ProgramOptions options, string dataDirectory, IReadOnlyList<ReplayEvent>? replay,
-        LevelReplayHeader? level, EngineLog log, TextWriter stderr)
+        LevelReplayHeader? level, EngineLog log, TextWriter stderr, Action<Engine>? onEngine)
     {
         var preferences = PreferenceStore.Open(Path.Combine(dataDirectory, "prefs.db"), log);
         using var engine = new Engine(new EngineOptions
@@ -111,20 +114,21 @@ public static class GameProgram
         ZindrelGame.ResetClassState();
         LevelKeys.debugKeys = options.DebugKeys;
         ZindrelGame.Register(engine);
+        onEngine?.Invoke(engine);
 
         var sceneName = options.Scene ?? level?.Scene ?? ZindrelGame.StartScene;
         if (!engine.Scenes.Contains(sceneName))
             return Refuse(stderr, $"There is no scene '{DisplayText.Quote(sceneName)}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
         level?.Apply(preferences);
 
-        StreamWriter? recording = null;
+        RecordingWriter? recording = null;
         try
         {
             if (options.RecordPath is not null)
             {
                 try
                 {
-                    recording = new StreamWriter(options.RecordPath, append: false);
+                    recording = new RecordingWriter(options.RecordPath, SafeFileWrite.OpenStream(options.RecordPath), log);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -139,6 +143,9 @@ public static class GameProgram
             var exit = options.Headless
                 ? RunHeadless(engine, options, sceneName, replay, recording)
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);
+            recording?.Flush();
+            if (recording is { Failed: true } && exit == ExitOk)
+                exit = ExitCaptureFailed;
             if (options.DumpPath is not null && exit != ExitUsage)
             {
                 try

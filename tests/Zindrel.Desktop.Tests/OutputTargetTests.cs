@@ -139,6 +139,65 @@ public class OutputTargetTests
             Assert.Empty(run.StderrLines);
     }
 
+    [Theory]
+    [InlineData("--dump", "{")]
+    [InlineData("--record", "# Zindrel input recorded")]
+    public void A_target_of_dev_stdout_appends_to_a_redirected_file_and_fills_a_pipe(string option, string starts)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("results.log"), "earlier results\n");
+        using (var shell = System.Diagnostics.Process.Start("sh", ["-c", "exec dotnet \"$0\" --headless --frames 2 --data-dir \"$1\" \"$2\" /dev/stdout >> \"$3\"",
+            ProgramRunner.ProgramDll, dir.File("data"), option, dir.File("results.log")]))
+        {
+            Assert.True(shell.WaitForExit(120_000));
+            Assert.Equal(0, shell.ExitCode);
+        }
+        var appended = File.ReadAllText(dir.File("results.log"));
+        Assert.StartsWith("earlier results\n" + starts, appended, StringComparison.Ordinal);
+
+        var piped = ProgramRunner.Run("--headless", "--frames", "2", "--data-dir", dir.File("data"), option, "/dev/stdout");
+
+        Assert.True(piped.ExitCode == 0, piped.Stderr);
+        Assert.StartsWith(starts, piped.Stdout, StringComparison.Ordinal);
+        if (option == "--dump")
+            Assert.Equal(2, System.Text.Json.JsonDocument.Parse(piped.Stdout).RootElement.GetProperty("frameCount").GetInt32());
+    }
+
+    [Fact]
+    public void A_recording_onto_a_full_device_gives_one_line_and_exit_code_1_not_a_stop()
+    {
+        if (FileKinds.Of("/dev/full") != FileKind.CharacterDevice)
+            return; // needs a device that is always full
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("in.txt"), "0 key Space down\n");
+
+        var run = InProcess.Run("--headless", "--frames", "3", "--replay", dir.File("in.txt"), "--record", "/dev/full", "--data-dir", dir.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("Recording /dev/full could not be written", Assert.Single(run.StderrLines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_check_before_the_run_makes_no_folder_and_follows_no_link_to_nothing()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("outside"));
+        Directory.CreateSymbolicLink(dir.File("dangling"), dir.File("outside/missing"));
+
+        // Refused after the check (no such scene): the folders the dump would need are not made.
+        var refused = InProcess.Run("--headless", "--frames", "1", "--data-dir", dir.File("data"), "--scene", "NoSuchScene", "--dump", dir.File("new/deep/state.json"));
+        var dangling = InProcess.Run("--headless", "--frames", "1", "--data-dir", dir.File("data"), "--dump", dir.File("dangling/deep/state.json"));
+        var played = InProcess.Run("--headless", "--frames", "1", "--data-dir", dir.File("data"), "--dump", dir.File("made/deep/state.json"));
+
+        Assert.Equal(2, refused.ExitCode);
+        Assert.False(Directory.Exists(dir.File("new")));
+        Assert.Equal(2, dangling.ExitCode);
+        Assert.Contains("symbolic link to nothing", Assert.Single(dangling.StderrLines), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.File("outside")));
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.True(File.Exists(dir.File("made/deep/state.json")));
+    }
+
     internal static string MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
