@@ -107,6 +107,7 @@ public static class GameProgram
             Log = log,
             Preferences = preferences,
             DataDirectory = dataDirectory,
+            Gallery = ChooseGallery(options),
             RandomSeed = options.Seed,
             RethrowBehaviourExceptions = false,
         });
@@ -164,6 +165,20 @@ public static class GameProgram
         {
             recording?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The desktop's picture folder only for a player's own run: a run given a data directory of
+    /// its own (--data-dir, ZINDREL_DATA_DIR) keeps its pictures in it, as it keeps everything else,
+    /// unless --pictures-dir names their folder.
+    /// </summary>
+    private static GallerySaver? ChooseGallery(ProgramOptions options)
+    {
+        if (options.PicturesDirectory is { } named)
+            return new GallerySaver(named);
+        var isolated = !string.IsNullOrWhiteSpace(options.DataDirectory)
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        return isolated ? null : GallerySaver.ForThisUser();
     }
 
     /// <summary>
