@@ -121,7 +121,7 @@ internal sealed class PreferenceDatabase : IDisposable
                 if (!CheckSchema(connection))
                     Load(connection, rows);
             }
-            catch (Exception e) when (e is SqliteException or UnusableDatabaseException)
+            catch (Exception e) when (e is SqliteException or UnusableDatabaseException or NewerDatabaseException)
             {
                 continue;
             }
@@ -203,7 +203,7 @@ internal sealed class PreferenceDatabase : IDisposable
         if (version == 0 && tables.Count == 0)
             return true;
         if (version > SchemaVersion)
-            throw new UnusableDatabaseException($"schema version {version} is newer than this build's {SchemaVersion}");
+            throw new NewerDatabaseException(version);
         if (version != SchemaVersion || !tables.Contains("prefs"))
             throw new UnusableDatabaseException($"it holds tables of another kind ({string.Join(", ", tables)}) at schema version {version}");
         if (!PrefsTableHasExpectedShape(connection))

@@ -46,6 +46,15 @@ public sealed partial class PreferenceStore
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             return new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
         }
+        catch (NewerDatabaseException e)
+        {
+            // Replacing it would hide the progress from both builds; writing it could break the
+            // newer one. Play on its rows, if this build can read them, and leave the file alone.
+            var rows = PreferenceRescue.ReadRows(path);
+            var kept = rows.Count > 0 ? $"its {rows.Count} preferences were read and " : "";
+            log.Write($"Preference store {path} is left untouched ({e.Message}); {kept}the game runs with them in memory, and changes are not saved.");
+            return new PreferenceStore(rows.Count > 0 ? rows : NewValues(), null, path, log);
+        }
         catch (Exception e) when (fileExisted && PreferenceDatabase.IsDamage(e))
         {
             return ReplaceUnusableFile(path, e.Message, log);
@@ -100,11 +109,23 @@ public sealed partial class PreferenceStore
             return new PreferenceStore(NewValues(), null, path, log);
         }
 
+        // What the damaged file still holds in its table goes into the new store.
+        var rescued = PreferenceRescue.ReadRows(movedTo);
         var values = NewValues();
         try
         {
             var store = new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
-            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo} and started a new one with default preferences.");
+            foreach (var (key, value) in rescued)
+            {
+                if (value.Text is { } text)
+                    store.SetString(key, text);
+                else
+                    store.SetInt(key, value.Number);
+            }
+            var start = rescued.Count > 0
+                ? $"started a new one with the {rescued.Count} preferences that could still be read from it"
+                : "started a new one with default preferences";
+            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo} and {start}.");
             return store;
         }
         catch (Exception e) when (IsStoreFailure(e))
