@@ -14,6 +14,13 @@ public static class ScreenshotFolder
     /// <summary>Largest picture file read.</summary>
     public const long MaxPictureBytes = 32L * 1024 * 1024;
 
+    /// <summary>
+    /// Largest picture decoded: a capture of a 5K screen, 59 MB of pixels. A PNG of one colour is
+    /// tiny on disk at any size, so the file's size says nothing of what decoding it costs: a
+    /// 196 KB file of 16,384 × 4,096 would take 268 MB. The game never takes a larger picture.
+    /// </summary>
+    public const int MaxPictureWidth = 5120, MaxPictureHeight = 2880;
+
     /// <summary>The full path of <paramref name="name"/> in <paramref name="folder"/> under the data directory, or null after one line saying why not.</summary>
     public static string? PathOf(Engine engine, string folder, string? name, string what)
     {
@@ -56,7 +63,8 @@ public static class ScreenshotFolder
     /// Reads and decodes a picture file. Missing or empty: nothing, silently (a level with no
     /// picture yet). Unreadable or damaged: one line, and nothing.
     /// </summary>
-    public static Texture2D? Read(Engine engine, string path)
+    /// <param name="fitInto">The size the picture is shown at: a larger one is scaled down to fit it, keeping its shape, so no more than that is held.</param>
+    public static Texture2D? Read(Engine engine, string path, (int Width, int Height)? fitInto = null)
     {
         byte[] bytes;
         try
@@ -78,7 +86,18 @@ public static class ScreenshotFolder
             return null;
         try
         {
+            var (width, height) = PngCheck.Validate(bytes);
+            if (width > MaxPictureWidth || height > MaxPictureHeight)
+            {
+                engine.Log.Write($"Screenshot {path} is refused (it is {width} × {height} pixels, larger than the {MaxPictureWidth} × {MaxPictureHeight} of any picture the game takes); it is not shown.");
+                return null;
+            }
             var texture = Png.Decode(bytes);
+            if (fitInto is var (fitWidth, fitHeight) && (width > fitWidth || height > fitHeight))
+            {
+                var scale = Math.Min((double)fitWidth / width, (double)fitHeight / height);
+                texture = texture.Resized(Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+            }
             texture.Name = Path.GetFileNameWithoutExtension(path);
             return texture;
         }
