@@ -15,11 +15,16 @@ public static class ScreenshotFolder
     public const long MaxPictureBytes = 32L * 1024 * 1024;
 
     /// <summary>
-    /// Largest picture decoded: a capture of a 5K screen, 59 MB of pixels. A PNG of one colour is
-    /// tiny on disk at any size, so the file's size says nothing of what decoding it costs: a
-    /// 196 KB file of 16,384 × 4,096 would take 268 MB. The game never takes a larger picture.
+    /// Largest picture decoded: four times the 960 × 540 screen the game renders and captures (its
+    /// captures are that size times a whole multiplier, 1 unless set), 33 MB of pixels. A PNG of one
+    /// colour is tiny on disk at any size, so the file's size says nothing of what decoding it
+    /// costs: a 196 KB file of 16,384 × 4,096 would take 268 MB. Three tiles of this size on the
+    /// level select peak at 175 MB in a headless run.
     /// </summary>
-    public const int MaxPictureWidth = 5120, MaxPictureHeight = 2880;
+    public const int MaxPictureWidth = 3840, MaxPictureHeight = 2160;
+
+    // Pixels of a picture past which its decode is collected at once (a 2K picture's are 8 MB).
+    private const long LargeDecodeBytes = 16L * 1024 * 1024;
 
     /// <summary>The full path of <paramref name="name"/> in <paramref name="folder"/> under the data directory, or null after one line saying why not.</summary>
     public static string? PathOf(Engine engine, string folder, string? name, string what)
@@ -97,6 +102,11 @@ public static class ScreenshotFolder
             {
                 var scale = Math.Min((double)fitWidth / width, (double)fitHeight / height);
                 texture = texture.Resized(Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+                // The full-size pixels and the decoder's buffers (some 90 MB for a 4K picture) are
+                // garbage now, but only a full collection returns them; a level select of three
+                // such tiles would otherwise hold them all at once. It runs as a screen starts.
+                if ((long)width * height * 4 > LargeDecodeBytes)
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
             }
             texture.Name = Path.GetFileNameWithoutExtension(path);
             return texture;

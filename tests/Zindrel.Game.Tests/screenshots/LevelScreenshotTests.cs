@@ -200,6 +200,7 @@ public class LevelScreenshotTests : GameStateTest
         // picture size → size shown on the tile (0 × 0: refused)
         { 16_384, 4_096, 0, 0 },
         { 8_192, 8_192, 0, 0 },
+        { 3_841, 2_160, 0, 0 },
         { 1_920, 1_080, 960, 540 },
         { 3_840, 1_080, 960, 270 },
         { 480, 270, 480, 270 },
