@@ -35,8 +35,8 @@ public sealed partial class PreferenceStore
             // the FIFO forever. Only a link to a regular file is read, without a side file.
             var rows = NewValues();
             var read = FileKinds.Of(path) == FileKind.Regular && PreferenceDatabase.TryRead(path, rows, unchanged: true);
-            var kept = read ? $"its {rows.Count} preferences were read and " : "";
-            log.Write($"Preference store {path} is left as it is ({untouchable}); {kept}the game runs with them in memory, and changes are not saved.");
+            var kept = read ? $"its {rows.Count} preferences were read and the game runs with them in memory" : "the game runs with default preferences in memory";
+            log.Write($"Preference store {path} is left as it is ({untouchable}); {kept}, and changes are not saved.");
             return new PreferenceStore(read ? rows : NewValues(), null, path, log);
         }
         var fileExisted = File.Exists(path);
@@ -51,8 +51,8 @@ public sealed partial class PreferenceStore
             // Replacing it would hide the progress from both builds; writing it could break the
             // newer one. Play on its rows, if this build can read them, and leave the file alone.
             var rows = PreferenceRescue.ReadRows(path);
-            var kept = rows.Count > 0 ? $"its {rows.Count} preferences were read and " : "";
-            log.Write($"Preference store {path} is left untouched ({e.Message}); {kept}the game runs with them in memory, and changes are not saved.");
+            var kept = rows.Count > 0 ? $"its {rows.Count} preferences were read and the game runs with them in memory" : "the game runs with default preferences in memory";
+            log.Write($"Preference store {path} is left untouched ({e.Message}); {kept}, and changes are not saved.");
             return new PreferenceStore(rows.Count > 0 ? rows : NewValues(), null, path, log);
         }
         catch (Exception e) when (fileExisted && PreferenceDatabase.IsDamage(e))
