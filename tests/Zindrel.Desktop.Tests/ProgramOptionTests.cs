@@ -106,12 +106,10 @@ public class ProgramOptionTests
     public void An_unexpected_failure_ends_with_one_line_and_its_stack_trace_in_the_log()
     {
         using var dir = new TempDir();
-        if (!File.Exists("/dev/full"))
-            return; // the fault below needs a device that is always full
         File.WriteAllText(dir.File("in.txt"), "0 key Space down\n");
 
-        // The recording's buffer reaches the full device only when it is closed, after the run.
-        var run = InProcess.Run("--headless", "--frames", "3", "--replay", dir.File("in.txt"), "--record", "/dev/full", "--data-dir", dir.Path);
+        // A fault nothing in the game expects, planted where the run begins.
+        var run = InProcess.Run(_ => throw new IOException("the disk went away"), "--headless", "--frames", "3", "--replay", dir.File("in.txt"), "--data-dir", dir.Path);
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.StderrLines);

@@ -92,6 +92,18 @@ public sealed class EngineLog : IDisposable
             {
                 var full = Path.GetFullPath(filePath);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                // Appending through a link writes someone else's file, and opening a FIFO waits
+                // for a reader that never comes: only a regular file (or a new one) is a log.
+                if (Storage.FileKinds.IsLink(full))
+                {
+                    FileFailed(full, new IOException("it is a symbolic link, which the game never writes through; it is left as it is"), "written");
+                    return;
+                }
+                if (Storage.FileKinds.Of(full) is not (Storage.FileKind.Regular or Storage.FileKind.Missing) and var kind)
+                {
+                    FileFailed(full, new IOException($"it is {Storage.FileKinds.Describe(kind)}, not a regular file; it is left as it is"), "written");
+                    return;
+                }
                 _file = OpenWriter(full, out _fileBytes);
                 _filePath = full;
             }

@@ -113,6 +113,7 @@ public sealed class InputState
 
         (_before, _now) = (_now, _before);
         _now.CopyFrom(raw);
+        _now.PointerPosition = OnScreenRange(_now.PointerPosition);
         Array.Copy(_buttonsNow, _buttonsBefore, ButtonStateCount);
 
         for (var a = 0; a < InputBindings.AxisCount; a++)
@@ -128,6 +129,18 @@ public sealed class InputState
         for (var b = 0; b < InputBindings.ButtonCount; b++)
             _buttonsNow[b] = InputBindings.IsButtonHeld(b, _now) || Virtual.ButtonAt(b);
     }
+
+    /// <summary>
+    /// Farthest a pointer position may lie from the reference screen's origin, in reference pixels.
+    /// A mouse dragged past the window's edge gives positions outside the screen, but a display's
+    /// coordinates are 16-bit: nothing a screen can give lies farther out. A replay may say 1e30;
+    /// the game then sees the pointer at this edge, and no stroke grows lengths that overflow.
+    /// </summary>
+    public const float PointerLimit = 32_768f;
+
+    private static Vector2 OnScreenRange(Vector2 position) => new(OnScreenRange(position.X), OnScreenRange(position.Y));
+
+    private static float OnScreenRange(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -PointerLimit, PointerLimit);
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _now.IsKeyHeld(key);

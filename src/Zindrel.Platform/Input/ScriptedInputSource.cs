@@ -43,6 +43,8 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A script of <paramref name="events"/> (for instance from <see cref="ReplayFormat.Load"/>).</summary>
     public ScriptedInputSource(IEnumerable<ReplayEvent> events)
     {
+        if (events.TryGetNonEnumeratedCount(out var count))
+            _events.Capacity = count;
         foreach (var e in events)
             Add(e);
     }

@@ -172,7 +172,11 @@ public sealed class RenderSystem : EngineSystem
         Capture.WritePending();
     }
 
-    protected internal override void OnShutdown() => Backend.Dispose();
+    protected internal override void OnShutdown()
+    {
+        _canvasPass.ReportRefusedClicks();
+        Backend.Dispose();
+    }
 
     /// <summary>
     /// Insertion sort: stable, so cameras of equal depth and canvases of equal order keep the
