@@ -161,6 +161,35 @@ public class CompositeGeometryTests
         Assert.Equal(4, Assert.Single(outlines).Length);
     }
 
+    /// <summary>
+    /// A saved line of thousands of points strewn over the field crosses itself millions of times:
+    /// its pieces are the cells it covers, which touch and never overlap, and every box's middle
+    /// lies on one. A drawn scribble, however dense, is no tangle.
+    /// </summary>
+    [Fact]
+    public void A_tangle_is_covered_by_cells_and_a_dense_scribble_is_no_tangle()
+    {
+        var random = new Random(1);
+        var strewn = Enumerable.Range(0, 3000).Select(_ => new Vector2(random.NextSingle() * 30f - 10f, random.NextSingle() * 18f + 2f)).ToList();
+        var scribble = Strokes.Along(5000, t => (0.5f + 3.5f * t) * new Vector2(MathF.Cos(60f * t), MathF.Sin(60f * t)));
+        var builder = new CompositeGeometryBuilder();
+        var corners = BoxCorners(strewn);
+
+        var pieces = new List<Vector2[]>();
+        builder.BuildPieces(corners, pieces);
+
+        Assert.True(builder.TooTangled(corners));
+        Assert.False(builder.TooTangled(BoxCorners(scribble)));
+        Assert.InRange(pieces.Count, 1, 5000);
+        var area = pieces.Sum(Area);
+        Assert.Equal(Clipper.Area(Clipper.Union(ToPaths(pieces), [], FillRule.NonZero, 5)), area, area * 1e-4);
+        for (var b = 0; b < corners.Count; b += 4)
+        {
+            var middle = (corners[b] + corners[b + 1] + corners[b + 2] + corners[b + 3]) / 4f;
+            Assert.True(pieces.Min(p => DistanceToConvex(middle, p)) <= 1e-3f, $"box middle {middle} is off the cells");
+        }
+    }
+
     [Fact]
     public void No_boxes_give_no_pieces()
     {

@@ -90,6 +90,36 @@ internal sealed class CompositeGeometryBuilder
     /// <summary>As <see cref="BuildPieces(IReadOnlyList{Vector2}, List{Vector2[]})"/>, with a tolerance of its own.</summary>
     public void BuildPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
     {
+        if (TooTangled(boxCorners))
+        {
+            _tangle.Build(boxCorners, ThinnestSide(boxCorners), pieces);
+            return;
+        }
+        BuildUntangledPieces(boxCorners, tolerance, pieces);
+    }
+
+    /// <summary>
+    /// Whether the boxes overlap one another more than any drawing comes near (on average more than
+    /// <see cref="MostOverlapsPerBox"/> others each): uniting them would take minutes, so their
+    /// pieces are the cells they cover instead.
+    /// </summary>
+    internal bool TooTangled(IReadOnlyList<Vector2> boxCorners)
+    {
+        var boxes = boxCorners.Count / 4;
+        if (boxes <= 2 * BoxesPerRun)
+            return false;
+        var cap = Math.Max(MostOverlapsPerBox * (long)boxes, 10_000);
+        return _overlaps.CountUpTo(boxCorners, cap) >= cap;
+    }
+
+    /// <summary>Overlapping neighbours per box beyond which boxes count as tangled (a dense scribble has a few dozen).</summary>
+    internal const int MostOverlapsPerBox = 200;
+
+    private readonly BoxOverlaps _overlaps = new();
+    private readonly CellCoverPieces _tangle = new();
+
+    private void BuildUntangledPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
+    {
         if (!BuildSimpleRings(boxCorners, tolerance))
             return;
         var first = pieces.Count;
