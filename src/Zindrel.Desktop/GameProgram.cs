@@ -18,11 +18,14 @@ namespace Zindrel.Desktop;
 /// </summary>
 public static class GameProgram
 {
+    /// <summary>The run went as asked.</summary>
     public const int ExitOk = 0;
-    public const int ExitUsage = 2;
 
-    /// <summary>A capture or the dump could not be written, or the game failed; one line says which.</summary>
-    public const int ExitCaptureFailed = 1;
+    /// <summary>The run failed once started: the game stopped, or a capture or the dump could not be written; one line says which.</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>Nothing was started: the command line, a file it names or the display was refused, in one line.</summary>
+    public const int ExitRefused = 2;
 
     /// <summary>Frame time of a headless run: fixed, so the same input always gives the same run.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
@@ -94,7 +97,7 @@ public static class GameProgram
             var where = log.FilePath is { } file ? $"the log {file} has the details" : "no log file could be written";
             log.Write($"Zindrel stopped: {e.GetType().Name}: {e.Message} ({where}).");
             log.WriteDetails(e.ToString());
-            return ExitCaptureFailed;
+            return ExitFailed;
         }
     }
 
@@ -146,8 +149,8 @@ public static class GameProgram
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);
             recording?.Flush();
             if (recording is { Failed: true } && exit == ExitOk)
-                exit = ExitCaptureFailed;
-            if (options.DumpPath is not null && exit != ExitUsage)
+                exit = ExitFailed;
+            if (options.DumpPath is not null && exit != ExitRefused)
             {
                 try
                 {
@@ -156,7 +159,7 @@ public static class GameProgram
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.Write($"The dump {options.DumpPath} could not be written ({e.Message}).");
-                    return ExitCaptureFailed;
+                    return ExitFailed;
                 }
             }
             return exit;
@@ -206,7 +209,7 @@ public static class GameProgram
     private static int Refuse(TextWriter stderr, string line)
     {
         stderr.WriteLine(DisplayText.Escape(line.ReplaceLineEndings(" ")));
-        return ExitUsage;
+        return ExitRefused;
     }
 
     /// <summary>
@@ -233,6 +236,6 @@ public static class GameProgram
             FrameDeltaTime = HeadlessFrameTime,
             LogTimings = options.Timings,
         });
-        return exit == 0 ? ExitOk : ExitCaptureFailed;
+        return exit == 0 ? ExitOk : ExitFailed;
     }
 }

@@ -24,12 +24,10 @@ public sealed partial class DrawLine : PencilDrawingController
     public readonly string COLLIDER_TAG_DEFAULT = "Line1";
 
     /// <summary>A stroke is in progress; class-wide, read by every line's upkeep.</summary>
-    [ThreadStatic]
-    public static bool userIsCreatingNewLine;
+    public static bool userIsCreatingNewLine { get => GameClassState.Current.userIsCreatingNewLine; set => GameClassState.Current.userIsCreatingNewLine = value; }
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads.</summary>
-    [ThreadStatic]
-    public static bool pencilActive;
+    public static bool pencilActive { get => GameClassState.Current.pencilActive; set => GameClassState.Current.pencilActive = value; }
 
     public SceneObject? lineFX;
     public List<SceneObject> listLine = [];

@@ -39,8 +39,7 @@ public sealed class DrawLineFloat : PencilDrawingController
 
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads, apart from <see cref="DrawLine.pencilActive"/>.</summary>
-    [ThreadStatic]
-    public static bool pencilActive;
+    public static bool pencilActive { get => GameClassState.Current.floatPencilActive; set => GameClassState.Current.floatPencilActive = value; }
 
     public Material? line;
     public Color lineColor = Color.White;

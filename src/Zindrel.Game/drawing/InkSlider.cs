@@ -19,8 +19,7 @@ public sealed class InkSlider : Behaviour
     ];
 
     /// <summary>The meter of the scene being played; every charge goes through it.</summary>
-    [ThreadStatic]
-    public static InkSlider? _Slider;
+    public static InkSlider? _Slider { get => GameClassState.Current.inkSlider; set => GameClassState.Current.inkSlider = value; }
 
     public Slider? _healthbar;
 

@@ -59,8 +59,7 @@ public abstract class LevelScreenManager : Behaviour
 public sealed class UIManager : LevelScreenManager
 {
     /// <summary>The most recently started screen manager of the base track.</summary>
-    [ThreadStatic]
-    public static UIManager? instance;
+    public static UIManager? instance { get => GameClassState.Current.uiManager; set => GameClassState.Current.uiManager = value; }
 
     /// <summary>The track's current-level key: the base track's unless a scene of another track says so.</summary>
     public string levelKey = PreferenceKeys.C_LEVEL;
@@ -73,8 +72,7 @@ public sealed class UIManager : LevelScreenManager
 /// <summary>The floating-lines track's in-level screen manager.</summary>
 public sealed class UIManagerFloat : LevelScreenManager
 {
-    [ThreadStatic]
-    public static UIManagerFloat? instance;
+    public static UIManagerFloat? instance { get => GameClassState.Current.uiManagerFloat; set => GameClassState.Current.uiManagerFloat = value; }
 
     protected override string CurrentLevelKey => PreferenceKeys.FLOAT_C_LEVEL;
 
@@ -84,8 +82,7 @@ public sealed class UIManagerFloat : LevelScreenManager
 /// <summary>The Tavo track's in-level screen manager.</summary>
 public sealed class UIManagerTavo : LevelScreenManager
 {
-    [ThreadStatic]
-    public static UIManagerTavo? instance;
+    public static UIManagerTavo? instance { get => GameClassState.Current.uiManagerTavo; set => GameClassState.Current.uiManagerTavo = value; }
 
     protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;
 
