@@ -7,7 +7,7 @@ namespace Zindrel.Desktop.Tests;
 
 /// <summary>
 /// The final state of each shipped level replay (the two level tracks', the floating lines', the
-/// walker's and the chasers'), pinned: a hash of every active object's name, tag
+/// walker's and the chasers'), pinned: a hash of every active tagged object's name, tag
 /// and position (rounded to a ten-thousandth of a unit) and of every preference, checked in at
 /// <c>tests/replays/outcomes.txt</c>. A change to the physics, a library update or a change of
 /// play that moves anything at the end of a replay fails the test, even when the replay still wins.
@@ -34,7 +34,9 @@ internal static class PinnedOutcomes
         var text = new StringBuilder();
         foreach (var o in dump.GetProperty("objects").EnumerateArray())
         {
-            if (!o.GetProperty("active").GetBoolean())
+            // Tagged objects are the ones play is about (the runner, lines and their pieces, hazards,
+            // creatures, coins, the flag); untagged ones are scenery, which art may change freely.
+            if (!o.GetProperty("active").GetBoolean() || o.GetProperty("tag").GetString() is null or "Untagged" or "")
                 continue;
             text.Append(o.GetProperty("name").GetString()).Append('|').Append(o.GetProperty("tag").GetString());
             foreach (var c in o.GetProperty("position").EnumerateArray())
