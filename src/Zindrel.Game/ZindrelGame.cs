@@ -74,6 +74,8 @@ public static class ZindrelGame
         UIManagerTavo.instance = null;
         UIManagerFloat.instance = null;
         InkSlider._Slider = null;
+        LevelScore.instance = null;
+        SolutionHelp.Reset();
         ManageCoinsCanvasScript.instance = null;
         LevelKeys.debugKeys = false;
         platformer3d.InputManager.SetInstance(null);

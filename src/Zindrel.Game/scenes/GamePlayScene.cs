@@ -96,6 +96,26 @@ public static class GamePlayScene
         _ => PreferenceKeys.A_LEVELS,
     };
 
+    /// <summary>The keys of the track's best stars (the Sandbox, with no levels, keeps none).</summary>
+    public static PreferenceKey StarKey(Track track) => track switch
+    {
+        Track.Tavo => PreferenceKeys.TavoStars,
+        Track.Float => PreferenceKeys.FloatStars,
+        Track.Plain => PreferenceKeys.PlainStars,
+        Track.Chase => PreferenceKeys.ChaseStars,
+        _ => PreferenceKeys.BaseStars,
+    };
+
+    /// <summary>The track's name as its level files start ("base-01.json").</summary>
+    public static string TrackName(Track track) => track switch
+    {
+        Track.Tavo => "tavo",
+        Track.Float => levels.LevelContent.FloatPrefix,
+        Track.Plain => "plain",
+        Track.Chase => "chase",
+        _ => "base",
+    };
+
     /// <summary>How many levels the track has (the Sandbox has none of its own, and counts as the base track).</summary>
     public static int LevelCount(Track track) => track switch
     {
@@ -192,6 +212,14 @@ public static class GamePlayScene
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
+        if (track != Track.Sandbox)
+            scene.CreateObject("LevelScore").AddComponent(new LevelScore
+            {
+                starKey = StarKey(track),
+                levelKey = LevelKey(track),
+                trackName = TrackName(track),
+                pars = [.. data.Select(d => d?.InkPar)],
+            });
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
         hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         if (track == Track.Base)
