@@ -220,6 +220,8 @@ public static class GamePlayScene
                 trackName = TrackName(track),
                 pars = [.. data.Select(d => d?.InkPar)],
             });
+        if (track != Track.Sandbox)
+            ShowMe(scene, hud, track);
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
         hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         if (track == Track.Base)
@@ -275,6 +277,29 @@ public static class GamePlayScene
         });
         if (chase)
             ChaseTrack.Build(scene, hud);
+    }
+
+    /// <summary>
+    /// Show me: a button in the band above the field, and one on the game-over card (which tries the
+    /// level again with the ghost), both shown once the level's solution is offered.
+    /// </summary>
+    private static void ShowMe(Scene scene, GamePlayHud.Parts hud, Track track)
+    {
+        var ghost = new SolutionGhost { trackName = TrackName(track), levelKey = LevelKey(track) };
+        var button = Hud.Button(hud.Canvas, SolutionGhost.ButtonName, "Show me", Hud.TopCenter, new Vector2(290f, 2f), new Vector2(110f, 24f), ghost.Show, fill: SceneLook.Sky, fontSize: 16f).SceneObject;
+        var card = GamePlayHud.Card(hud.GameOverPanel);
+        card.GetComponent<Platform.UI.RectTransform>()!.SizeDelta = new Vector2(420f, 300f);
+        var retry = PlayScene(track);
+        var again = Hud.Button(card, SolutionGhost.GameOverButtonName, "Show me", Hud.Center, new Vector2(0f, 40f), new Vector2(170f, 36f), () =>
+        {
+            ghost.Show();
+            scene.Engine.LoadScene(retry);
+        }, fill: SceneLook.Sky, fontSize: 20f).SceneObject;
+        button.SetActive(false);
+        again.SetActive(false);
+        ghost.button = button;
+        ghost.gameOverButton = again;
+        scene.CreateObject("SolutionGhost").AddComponent(ghost);
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>
