@@ -223,12 +223,16 @@ public static class GamePlayScene
         if (track != Track.Sandbox)
             ShowMe(scene, hud, track);
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        var levelHint = hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        var toggle = Hud.Button(hud.Canvas, LevelHint.ToggleName, LevelHint.HideLabel, Hud.TopCenter, new Vector2(342f, 2f), new Vector2(76f, 24f), levelHint.Toggle, fill: SceneLook.Paper, fontSize: 14f);
+        toggle.SceneObject.AddComponent(new HintButton());
+        levelHint.toggle = toggle.SceneObject;
+        levelHint.toggleLabel = toggle.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.UiText>();
         if (track == Track.Base)
         {
             // Under the hint, right-aligned towards the drawing tools it points to.
             var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
-            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, runner = runner });
+            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, eraser = eraser, runner = runner });
         }
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : floating ? "SceneGamePlayFloatStartup" : "SceneGamePlayStartup");
@@ -286,7 +290,7 @@ public static class GamePlayScene
     private static void ShowMe(Scene scene, GamePlayHud.Parts hud, Track track)
     {
         var ghost = new SolutionGhost { trackName = TrackName(track), levelKey = LevelKey(track) };
-        var button = Hud.Button(hud.Canvas, SolutionGhost.ButtonName, "Show me", Hud.TopCenter, new Vector2(290f, 2f), new Vector2(110f, 24f), ghost.Show, fill: SceneLook.Sky, fontSize: 16f).SceneObject;
+        var button = Hud.Button(hud.Canvas, SolutionGhost.ButtonName, "Show me", Hud.TopCenter, new Vector2(243f, 2f), new Vector2(110f, 24f), ghost.Show, fill: SceneLook.Sky, fontSize: 16f).SceneObject;
         var card = GamePlayHud.Card(hud.GameOverPanel);
         card.GetComponent<Platform.UI.RectTransform>()!.SizeDelta = new Vector2(420f, 300f);
         var retry = PlayScene(track);
