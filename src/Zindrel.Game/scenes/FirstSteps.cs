@@ -16,7 +16,7 @@ namespace Zindrel.Game.scenes;
 public sealed class FirstSteps : Behaviour
 {
     public const string PressDraw = "Press Draw (top right) to start drawing";
-    public const string DragLine = "Hold the mouse button and drag across the gap";
+    public const string DragLine = "Hold the mouse button and drag a line up to the ledge";
     public const string Run = "Now hold Right (or D) to run; Space jumps";
     public const string PinFirst = "Draw two lines, then start a third...";
     public const string PinSecond = "...each new stroke pins the lines before it where they are";
