@@ -89,8 +89,11 @@ public static class LevelSelectScene
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }
-            // Each tile shows the level's best stars: under the number on the small tiles, over the name or best coins of the large ones (their top holds the picture).
-            var starsAt = tavo || extra ? (Hud.BottomCenter, new Vector2(0f, -46f), 26f) : (Hud.BottomCenter, new Vector2(0f, -8f), 20f);
+            // Each tile shows the level's best stars: under the number on the small tiles; in a
+            // corner of the large ones, clear of the Tavo pictures, numbers and names.
+            var starsAt = tavo ? (Hud.BottomRight, new Vector2(-8f, -8f), 18f)
+                : extra ? (Hud.TopRight, new Vector2(-8f, 8f), 18f)
+                : (Hud.BottomCenter, new Vector2(0f, -8f), 20f);
             var tileStars = StarRow.Build(button.SceneObject, $"Level{i + 1}Stars", starsAt.Item1, starsAt.Item2, starsAt.Item3, 3f);
             tileStars.SceneObject.AddComponent(new TileStars { row = tileStars, starKey = starKey, level = i });
             if (extra && GamePlayScene.LoadLevel(track, i, scene.Engine.Log) is { } data)
