@@ -58,10 +58,11 @@ public sealed class InkSlider : Behaviour
     public void TakeDamage(int damage)
     {
         var log = Engine.Log;
-        log.WriteDiagnostic("Damage:" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Written for every point drawn: the log keeps the texts, so drawing makes no garbage.
+        log.WriteDiagnostic("Damage:", damage);
         if (inks < 0)
             inks = -inks;
-        log.WriteDiagnostic("Inks " + inks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        log.WriteDiagnostic("Inks ", inks);
         ink -= damage;
         if (_healthbar is not null)
             _healthbar.Value = ink;

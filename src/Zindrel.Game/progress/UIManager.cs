@@ -15,6 +15,10 @@ public abstract class LevelScreenManager : Behaviour
     public SceneObject? gameOverPanel;
     public SceneObject? successPanel;
 
+    /// <summary>The pause panel or an outcome card (lost, won) is up.</summary>
+    public bool CardShowing =>
+        pausePanel is { ActiveInHierarchy: true } || gameOverPanel is { ActiveInHierarchy: true } || successPanel is { ActiveInHierarchy: true };
+
     /// <summary>Shows "LEVEL : " and the level number.</summary>
     public UiText? levelText;
 
@@ -31,7 +35,7 @@ public abstract class LevelScreenManager : Behaviour
 
     public void SceneLoader(string sceneName)
     {
-        Engine.Log.Write("Opened Now");
+        Engine.Log.WriteDiagnostic("Opened Now");
         Engine.LoadScene(sceneName);
     }
 
@@ -39,7 +43,7 @@ public abstract class LevelScreenManager : Behaviour
     public void NextLevelButton()
     {
         Engine.Preferences.SetInt(CurrentLevelKey, Engine.Preferences.GetInt(CurrentLevelKey) + 1);
-        Engine.Log.Write("Now");
+        Engine.Log.WriteDiagnostic("Now");
     }
 
     /// <summary>Stores the sound switch (shared by both tracks) and applies it.</summary>

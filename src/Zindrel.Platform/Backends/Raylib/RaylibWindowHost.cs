@@ -83,6 +83,7 @@ public static class RaylibWindowHost
                 audio = new RaylibAudioBackend(log);
                 engine.AddSystem(new AudioSystem(audio));
             }
+            RaylibButtonTaps.Install(log);
             if (engine.InputSource is null)
             {
                 var device = new RaylibInputDevice(backend);
@@ -106,10 +107,8 @@ public static class RaylibWindowHost
     private static int Loop(Engine engine, RenderSystem render, RaylibRenderBackend backend, WindowOptions options)
     {
         CaptureRequest? capture = null;
-        var frameTimes = options.LogTimings ? new List<double>() : null;
-        var tickTimes = options.LogTimings ? new List<double>() : null;
+        var timings = options.LogTimings ? new FrameTimings() : null;
         long frames = 0;
-        var clock = new Stopwatch();
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
         {
             if (options.MaxFrames is { } max && frames >= max)
@@ -119,12 +118,12 @@ public static class RaylibWindowHost
             if (options.CaptureAtFrame == frames && options.CapturePath is { } path)
                 capture = render.Capture.CaptureScreen(path);
 
-            clock.Restart();
+            timings?.BeginFrame();
             var dt = options.FixedDeltaTime ?? (frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             engine.Tick(dt);
-            tickTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            timings?.EndTick();
             backend.Present();
-            frameTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            timings?.EndFrame();
             frames++;
             if (frames == 1 && options.LogTimings)
             {
@@ -132,12 +131,8 @@ public static class RaylibWindowHost
                 engine.Log.Write($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started.");
             }
         }
-        if (frameTimes is { Count: > 0 } && tickTimes is not null)
-        {
-            frameTimes.Sort();
-            tickTimes.Sort();
-            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms.");
-        }
+        if (timings is not null)
+            engine.Log.Write(timings.Summary("whole frame (tick and present)"));
         return capture is { Succeeded: false } ? ExitCaptureFailed : ExitOk;
     }
 }
