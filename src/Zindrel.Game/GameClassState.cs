@@ -56,6 +56,11 @@ public sealed class GameClassState
     // Level keys: the F2 / F3 test keys.
     internal bool debugKeys;
 
+    // The score of the level being played, and what the program remembers about offering solutions.
+    internal LevelScore? levelScore;
+    internal Dictionary<string, int> solutionLosses = [];
+    internal HashSet<string> solutionsShown = [];
+
     // The 3D half's input managers.
     internal IInputManager? inputManager;
     internal string? playerAxisPrefix;

@@ -42,7 +42,7 @@ public class LevelFileTests
     public static TheoryData<string, string> BrokenLevels => new()
     {
         { "null platform", "base-01.json: platforms[0]: must not be null" },
-        { "null hazard", "base-01.json: hazards[1]: must not be null" },
+        { "null hazard", "base-16.json: hazards[1]: must not be null" },
         { "null enemy", "base-01.json: enemies[0]: must not be null" },
         { "null coin", "base-01.json: coins[0]: must not be null" },
         { "null shield", "base-01.json: shields[0]: must not be null" },
@@ -62,7 +62,9 @@ public class LevelFileTests
     public void A_broken_level_file_is_one_line_naming_file_and_field_and_the_game_goes_on(string kind, string expected)
     {
         using var levels = new LevelFolder();
-        var level = levels.Read("base-01.json");
+        // The hazard cases break a level with exactly one hazard: the first bridge's water.
+        var file = kind is "null hazard" or "an escape sequence in a kind" ? "base-16.json" : "base-01.json";
+        var level = levels.Read(file);
         switch (kind)
         {
             case "null platform": level["platforms"]!.AsArray().Insert(0, null); break;
@@ -87,18 +89,18 @@ public class LevelFileTests
                 break;
             case "an escape sequence in a kind": level["hazards"]![0]!["kind"] = "\u001b[31mred\u001b[0m"; break;
         }
-        levels.Write("base-01.json", level);
+        levels.Write(file, level);
         if (kind == "larger than 1 MB")
-            File.AppendAllText(levels.File("base-01.json"), new string(' ', (int)LevelFile.MaxFileBytes + 1 - (int)new FileInfo(levels.File("base-01.json")).Length));
+            File.AppendAllText(levels.File(file), new string(' ', (int)LevelFile.MaxFileBytes + 1 - (int)new FileInfo(levels.File(file)).Length));
         if (kind == "a link to /dev/zero")
         {
-            File.Delete(levels.File("base-01.json"));
-            File.CreateSymbolicLink(levels.File("base-01.json"), "/dev/zero");
+            File.Delete(levels.File(file));
+            File.CreateSymbolicLink(levels.File(file), "/dev/zero");
         }
         if (kind == "a FIFO")
         {
-            File.Delete(levels.File("base-01.json"));
-            OutputTargetTests.MakeFifo(levels.File("base-01.json"));
+            File.Delete(levels.File(file));
+            OutputTargetTests.MakeFifo(levels.File(file));
         }
 
         var run = InProcess.Run("--headless", "--scene", "GamePlay", "--frames", "3", "--data-dir", levels.DataDir, "--dump", levels.File("state.json"));

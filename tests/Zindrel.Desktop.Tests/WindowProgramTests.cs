@@ -147,11 +147,12 @@ public class WindowProgramTests
         Assert.True(exit == 0, Tools.Describe(exit, output));
         var running = Tools.ReadPng(dir.File("running.png"));
         var accent = Color.FromHex("#f2a541");
-        Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 280, 860, 400) > 300, "the runner's orange body is in the field");
-        Assert.True(Tools.Count(running, c => Tools.Near(c, Ink, 0.12f), 320, 396, 540, 416) > 600, "the drawn bridge spans the gap");
+        // Level 1 is a ramp up to a ledge: the runner is on its way up, left of the flag.
+        Assert.True(Tools.Count(running, c => Tools.Near(c, accent), 100, 120, 800, 400) > 300, "the runner's orange body is in the field");
+        Assert.True(Tools.Count(running, c => Tools.Near(c, Ink, 0.12f), 320, 250, 540, 400) > 600, "the drawn ramp rises to the ledge");
         var won = Tools.ReadPng(dir.File("won.png"));
         Assert.True(Tools.Near(Tools.At(won, 480, 160), Color.FromHex("#fbf7ef")), "the success card is shown");
-        Assert.True(Tools.Near(Tools.At(won, 335, 325), accent), "its next button is shown");
+        Assert.True(Tools.Near(Tools.At(won, 335, 404), accent), "its next button is shown");
     }
 
     [WindowFact]

@@ -5,12 +5,15 @@ using Zindrel.LevelProver;
 //        Zindrel.LevelProver --store LEVEL DIR       (writes DIR/prefs.db with LEVEL current and unlocked, to start it in the game)
 //        Zindrel.LevelProver --check LEVEL REPLAY    (plays a replay with its drawing; prints how it ends and the ink it used)
 //        Zindrel.LevelProver --trace LEVEL REPLAY    (the same, with the runner's place and state every frame)
+//        Zindrel.LevelProver --difficulty [--drawings N] [--copies N] [level ...]
+//                                                    (the difficulty table: random drawings' win share, the solution's tolerance, fewest strokes)
 // Searches each level's runner input without drawing and prints, per level, the input programs
 // tried and whether one won; a winning program is written to DIR (default: the working folder)
 // as a replay that starts the level.
 var budget = SearchBudget.Full;
 var outDir = Directory.GetCurrentDirectory();
 var levels = new List<LevelId>();
+Zindrel.LevelProver.Difficulty.DifficultyBudget? difficulty = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,6 +25,17 @@ for (var i = 0; i < args.Length; i++)
             using (var store = Zindrel.Platform.Storage.PreferenceStore.Open(Path.Combine(args[i + 2], "prefs.db"), new Zindrel.Platform.Core.EngineLog()))
                 Trial.SelectLevel(store, storedLevel);
             return 0;
+        case "--difficulty":
+            difficulty ??= new();
+            break;
+        case "--drawings" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var drawings):
+            difficulty = (difficulty ?? new()) with { Drawings = drawings };
+            i++;
+            break;
+        case "--copies" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var copies):
+            difficulty = (difficulty ?? new()) with { Copies = copies };
+            i++;
+            break;
         case "--quick":
             budget = SearchBudget.Quick;
             break;
@@ -40,6 +54,15 @@ for (var i = 0; i < args.Length; i++)
 }
 if (levels.Count == 0)
     levels.AddRange(LevelId.All());
+
+if (difficulty is not null)
+{
+    // Tracks whose lines do not stay (floating lines) or whose runner is another (the walker) are measured the same way.
+    Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Header);
+    foreach (var level in levels)
+        Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Row(Zindrel.LevelProver.Difficulty.DifficultyMeter.Measure(level, difficulty)));
+    return 0;
+}
 
 Directory.CreateDirectory(outDir);
 var proofs = Prover.Prove(levels, budget, proof =>

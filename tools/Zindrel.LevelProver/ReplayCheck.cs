@@ -21,7 +21,7 @@ public static class ReplayCheck
         var r = Trial.Run(level, new InputProgram(Path.GetFileName(replayPath), events), SearchBudget.Full.HorizonFrames + (int)(events.Count == 0 ? 0 : events[^1].Frame), trace ? output : null);
         var strokes = events.Count(e => e.Kind == ReplayEventKind.Down);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{level.Name}: {r.End} at frame {r.EndFrame}; {strokes} stroke(s), ink used {r.InkAllowance - r.InkLeft} of {r.InkAllowance}"));
+            $"{level.Name}: {r.End} at frame {r.EndFrame}; {strokes} stroke(s), ink used {r.InkAllowance - r.InkLeft} of {r.InkAllowance}; {(r.LeftViewAt is { } f ? $"the runner left the picture at frame {f}" : "the runner stayed in view")}"));
         return r.End == TrialEnd.Won ? 0 : 1;
     }
 }

@@ -27,8 +27,8 @@ public enum TrialEnd
     TimeUp,
 }
 
-/// <summary>How a trial ended, at which frame, and the ink left on the meter then.</summary>
-public readonly record struct TrialResult(TrialEnd End, long EndFrame, int InkLeft = 0, int InkAllowance = 0);
+/// <summary>How a trial ended, at which frame, the ink left on the meter then, and the first frame the runner was out of the picture (null: never).</summary>
+public readonly record struct TrialResult(TrialEnd End, long EndFrame, int InkLeft = 0, int InkAllowance = 0, long? LeftViewAt = null);
 
 /// <summary>
 /// Plays one input program on one level, in this process and on this thread, the way the headless
@@ -44,6 +44,18 @@ public static class Trial
 
     /// <summary>Below this height the runner is out of the play field for good.</summary>
     public const float FallOutY = -12f;
+
+    /// <summary>
+    /// The picture of the main view (world units): 25 units high about y 11.5 and 16:9 wide about
+    /// x 6. The runner's figure reaches 2.7 below its position (its feet) and 2.65 above (its head).
+    /// </summary>
+    public const float ViewBottom = -1f, ViewTop = 24f, ViewLeft = 6f - 12.5f * 16f / 9f, ViewRight = 6f + 12.5f * 16f / 9f;
+
+    public const float FeetBelow = 2.7f, HeadAbove = 2.65f, HalfWidth = 0.7f;
+
+    /// <summary>The whole figure of a runner at <paramref name="at"/> is in the picture.</summary>
+    public static bool InView(System.Numerics.Vector3 at) =>
+        at.Y + HeadAbove <= ViewTop && at.Y - FeetBelow >= ViewBottom && at.X - HalfWidth >= ViewLeft && at.X + HalfWidth <= ViewRight;
 
     /// <summary>Makes <paramref name="level"/> the current and the highest unlocked level of its track.</summary>
     public static void SelectLevel(PreferenceStore prefs, LevelId level)
@@ -69,6 +81,7 @@ public static class Trial
         var allowance = 0;
         var stillFor = 0;
         var last = System.Numerics.Vector3.Zero;
+        long? leftView = null;
         for (long frame = 0; frame < horizonFrames; frame++)
         {
             engine.Tick(FrameTime);
@@ -82,6 +95,8 @@ public static class Trial
             if (runner.HasDied)
                 return Result(TrialEnd.Died, frame);
             var at = runner.Transform.Position;
+            if (leftView is null && !InView(at))
+                leftView = frame;
             trace?.WriteLine(System.FormattableString.Invariant(
                 $"{frame} x {at.X:F2} y {at.Y:F2} v {runner.Controller?.Body?.Velocity} grounded {runner.Controller?.IsGrounded} crouching {runner.Controller?.IsCrouching}"));
             if (at.Y < FallOutY)
@@ -94,7 +109,7 @@ public static class Trial
         }
         return Result(TrialEnd.TimeUp, horizonFrames);
 
-        TrialResult Result(TrialEnd end, long frame) => new(end, frame, Game.drawing.InkSlider._Slider?.ink ?? 0, allowance);
+        TrialResult Result(TrialEnd end, long frame) => new(end, frame, Game.drawing.InkSlider._Slider?.ink ?? 0, allowance, leftView);
     }
 }
 

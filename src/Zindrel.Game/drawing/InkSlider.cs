@@ -26,6 +26,9 @@ public sealed class InkSlider : Behaviour
     public int ink;
     private int inks;
 
+    /// <summary>The ink the level started with, so what was used can be told from what is left.</summary>
+    public int allowance;
+
     /// <summary>
     /// The key whose level picks the allowance: the base track's, read on the Tavo track too; the
     /// floating-lines, walker and chasers' tracks have their own.
@@ -42,6 +45,7 @@ public sealed class InkSlider : Behaviour
             if (level == 0)
                 Engine.Log.WriteDiagnostic(ink.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        allowance = ink;
         if (_healthbar is not null)
         {
             _healthbar.MaxValue = ink;

@@ -28,6 +28,7 @@ public sealed partial class GameManager
     /// <summary>Counts the loss, tries an advertisement every third one, and shows the game-over panel 0.5 s later.</summary>
     public void OnGameOver()
     {
+        LevelScore.Live?.RecordLoss();
         var prefs = Engine.Preferences;
         prefs.SetInt(PreferenceKeys.LOSE_COUNT, prefs.GetInt(PreferenceKeys.LOSE_COUNT) + 1);
         if (prefs.GetInt(PreferenceKeys.LOSE_COUNT) > 2)
@@ -42,6 +43,8 @@ public sealed partial class GameManager
     public void OnGameSuccess()
     {
         PlaySound(SOUND_INDEX_WIN);
+        // The score is taken at the win, before the card's half second in which more could be drawn.
+        LevelScore.Live?.RecordWin();
         var prefs = Engine.Preferences;
         prefs.SetInt(PreferenceKeys.WON_COUNT, prefs.GetInt(PreferenceKeys.WON_COUNT) + 1);
         if (prefs.GetInt(PreferenceKeys.WON_COUNT) >= 2)

@@ -54,6 +54,12 @@ public sealed class LineSaveOnStart : Behaviour
     public int countTimesCheckedForMissingColliders;
     public bool shouldCheckMissingColliders = true;
 
+    /// <summary>
+    /// The line holds still where it is: pinned by a newer stroke or settled. Its look may show it
+    /// (a line shaken loose by a rattle reads false again).
+    /// </summary>
+    public bool IsPinned => GetComponent<Rigidbody2D>() is { BodyType: RigidbodyType2D.Static };
+
     /// <summary>The piece made last (for tests and tools).</summary>
     public BoxCollider2D? LastPiece => currentBoxCollider2D;
 

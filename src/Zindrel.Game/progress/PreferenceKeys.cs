@@ -88,6 +88,21 @@ public static class PreferenceKeys
     /// <summary>Prefix of the file name of the screenshot the newest one replaced.</summary>
     public const string SCREENSHOT_LAST_LEVEL_PREFIX = "screenshot_last_level_";
 
+    /// <summary>Prefix of the best stars (1 to 3; absent: never won) of a base-track level.</summary>
+    public const string STARS_BASE_LEVEL_PREFIX = "stars_base_level_";
+
+    /// <summary>Prefix of the best stars of a Tavo level.</summary>
+    public const string STARS_TAVO_LEVEL_PREFIX = "stars_tavo_level_";
+
+    /// <summary>Prefix of the best stars of a floating-lines level.</summary>
+    public const string STARS_FLOAT_LEVEL_PREFIX = "stars_float_level_";
+
+    /// <summary>Prefix of the best stars of a level of the walker's track.</summary>
+    public const string STARS_PLAIN_LEVEL_PREFIX = "stars_plain_level_";
+
+    /// <summary>Prefix of the best stars of a level of the chasers' track.</summary>
+    public const string STARS_CHASE_LEVEL_PREFIX = "stars_chase_level_";
+
     public static readonly PreferenceKey CurrentLevel = new(C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey UnlockedLevels = new(A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoCurrentLevel = new(TAVO_C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
@@ -109,12 +124,19 @@ public static class PreferenceKeys
     public static readonly PreferenceKey LevelScreenshot = new(SCREENSHOT_LEVEL_PREFIX, PreferenceType.String, null, "SelfScreenshotCompanion", PerLevel: true);
     public static readonly PreferenceKey LastLevelScreenshot = new(SCREENSHOT_LAST_LEVEL_PREFIX, PreferenceType.String, null, "SelfScreenshotCompanion", PerLevel: true);
 
-    /// <summary>Every key of the game, in the order of the table the screens were designed from.</summary>
+    public static readonly PreferenceKey BaseStars = new(STARS_BASE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey TavoStars = new(STARS_TAVO_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey FloatStars = new(STARS_FLOAT_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey PlainStars = new(STARS_PLAIN_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey ChaseStars = new(STARS_CHASE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+
+    /// <summary>Every key of the game, in the order of the table the screens were designed from, then the keys of our own.</summary>
     public static readonly IReadOnlyList<PreferenceKey> All =
     [
         CurrentLevel, UnlockedLevels, TavoCurrentLevel, TavoUnlockedLevels, Music, Sound, Ink, Goc,
         WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
         FloatCurrentLevel, FloatUnlockedLevels, PlainCurrentLevel, PlainUnlockedLevels, ChaseCurrentLevel, ChaseUnlockedLevels,
+        BaseStars, TavoStars, FloatStars, PlainStars, ChaseStars,
     ];
 
     /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>

@@ -26,6 +26,9 @@ public static class GamePlayHud
     private const float RightX = -5f;
     private const float ColumnFont = 20f;
 
+    /// <summary>The success card's height with the score on it (the other cards are 260 tall).</summary>
+    public const float SuccessCardHeight = 380f;
+
     // The left column holds the pause, sound and music buttons and (Tavo) the coin card above the
     // resting pencil, so its buttons are a little shorter and start higher than the tools.
     private static readonly Vector2 LeftSize = new(66f, 50f);
@@ -59,6 +62,8 @@ public static class GamePlayHud
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
         inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL });
+        if (track != GamePlayScene.Track.Sandbox)
+            InkParMark.Build(inkFrame);
         Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var y = 34f;
@@ -142,18 +147,25 @@ public static class GamePlayHud
         Hud.Text(Card(gameOverPanel), "GameOverHint", "The runner did not make it.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
         Hud.Button(Card(gameOverPanel), "RetryButton", "Retry", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(playScene), fill: SceneLook.Accent);
         Hud.Button(Card(gameOverPanel), "GameOverHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
-        var next = Hud.Button(Card(successPanel), "NextButton", "Next", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () =>
+        // The success card is taller than the others: it holds the score (ScoreCard) under its title.
+        var scored = track != GamePlayScene.Track.Sandbox;
+        if (scored)
+            Card(successPanel).GetComponent<RectTransform>()!.SizeDelta = new Vector2(420f, SuccessCardHeight);
+        var nextAt = new Vector2(-84f, -28f);
+        var next = Hud.Button(Card(successPanel), "NextButton", "Next", Hud.BottomCenter, nextAt, wide, () =>
         {
             screens()?.NextLevelButton();
             screens()?.SceneLoader(playScene);
         }, fill: SceneLook.Accent).SceneObject;
         Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
-        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, 8f), new Vector2(150f, 44f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
+        Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, scored ? 52f : 8f), new Vector2(150f, 40f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
         if (tavo)
         {
-            var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 80f), new Vector2(380f, 26f), fontSize: 20f, color: SceneLook.Accent);
+            var runCoins = Hud.Text(Card(successPanel), "RunCoins", "", Hud.TopCenter, new Vector2(0f, 174f), new Vector2(380f, 24f), fontSize: 18f, color: SceneLook.Accent);
             runCoins.SceneObject.AddComponent(new RunCoinsText());
         }
+        if (scored)
+            ScoreCard.Build(Card(successPanel), track, next, nextAt, wide);
         if (track is GamePlayScene.Track.Base or GamePlayScene.Track.Sandbox or GamePlayScene.Track.Chase)
             successPanel.AddComponent(new SuccessPanelController { nextButton = next, levelKey = GamePlayScene.LevelKey(track), lastLevel = GamePlayScene.LevelCount(track) - 1 });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })

@@ -96,6 +96,26 @@ public static class GamePlayScene
         _ => PreferenceKeys.A_LEVELS,
     };
 
+    /// <summary>The keys of the track's best stars (the Sandbox, with no levels, keeps none).</summary>
+    public static PreferenceKey StarKey(Track track) => track switch
+    {
+        Track.Tavo => PreferenceKeys.TavoStars,
+        Track.Float => PreferenceKeys.FloatStars,
+        Track.Plain => PreferenceKeys.PlainStars,
+        Track.Chase => PreferenceKeys.ChaseStars,
+        _ => PreferenceKeys.BaseStars,
+    };
+
+    /// <summary>The track's name as its level files start ("base-01.json").</summary>
+    public static string TrackName(Track track) => track switch
+    {
+        Track.Tavo => "tavo",
+        Track.Float => levels.LevelContent.FloatPrefix,
+        Track.Plain => "plain",
+        Track.Chase => "chase",
+        _ => "base",
+    };
+
     /// <summary>How many levels the track has (the Sandbox has none of its own, and counts as the base track).</summary>
     public static int LevelCount(Track track) => track switch
     {
@@ -192,13 +212,27 @@ public static class GamePlayScene
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
+        if (track != Track.Sandbox)
+            scene.CreateObject("LevelScore").AddComponent(new LevelScore
+            {
+                starKey = StarKey(track),
+                levelKey = LevelKey(track),
+                trackName = TrackName(track),
+                pars = [.. data.Select(d => d?.InkPar)],
+            });
+        if (track != Track.Sandbox)
+            ShowMe(scene, hud, track);
         var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        var levelHint = hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        var toggle = Hud.Button(hud.Canvas, LevelHint.ToggleName, LevelHint.HideLabel, Hud.TopCenter, new Vector2(342f, 2f), new Vector2(76f, 24f), levelHint.Toggle, fill: SceneLook.Paper, fontSize: 14f);
+        toggle.SceneObject.AddComponent(new HintButton());
+        levelHint.toggle = toggle.SceneObject;
+        levelHint.toggleLabel = toggle.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.UiText>();
         if (track == Track.Base)
         {
             // Under the hint, right-aligned towards the drawing tools it points to.
             var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
-            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, runner = runner });
+            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, eraser = eraser, runner = runner });
         }
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : floating ? "SceneGamePlayFloatStartup" : "SceneGamePlayStartup");
@@ -249,6 +283,29 @@ public static class GamePlayScene
         });
         if (chase)
             ChaseTrack.Build(scene, hud);
+    }
+
+    /// <summary>
+    /// Show me: a button in the band above the field, and one on the game-over card (which tries the
+    /// level again with the ghost), both shown once the level's solution is offered.
+    /// </summary>
+    private static void ShowMe(Scene scene, GamePlayHud.Parts hud, Track track)
+    {
+        var ghost = new SolutionGhost { trackName = TrackName(track), levelKey = LevelKey(track) };
+        var button = Hud.Button(hud.Canvas, SolutionGhost.ButtonName, "Show me", Hud.TopCenter, new Vector2(243f, 2f), new Vector2(110f, 24f), ghost.Show, fill: SceneLook.Sky, fontSize: 16f).SceneObject;
+        var card = GamePlayHud.Card(hud.GameOverPanel);
+        card.GetComponent<Platform.UI.RectTransform>()!.SizeDelta = new Vector2(420f, 300f);
+        var retry = PlayScene(track);
+        var again = Hud.Button(card, SolutionGhost.GameOverButtonName, "Show me", Hud.Center, new Vector2(0f, 40f), new Vector2(170f, 36f), () =>
+        {
+            ghost.Show();
+            scene.Engine.LoadScene(retry);
+        }, fill: SceneLook.Sky, fontSize: 20f).SceneObject;
+        button.SetActive(false);
+        again.SetActive(false);
+        ghost.button = button;
+        ghost.gameOverButton = again;
+        scene.CreateObject("SolutionGhost").AddComponent(ghost);
     }
 
     /// <summary>Every level of the track, switched off, under "Levels", with the track's level manager; returns their data (null: broken).</summary>

@@ -48,13 +48,16 @@ public static class LevelSelectScene
         };
         var canvas = Hud.Canvas(scene, "LevelCanvas");
         Hud.Text(canvas, "Title", Title(track), Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
+        var count = GamePlayScene.LevelCount(track);
+        var starKey = GamePlayScene.StarKey(track);
+        var total = Hud.Text(canvas, "TrackStars", "", Hud.TopCenter, new Vector2(0f, 94f), new Vector2(600f, 26f), fontSize: 20f, color: SceneLook.Stone);
+        total.SceneObject.AddComponent(new TrackStarsText { starKey = starKey, levelCount = count, prefix = tavo ? char.ToUpperInvariant(MainMenuScene.TavoTrackWhat[0]) + MainMenuScene.TavoTrackWhat[1..] + " · " : "" });
         // The notice sits on a card of its own, readable over the backdrop's hills.
         var noticeCard = Hud.Panel(canvas, "LockedNoticeCard", Hud.BottomCenter, new Vector2(0f, -22f), new Vector2(560f, 44f), SceneLook.Paper.WithAlpha(0.95f));
         var notice = Hud.Text(noticeCard, "LockedNotice", "", Hud.Center, Vector2.Zero, new Vector2(540f, 40f), fontSize: 24f, color: SceneLook.Ink);
         noticeCard.AddComponent(new NoticeTimer());
         noticeCard.SetActive(false);
         var playScene = GamePlayScene.PlayScene(track);
-        var count = GamePlayScene.LevelCount(track);
         var (columns, size, gap) = tavo || extra ? (3, new Vector2(220f, 200f), 40f) : (7, new Vector2(96f, 96f), 20f);
         var rows = (count + columns - 1) / columns;
         var width = columns * size.X + (columns - 1) * gap;
@@ -86,6 +89,13 @@ public static class LevelSelectScene
                 var best = Hud.Text(button.SceneObject, $"Level{i + 1}Best", "Best 0", Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
                 best.SceneObject.AddComponent(new SelfTextBestScore { gameLevel = i + 1 });
             }
+            // Each tile shows the level's best stars: under the number on the small tiles; in a
+            // corner of the large ones, clear of the Tavo pictures, numbers and names.
+            var starsAt = tavo ? (Hud.BottomRight, new Vector2(-8f, -8f), 18f)
+                : extra ? (Hud.TopRight, new Vector2(-8f, 8f), 18f)
+                : (Hud.BottomCenter, new Vector2(0f, -8f), 20f);
+            var tileStars = StarRow.Build(button.SceneObject, $"Level{i + 1}Stars", starsAt.Item1, starsAt.Item2, starsAt.Item3, 3f);
+            tileStars.SceneObject.AddComponent(new TileStars { row = tileStars, starKey = starKey, level = i });
             if (extra && GamePlayScene.LoadLevel(track, i, scene.Engine.Log) is { } data)
                 Hud.Text(button.SceneObject, $"Level{i + 1}Name", data.Name, Hud.BottomCenter, new Vector2(0f, -14f), new Vector2(size.X, 30f), fontSize: 22f, color: SceneLook.Stone);
             // The lock lies over the tile, not inside it, so the pointer meets the lock and never the tile.

@@ -8,6 +8,9 @@ namespace Zindrel.Game.scenes;
 /// <summary>The main menu: the title, and the ways into the two level tracks.</summary>
 public static class MainMenuScene
 {
+    /// <summary>What the Tavo track adds to the base one, on its tile and its level select.</summary>
+    public const string TavoTrackWhat = "coins to collect, shields that guard";
+
     public static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
@@ -20,7 +23,10 @@ public static class MainMenuScene
         Hud.Text(canvas, "Subtitle", "Draw the way. Let them run.", Hud.TopCenter, new Vector2(0f, 190f), new Vector2(600f, 40f), fontSize: 30f, color: SceneLook.Stone);
         var size = new Vector2(260f, 64f);
         Hud.Button(canvas, "PlayButton", "Play", Hud.Center, new Vector2(0f, 20f), size, () => defaults.PlayButton(SceneNames.LevelSelect), fill: SceneLook.Accent, fontSize: 32f);
-        Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 92f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 28f);
+        var tavo = Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 92f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 26f);
+        // The tile says what the track is: its label in the upper part, what it adds under it.
+        tavo.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Place(Hud.TopCenter, new Vector2(0f, 4f), new Vector2(size.X, 36f));
+        Hud.Text(tavo.SceneObject, "TavoButtonWhat", TavoTrackWhat, Hud.BottomCenter, new Vector2(0f, -5f), new Vector2(size.X, 20f), fontSize: 15f, color: SceneLook.Stone);
         Hud.Button(canvas, "ExtrasButton", "Extras", Hud.Center, new Vector2(0f, 164f), size, () => scene.Engine.LoadScene(SceneNames.Extras), fontSize: 28f);
         // Above the bottom 50 pixels, where the house banner shows.
         Hud.Button(canvas, "Demo3DButton", "3D", Hud.BottomLeft, new Vector2(16f, -66f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.Demo3D), fontSize: 22f);

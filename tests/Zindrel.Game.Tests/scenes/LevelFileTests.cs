@@ -30,6 +30,9 @@ public class LevelFileTests
         Assert.Equal(2f, level.Enemies[0].Speed);
         Assert.Equal(new LevelChaser(6f, -2f, 9f, 12f), level.Chasers[0]);
         Assert.Empty(level.Shields);
+        // A file made before ink pars still loads; its wins score without a par.
+        Assert.Null(level.InkPar);
+        Assert.Equal(240, LevelFile.Parse(Valid.Replace("\"name\"", "\"inkPar\": 240, \"name\""), "base-01.json").InkPar);
     }
 
     [Theory]
@@ -42,6 +45,8 @@ public class LevelFileTests
     [InlineData("\"speed\": 9", "\"speed\": 9, \"wake\": -1", "chasers[0].wake", "must be 0 to 100")]
     [InlineData("\"x\": 6, \"y\": -2", "\"x\": 60, \"y\": -2", "chasers[0].x", "outside")]
     [InlineData("\"coins\"", "\"coinz\"", "coinz", "")]
+    [InlineData("\"name\"", "\"inkPar\": 0, \"name\"", "inkPar", "must be 1 to 100000")]
+    [InlineData("\"name\"", "\"inkPar\": 2.5, \"name\"", "inkPar", "")]
     [InlineData("\"finish\": { \"x\": 21, \"y\": 3, \"w\": 2, \"h\": 4 },", "", "file", "missing required properties")]
     [InlineData("\"y\": 6 } ]", "\"y\": 6 ", "coins", "")]
     public void A_broken_level_names_the_file_the_field_and_the_problem(string find, string replace, string field, string problem)

@@ -38,6 +38,12 @@ public sealed record LevelData
     public LevelPoint? Zoom { get; init; }
 
     /// <summary>
+    /// The ink a thrifty player needs (units of the ink meter): a win within it earns three stars,
+    /// within twice it two. Left out (files made before stars), a win earns the one star of winning.
+    /// </summary>
+    public int? InkPar { get; init; }
+
+    /// <summary>
     /// The zoom view's centre: the file's own, else the middle of the hazards (where bridges go),
     /// else halfway from the start to the finish.
     /// </summary>

@@ -41,6 +41,9 @@ public static class LevelFile
         ["shields"] = 64,
     };
 
+    /// <summary>Largest ink par: far beyond any allowance of the meter.</summary>
+    public const int MaxInkPar = 100_000;
+
     public static readonly string[] HazardKinds = ["spikes", "water"];
     public static readonly string[] EnemyKinds = ["crawler", "hopper"];
 
@@ -129,6 +132,8 @@ public static class LevelFile
             Point(file, field, p);
         if (level.Zoom is { } zoom)
             Point(file, "zoom", zoom);
+        if (level.InkPar is { } par && (par < 1 || par > MaxInkPar))
+            throw new LevelFormatException(file, "inkPar", $"{par} must be 1 to {MaxInkPar}");
     }
 
     /// <summary>The items of a list with their field names, refusing a list that is too long or holds a null.</summary>
