@@ -192,14 +192,11 @@ public static class GamePlayScene
         fx.Transform.Position = new Vector3(6f, 14f, 0f);
         fx.AddComponent(new ParticleEffects(GameEffects.All()));
         fx.AddComponent(new FxStartup());
-        var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        // The hint and the first level's coaching share one card, placed clear of the level.
+        var hintPanel = HintPanel.Build(hud.Canvas, scene.RootObjects.FirstOrDefault(o => o.Name is "Levels" or "Sandbox"), runner?.SceneObject ?? walker?.SceneObject);
+        hintPanel.hint!.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         if (track == Track.Base)
-        {
-            // Under the hint, right-aligned towards the drawing tools it points to.
-            var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
-            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, runner = runner });
-        }
+            hintPanel.AddCoach().SceneObject.AddComponent(new FirstSteps { draw = drawLine!, runner = runner });
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : floating ? "SceneGamePlayFloatStartup" : "SceneGamePlayStartup");
         if (tavo)
@@ -223,7 +220,7 @@ public static class GamePlayScene
             var saves = scene.CreateObject("SaveManager");
             saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
             var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = LevelKey(track) });
-            SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
+            SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn, hud.Toast);
         }
 
         var managerObject = scene.CreateObject("GameManager");
