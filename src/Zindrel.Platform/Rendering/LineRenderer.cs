@@ -78,6 +78,41 @@ public sealed class LineRenderer : Renderer
         set { _cornerVertices = Math.Clamp(value, 0, 90); Version++; }
     }
 
+    /// <summary>
+    /// A pencil's core: a second, narrower band of <see cref="CoreColor"/> down the middle, this
+    /// fraction of the width (0: none). Its alpha wavers a little from point to point, by a hash
+    /// of the point, so the stroke has a grain.
+    /// </summary>
+    public float CoreWidthFraction
+    {
+        get => _coreFraction;
+        set { _coreFraction = Math.Clamp(value, 0f, 1f); Version++; }
+    }
+
+    public Color CoreColor
+    {
+        get => _coreColor;
+        set { _coreColor = value; Version++; }
+    }
+
+    /// <summary>Round marks on both ends (pins), this radius in line units (0: none), drawn over the band.</summary>
+    public float EndMarkRadius
+    {
+        get => _endMarkRadius;
+        set { _endMarkRadius = CheckWidth(value); Version++; }
+    }
+
+    public Color EndMarkColor
+    {
+        get => _endMarkColor;
+        set { _endMarkColor = value; Version++; }
+    }
+
+    private float _coreFraction;
+    private Color _coreColor = Color.White;
+    private float _endMarkRadius;
+    private Color _endMarkColor = Color.White;
+
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop
     {
@@ -153,6 +188,19 @@ public sealed class LineRenderer : Renderer
             _geometry.Clear();
             PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, _geometry,
                 capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
+            if (_coreFraction > 0f)
+            {
+                var first = _geometry.VertexCount;
+                PolylineTriangulator.Triangulate(Positions, Loop, StartWidth * _coreFraction, EndWidth * _coreFraction, _coreColor * tint, _coreColor * tint, _geometry,
+                    capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
+                _geometry.Grain(first, 0.35f);
+            }
+            if (_endMarkRadius > 0f && _count > 1)
+            {
+                var mark = (_endMarkColor * tint).ToPackedRgba();
+                _geometry.Disc(_positions[0], _endMarkRadius, mark);
+                _geometry.Disc(_positions[_count - 1], _endMarkRadius, mark);
+            }
             if (!UseWorldSpace)
                 _geometry.Transform(Transform.LocalToWorld);
             _builtFor = (Version, transformVersion, tint);
