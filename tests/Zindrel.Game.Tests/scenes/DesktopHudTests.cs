@@ -138,3 +138,27 @@ public sealed class DesktopHudTests : GameStateTest, IDisposable
         Assert.Equal(InkSlider.SandboxInk, game.Object("InkBar").GetComponent<Slider>()!.MaxValue);
     }
 }
+
+/// <summary>The eraser's figure is never drawn inside the rock.</summary>
+public sealed class EraserMarkLookTests : GameStateTest
+{
+    [Fact]
+    public void The_eraser_figure_hides_inside_a_platform_and_shows_in_the_open()
+    {
+        using var game = new GameScene();
+        game.Engine.InputSource = new ScriptedInputSource();
+        game.Load(SceneNames.GamePlay);
+        game.Run();
+        var eraser = game.Object("Detector");
+        var body = game.Object("EraserBody").GetComponent<ShapeRenderer>()!;
+        // Level 1's left bank: a platform centred at (-7.875, 2).
+        eraser.Transform.Position = new Vector3(-7.875f, 2f, 0f);
+        game.Run();
+        Assert.True(eraser.GetComponent<EraserMarkLook>()!.Hidden);
+        Assert.False(body.Visible);
+
+        eraser.Transform.Position = new Vector3(5f, 15f, 0f);
+        game.Run();
+        Assert.True(body.Visible);
+    }
+}
