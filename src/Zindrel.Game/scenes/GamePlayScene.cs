@@ -133,6 +133,7 @@ public static class GamePlayScene
 
         var music = MenuBackdrop.Music(scene, playOnCreation: true);
         PlayField.Build(scene);
+        art.Backdrop.Build(scene, track, LevelKey(track));
         List<levels.LevelData?> data = [];
         if (track == Track.Sandbox)
             Sandbox(scene);
@@ -260,6 +261,7 @@ public static class GamePlayScene
             var data = LoadLevel(track, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
+            art.WorldThemes.Paint(level, art.WorldThemes.For(track, i));
             level.SetActive(false);
             objects.Add(level);
         }

@@ -31,7 +31,7 @@ public static class HudIcons
 
     public static Texture2D Right { get; } = Make("Right", 2.4f, [P(5, 12, 19, 12), P(13, 6, 19, 12, 13, 18)]);
 
-    public static Texture2D Jump { get; } = Make("Jump", 2.2f, [P(12, 16, 12, 4), P(6.5f, 9.5f, 12, 4, 17.5f, 9.5f), P(5, 20, 19, 20)]);
+    public static Texture2D Jump { get; } = Make("Jump", 2.4f, [P(6, 12, 12, 6, 18, 12), P(6, 18.5f, 12, 12.5f, 18, 18.5f)]);
 
     public static Texture2D Slide { get; } = Make("Slide", 2.2f, [P(4, 14, 18, 14), P(14, 9.5f, 18.5f, 14, 14, 18.5f), P(4, 20, 20, 20)]);
 

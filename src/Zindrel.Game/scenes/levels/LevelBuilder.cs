@@ -77,6 +77,7 @@ public static class LevelBuilder
         if (h.Kind == "water")
         {
             Shape(o, ShapeKind.Rectangle, SceneLook.Water.WithAlpha(0.85f), new Vector2(h.W, h.H), 4, outline: 0f);
+            o.AddComponent(new WaterSurface { width = h.W, height = h.H });
             return;
         }
         // Spikes are solid too, below their tips, so a line laid over them rests on the teeth and keeps
