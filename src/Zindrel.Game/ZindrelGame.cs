@@ -60,6 +60,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
+        scenes.settings.GameSettings.Install(engine);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -60,6 +60,8 @@ public sealed class WaterSurface : Behaviour
         _splashX = Math.Clamp(local.X, -width / 2f, width / 2f);
         _splashAge = 0f;
         Splashes++;
+        var surface = Transform.TransformPoint(new Vector3(_splashX, height / 2f, 0f));
+        scenes.art.GameJuice.Of(Engine)?.Play(scenes.art.GameJuice.Effect.Splash, new Vector2(surface.X, surface.Y));
         for (var i = 0; i < Drops; i++)
         {
             var spread = (i - (Drops - 1) / 2f) / Drops;

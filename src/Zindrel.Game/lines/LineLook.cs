@@ -1,4 +1,5 @@
 using Zindrel.Game.scenes;
+
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics2D;
 using Zindrel.Platform.Rendering;
@@ -13,7 +14,7 @@ namespace Zindrel.Game.lines;
 public sealed class LineLook : Behaviour
 {
     /// <summary>The pencil's graphite: a shade lighter than the ink, down the middle of the stroke.</summary>
-    public static readonly Color Graphite = Color.FromHex("#3a4152");
+    public static readonly Color Graphite = Color.FromHex("#2f3644");
 
     /// <summary>A pinned line's tint: the ink gone a little blue.</summary>
     public static readonly Color PinnedInk = Color.FromHex("#222b45");
@@ -25,11 +26,31 @@ public sealed class LineLook : Behaviour
     /// <summary>Whether the line shows as pinned now.</summary>
     public bool ShowsPinned => _pinned == true;
 
+    private static System.Numerics.Vector2 Ends(LineRenderer line, int index)
+    {
+        var p = line.GetWorldPosition(index);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A line taken away in play (erased, cleared, taken back) goes up in a puff; not when its scene closes.</summary>
+    protected override void OnDestroyed()
+    {
+        if (SceneObject.Scene.IsUnloaded || GetComponent<LineRenderer>() is not { PositionCount: > 1 } line)
+            return;
+        if (scenes.art.GameJuice.Of(Engine) is { IsActiveAndEnabled: true } juice)
+            juice.Play(scenes.art.GameJuice.Effect.Erased, Ends(line, line.PositionCount / 2));
+    }
+
     protected override void OnLateUpdate()
     {
         var pinned = GetComponent<Rigidbody2D>() is { BodyType: RigidbodyType2D.Static };
         if (pinned == _pinned || GetComponent<LineRenderer>() is not { } line)
             return;
+        if (pinned && _pinned == false && scenes.art.GameJuice.Of(Engine) is { IsActiveAndEnabled: true } juice && line.PositionCount > 1)
+        {
+            juice.Play(scenes.art.GameJuice.Effect.Pinned, Ends(line, 0));
+            juice.Play(scenes.art.GameJuice.Effect.Pinned, Ends(line, line.PositionCount - 1));
+        }
         _pinned = pinned;
         line.StartColor = line.EndColor = pinned ? PinnedInk : SceneLook.Ink;
         line.EndMarkColor = PinHead;

@@ -5,6 +5,7 @@ using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
+using settings_ = Zindrel.Game.scenes.settings;
 
 namespace Zindrel.Game.scenes;
 
@@ -158,6 +159,7 @@ public static class GamePlayHud
         pausePanel.AddComponent(new PauseTime());
         var gameOverPanel = Overlay(canvas, "GameOverPanel", "Oh no!");
         var successPanel = Overlay(canvas, "SuccessPanel", "Well drawn!");
+        successPanel.AddComponent(new art.ConfettiOnShow());
 
         var wide = new Vector2(150f, 56f);
         Hud.Button(Card(pausePanel), "ResumeButton", "Resume", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => pausePanel.SetActive(false), fill: SceneLook.Accent);
@@ -181,7 +183,9 @@ public static class GamePlayHud
             successPanel.AddComponent(new SuccessPanelController { nextButton = next, levelKey = GamePlayScene.LevelKey(track), lastLevel = GamePlayScene.LevelCount(track) - 1 });
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
-        keys.cards = [pausePanel, gameOverPanel, successPanel];
+        var settings = settings_.SettingsPanel.Build(canvas);
+        Hud.IconButton(Card(pausePanel), "PauseSettingsButton", art.HudIcons.Gear, "Settings", null, Hud.TopRight, new Vector2(-14f, 14f), new Vector2(44f, 44f), () => settings.SetActive(true));
+        keys.cards = [pausePanel, gameOverPanel, successPanel, settings];
         HudTooltip.Build(canvas);
 
         return new Parts(canvas, inkBar, soundOn, soundOff, musicOn, musicOff, saveOn, saveOff, pausePanel, gameOverPanel, successPanel, next, levelText, toast);

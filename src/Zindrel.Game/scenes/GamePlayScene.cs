@@ -172,6 +172,9 @@ public static class GamePlayScene
             runner = characters.Runner.Build(scene, tavo);
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
+        // What a player should feel, drawn: it changes nothing of the play.
+        art.GameJuice.Build(scene);
+        (runner?.SceneObject ?? walker?.SceneObject)?.AddComponent(new art.RunnerJuice());
         LevelScreenManager? screens = null;
         var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner, music, walker);
         if (drawLine is not null)

@@ -56,6 +56,18 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public bool UiInputBlocked { get; private set; }
 
+    /// <summary>
+    /// Where the finished picture is shown, in reference pixels from its place (a screen shake).
+    /// Only the window's presentation moves: cameras, the pointer and captures are left alone.
+    /// </summary>
+    public System.Numerics.Vector2 ShakeOffset { get; set; }
+
+    /// <summary>Set by the window host each frame: whether the window fills the screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Asks the window host to switch fullscreen on or off at the next frame (as F11 does); cleared when done.</summary>
+    public bool? FullscreenWanted { get; set; }
+
     /// <summary>What the cameras drew in the last frame, in drawing order.</summary>
     public IReadOnlyList<DrawnRenderer> LastFrameDrawn => _drawn;
 

@@ -108,14 +108,21 @@ public static class RaylibWindowHost
         CaptureRequest? capture = null;
         var frameTimes = options.LogTimings ? new List<double>() : null;
         var tickTimes = options.LogTimings ? new List<double>() : null;
+        var drawCalls = options.LogTimings ? new List<int>() : null;
         long frames = 0;
         var clock = new Stopwatch();
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
         {
             if (options.MaxFrames is { } max && frames >= max)
                 break;
-            if (Rl.IsKeyPressed(KeyboardKey.F11))
+            var fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (Rl.IsKeyPressed(KeyboardKey.F11) || (render.FullscreenWanted is { } wanted && wanted != fullscreen))
+            {
                 Rl.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
+            render.FullscreenWanted = null;
+            render.Fullscreen = fullscreen;
             if (options.CaptureAtFrame == frames && options.CapturePath is { } path)
                 capture = render.Capture.CaptureScreen(path);
 
@@ -123,7 +130,8 @@ public static class RaylibWindowHost
             var dt = options.FixedDeltaTime ?? (frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             engine.Tick(dt);
             tickTimes?.Add(clock.Elapsed.TotalMilliseconds);
-            backend.Present();
+            backend.Present(render.ShakeOffset);
+            drawCalls?.Add(backend.DrawCallsThisFrame);
             frameTimes?.Add(clock.Elapsed.TotalMilliseconds);
             frames++;
             if (frames == 1 && options.LogTimings)
@@ -136,7 +144,8 @@ public static class RaylibWindowHost
         {
             frameTimes.Sort();
             tickTimes.Sort();
-            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms.");
+            drawCalls?.Sort();
+            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms, 99th percentile {tickTimes[tickTimes.Count * 99 / 100]:F2} ms; draw calls a frame: median {drawCalls![drawCalls.Count / 2]}, most {drawCalls[^1]}.");
         }
         return capture is { Succeeded: false } ? ExitCaptureFailed : ExitOk;
     }
