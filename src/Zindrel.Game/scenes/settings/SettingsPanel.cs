@@ -38,14 +38,14 @@ public sealed class SettingsPanel : Behaviour
 
     private static Slider Row(SceneObject card, string name, string label, float y)
     {
-        Hud.Text(card, name + "Label", label, Hud.TopLeft, new Vector2(36f, y), new Vector2(170f, 40f), fontSize: 24f, align: TextAnchor.MiddleLeft);
+        Hud.Text(card, name + "Caption", label, Hud.TopLeft, new Vector2(36f, y), new Vector2(170f, 40f), fontSize: 24f, align: TextAnchor.MiddleLeft);
         var o = Hud.Place(card, name, Hud.TopLeft, new Vector2(210f, y + 10f), new Vector2(214f, 20f));
         return o.AddComponent(new Slider { MinValue = 0f, MaxValue = GameSettings.MaxVolume, WholeNumbers = true, FillColor = SceneLook.Accent, BackgroundColor = SceneLook.Dim });
     }
 
     private static Button Switch(SceneObject card, string name, string label, float y, Action flip)
     {
-        Hud.Text(card, name + "Label", label, Hud.TopLeft, new Vector2(36f, y), new Vector2(170f, 40f), fontSize: 24f, align: TextAnchor.MiddleLeft);
+        Hud.Text(card, name + "Caption", label, Hud.TopLeft, new Vector2(36f, y), new Vector2(170f, 40f), fontSize: 24f, align: TextAnchor.MiddleLeft);
         return Hud.Button(card, name, "On", Hud.TopLeft, new Vector2(210f, y), new Vector2(110f, 40f), flip, fontSize: 22f);
     }
 
