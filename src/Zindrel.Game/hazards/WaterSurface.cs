@@ -62,6 +62,7 @@ public sealed class WaterSurface : Behaviour
         Splashes++;
         var surface = Transform.TransformPoint(new Vector3(_splashX, height / 2f, 0f));
         scenes.art.GameJuice.Of(Engine)?.Play(scenes.art.GameJuice.Effect.Splash, new Vector2(surface.X, surface.Y));
+        flow.InterfaceSounds.Play(Engine, flow.InterfaceSounds.Cue.Splash);
         for (var i = 0; i < Drops; i++)
         {
             var spread = (i - (Drops - 1) / 2f) / Drops;

@@ -38,7 +38,10 @@ public sealed class LineLook : Behaviour
         if (SceneObject.Scene.IsUnloaded || GetComponent<LineRenderer>() is not { PositionCount: > 1 } line)
             return;
         if (scenes.art.GameJuice.Of(Engine) is { IsActiveAndEnabled: true } juice)
+        {
             juice.Play(scenes.art.GameJuice.Effect.Erased, Ends(line, line.PositionCount / 2));
+            flow.InterfaceSounds.Play(Engine, flow.InterfaceSounds.Cue.Erased);
+        }
     }
 
     protected override void OnLateUpdate()
@@ -50,6 +53,7 @@ public sealed class LineLook : Behaviour
         {
             juice.Play(scenes.art.GameJuice.Effect.Pinned, Ends(line, 0));
             juice.Play(scenes.art.GameJuice.Effect.Pinned, Ends(line, line.PositionCount - 1));
+            flow.InterfaceSounds.Play(Engine, flow.InterfaceSounds.Cue.Pinned);
         }
         _pinned = pinned;
         line.StartColor = line.EndColor = pinned ? PinnedInk : SceneLook.Ink;

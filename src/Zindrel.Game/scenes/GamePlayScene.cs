@@ -174,6 +174,7 @@ public static class GamePlayScene
         }
         // What a player should feel, drawn: it changes nothing of the play.
         art.GameJuice.Build(scene);
+        InterfaceSounds.Build(scene);
         (runner?.SceneObject ?? walker?.SceneObject)?.AddComponent(new art.RunnerJuice());
         LevelScreenManager? screens = null;
         var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner, music, walker);

@@ -88,6 +88,7 @@ public static class Hud
         o.AddComponent(new UiImage { Color = fill ?? SceneLook.Paper, Texture = Rounded, SliceBorder = RoundedSlice });
         var button = o.AddComponent(new Button());
         button.OnClick.Add(onClick);
+        button.OnClick.Add(() => flow.InterfaceSounds.Play(button.Engine, flow.InterfaceSounds.Cue.Click));
         var text = o.CreateChild(name + "Label");
         text.AddComponent(new RectTransform()).Stretch();
         text.AddComponent(new UiText { Text = label, FontSize = fontSize, Color = textColor ?? SceneLook.Ink, Alignment = TextAnchor.MiddleCenter });
@@ -105,6 +106,7 @@ public static class Hud
         o.AddComponent(new UiImage { Color = fill ?? SceneLook.Paper, Texture = Rounded, SliceBorder = RoundedSlice });
         var button = o.AddComponent(new Button());
         button.OnClick.Add(onClick);
+        button.OnClick.Add(() => flow.InterfaceSounds.Play(button.Engine, flow.InterfaceSounds.Cue.Click));
         o.AddComponent(new HudTip { Text = tip, Key = key });
         var image = o.CreateChild(name + "Icon");
         var side = MathF.Min(size.X, size.Y) * 0.62f;

@@ -12,6 +12,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
+        flow.InterfaceSounds.Build(scene);
         var menu = scene.CreateObject("MainMenu");
         var defaults = menu.AddComponent(new MaineMenuController());
         menu.AddComponent(new MainMenuController());

@@ -32,6 +32,7 @@ public sealed class RunnerJuice : Behaviour
         if (grounded && !_wasGrounded && _fallSpeed > LandingSpeed && juice is not null)
         {
             juice.Play(GameJuice.Effect.Landing, at);
+            flow.InterfaceSounds.Play(Engine, flow.InterfaceSounds.Cue.Landing);
             if (_fallSpeed > HardLandingSpeed)
                 juice.Shake(6f);
         }
@@ -57,5 +58,6 @@ public sealed class ConfettiOnShow : Behaviour
         var runner = Engine.FindByName("Player");
         var at = runner is null ? new Vector2(6f, 8f) : new Vector2(runner.Transform.Position.X, runner.Transform.Position.Y + 2f);
         GameJuice.Of(Engine)?.Play(GameJuice.Effect.Confetti, at);
+        flow.InterfaceSounds.Play(Engine, flow.InterfaceSounds.Cue.Star);
     }
 }
