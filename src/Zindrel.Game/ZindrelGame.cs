@@ -61,6 +61,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
         scenes.settings.GameSettings.Install(engine);
+        Platform.GuiKit.SceneReveal.Install(engine);
     }
 
     /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>

@@ -75,7 +75,7 @@ public sealed class GameJuice : Behaviour
         var render = Engine.GetSystem<RenderSystem>();
         if (_shakeAge < ShakeSeconds)
         {
-            _shakeAge += Engine.Time.UnscaledDeltaTimeOrFrame();
+            _shakeAge += Engine.Time.UnscaledDeltaTime;
             var fade = MathF.Max(0f, 1f - _shakeAge / ShakeSeconds);
             var t = _shakeAge * 60f;
             ShakeOffset = new Vector2(MathF.Sin(t * 2.1f), MathF.Cos(t * 2.9f)) * (_shake * fade * fade);
@@ -97,10 +97,4 @@ public sealed class GameJuice : Behaviour
         if (Engine.GetSystem<RenderSystem>() is { } render)
             render.ShakeOffset = Vector2.Zero;
     }
-}
-
-internal static class FrameTime
-{
-    /// <summary>A frame's length for effects that must run while the game is paused: 1/60 s at time scale 0.</summary>
-    public static float UnscaledDeltaTimeOrFrame(this GameTime time) => time.TimeScale > 0f ? time.DeltaTime / time.TimeScale : 1f / 60f;
 }
