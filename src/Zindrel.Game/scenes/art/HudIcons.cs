@@ -44,6 +44,13 @@ public static class HudIcons
     public static Texture2D Photo { get; } = Make("Photo", 2f,
         [P(5, 7.5f, 7.5f, 7.5f, 9, 5, 15, 5, 16.5f, 7.5f, 19, 7.5f, 20, 8.5f, 20, 18, 19, 19, 5, 19, 4, 18, 4, 8.5f, 5, 7.5f), Circle(12, 13, 3.2f)]);
 
+    public static Texture2D Boxes { get; } = Make("Boxes", 2f,
+        [P(3, 15, 8, 15, 8, 10, 3, 10, 3, 15), P(9.5f, 13, 14.5f, 13, 14.5f, 8, 9.5f, 8, 9.5f, 13), P(16, 11, 21, 11, 21, 6, 16, 6, 16, 11), P(3, 20, 21, 20)]);
+
+    public static Texture2D Edges { get; } = Make("Edges", 2.2f, [P(3, 17, 8, 11, 13, 14, 20, 6), P(3, 20, 21, 20)]);
+
+    public static Texture2D Drop { get; } = Make("Drop", 2f, [Circle(12, 7, 3.5f), P(12, 12.5f, 12, 20), P(8.5f, 16.5f, 12, 20, 15.5f, 16.5f)]);
+
     public static Texture2D Gear { get; } = Make("Gear", 2f, [Circle(12, 12, 3), GearRim()]);
 
     private static Vector2[] Tray => P(4, 16, 4, 20, 20, 20, 20, 16);
