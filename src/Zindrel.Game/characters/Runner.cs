@@ -86,8 +86,16 @@ public static class Runner
         var (armFront, forearmFront) = Limb(body, "ArmFront", new Vector2(0.1f, 1.0f), 1.5f, SceneLook.Ink, 10);
         puppet.AddComponent(new PuppetPose
         {
-            Body = body.Transform, ArmFront = armFront, ArmBack = armBack, LegFront = legFront, LegBack = legBack,
-            ShinFront = shinFront, ShinBack = shinBack, ForearmFront = forearmFront, ForearmBack = forearmBack, ScarfTail = tail.Transform,
+            Body = body.Transform,
+            ArmFront = armFront,
+            ArmBack = armBack,
+            LegFront = legFront,
+            LegBack = legBack,
+            ShinFront = shinFront,
+            ShinBack = shinBack,
+            ForearmFront = forearmFront,
+            ForearmBack = forearmBack,
+            ScarfTail = tail.Transform,
         });
         return puppet;
     }

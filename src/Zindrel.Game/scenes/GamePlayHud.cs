@@ -62,8 +62,13 @@ public static class GamePlayHud
         var bar = inkFrame.CreateChild("InkBar");
         bar.AddComponent(new RectTransform()).Stretch(4f);
         var inkBar = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, Value = 1f, Interactable = false, FillColor = SceneLook.Ink, BackgroundColor = SceneLook.Dim });
-        inkFrame.AddComponent(new InkSlider { _healthbar = inkBar, ink = 350, levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL,
-            allowance = track == GamePlayScene.Track.Sandbox ? InkSlider.SandboxInk : null });
+        inkFrame.AddComponent(new InkSlider
+        {
+            _healthbar = inkBar,
+            ink = 350,
+            levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL,
+            allowance = track == GamePlayScene.Track.Sandbox ? InkSlider.SandboxInk : null
+        });
         Hud.Text(canvas, "InkLabel", "INK", Hud.TopCenter, new Vector2(-215f, 1f), new Vector2(60f, 25f), fontSize: 18f);
 
         var keys = canvas.AddComponent(new HudKeys());
