@@ -82,7 +82,7 @@ public class Physics2DCompositeBenchmarks
     public int GeometryOnly()
     {
         _pieces.Clear();
-        _builder.BuildPieces(_corners, CompositeCollider2D.OutlineTolerance, _pieces);
+        _builder.BuildPieces(_corners, _pieces);
         return _pieces.Count;
     }
 }

@@ -18,16 +18,22 @@ namespace Zindrel.Desktop;
 /// </summary>
 public static class GameProgram
 {
+    /// <summary>The run went as asked.</summary>
     public const int ExitOk = 0;
-    public const int ExitUsage = 2;
 
-    /// <summary>A capture or the dump could not be written, or the game failed; one line says which.</summary>
-    public const int ExitCaptureFailed = 1;
+    /// <summary>The run failed once started: the game stopped, or a capture or the dump could not be written; one line says which.</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>Nothing was started: the command line, a file it names or the display was refused, in one line.</summary>
+    public const int ExitRefused = 2;
 
     /// <summary>Frame time of a headless run: fixed, so the same input always gives the same run.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="onEngine">Called with the engine once the game is registered on it (tests use it to plant a fault).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? onEngine)
     {
         var options = ProgramOptions.Parse(args, out var error);
         if (error is not null)
@@ -50,13 +56,6 @@ public static class GameProgram
             return Refuse(stderr, $"The data directory cannot be used ({e.Message}); nothing was started.");
         }
 
-        // Start-up compiles a few thousand methods, one after another on the main thread. The
-        // runtime records which in this file and, on the next start, compiles them ahead on the
-        // other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
-        // write or read only costs that gain.
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
-
         IReadOnlyList<ReplayEvent>? replay = null;
         LevelReplayHeader? level = null;
         if (options.ReplayPath is not null)
@@ -75,7 +74,7 @@ public static class GameProgram
             }
         }
 
-        if (OutputTargets.Problem(options) is { } outputProblem)
+        if (OutputTargets.Problem(options, dataDirectory) is { } outputProblem)
             return Refuse(stderr, outputProblem);
 
         if (!options.Headless && WindowRunner.NoDisplayReason() is { } noDisplay)
@@ -84,9 +83,10 @@ public static class GameProgram
         var logPath = Path.Combine(dataDirectory, "log.txt");
         using var log = new EngineLog(logPath, stderr) { EchoDiagnostics = options.Verbose };
         var logWorked = log.FilePath is not null;
+        StartProfile(dataDirectory, log);
         try
         {
-            return Run(options, dataDirectory, replay, level, log, stderr);
+            return Run(options, dataDirectory, replay, level, log, stderr, onEngine);
         }
         catch (Exception e)
         {
@@ -97,12 +97,12 @@ public static class GameProgram
             var where = log.FilePath is { } file ? $"the log {file} has the details" : "no log file could be written";
             log.Write($"Zindrel stopped: {e.GetType().Name}: {e.Message} ({where}).");
             log.WriteDetails(e.ToString());
-            return ExitCaptureFailed;
+            return ExitFailed;
         }
     }
 
     private static int Run(ProgramOptions options, string dataDirectory, IReadOnlyList<ReplayEvent>? replay,
-        LevelReplayHeader? level, EngineLog log, TextWriter stderr)
+        LevelReplayHeader? level, EngineLog log, TextWriter stderr, Action<Engine>? onEngine)
     {
         var preferences = PreferenceStore.Open(Path.Combine(dataDirectory, "prefs.db"), log);
         using var engine = new Engine(new EngineOptions
@@ -110,6 +110,7 @@ public static class GameProgram
             Log = log,
             Preferences = preferences,
             DataDirectory = dataDirectory,
+            Gallery = ChooseGallery(options),
             RandomSeed = options.Seed,
             RethrowBehaviourExceptions = false,
         });
@@ -117,20 +118,21 @@ public static class GameProgram
         ZindrelGame.ResetClassState();
         LevelKeys.debugKeys = options.DebugKeys;
         ZindrelGame.Register(engine);
+        onEngine?.Invoke(engine);
 
         var sceneName = options.Scene ?? level?.Scene ?? ZindrelGame.StartScene;
         if (!engine.Scenes.Contains(sceneName))
             return Refuse(stderr, $"There is no scene '{DisplayText.Quote(sceneName)}'. Scenes: {string.Join(", ", engine.Scenes.Names)}.");
         level?.Apply(preferences);
 
-        StreamWriter? recording = null;
+        RecordingWriter? recording = null;
         try
         {
             if (options.RecordPath is not null)
             {
                 try
                 {
-                    recording = new StreamWriter(options.RecordPath, append: false);
+                    recording = new RecordingWriter(options.RecordPath, SafeFileWrite.OpenStream(options.RecordPath), log);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -145,7 +147,10 @@ public static class GameProgram
             var exit = options.Headless
                 ? RunHeadless(engine, options, sceneName, replay, recording)
                 : WindowRunner.Run(engine, options, sceneName, replay, recording, stderr);
-            if (options.DumpPath is not null && exit != ExitUsage)
+            recording?.Flush();
+            if (recording is { Failed: true } && exit == ExitOk)
+                exit = ExitFailed;
+            if (options.DumpPath is not null && exit != ExitRefused)
             {
                 try
                 {
@@ -154,7 +159,7 @@ public static class GameProgram
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.Write($"The dump {options.DumpPath} could not be written ({e.Message}).");
-                    return ExitCaptureFailed;
+                    return ExitFailed;
                 }
             }
             return exit;
@@ -165,13 +170,46 @@ public static class GameProgram
         }
     }
 
+    /// <summary>
+    /// The desktop's picture folder only for a player's own run: a run given a data directory of
+    /// its own (--data-dir, ZINDREL_DATA_DIR) keeps its pictures in it, as it keeps everything else,
+    /// unless --pictures-dir names their folder.
+    /// </summary>
+    private static GallerySaver? ChooseGallery(ProgramOptions options)
+    {
+        if (options.PicturesDirectory is { } named)
+            return new GallerySaver(named);
+        var isolated = !string.IsNullOrWhiteSpace(options.DataDirectory)
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        return isolated ? null : GallerySaver.ForThisUser();
+    }
+
+    /// <summary>
+    /// Start-up compiles a few thousand methods, one after another on the main thread. The runtime
+    /// records which in <see cref="StartupProfileName"/> and, on the next start, compiles them ahead
+    /// on the other cores (a 2,066-frame headless replay: 0.44 s instead of 0.6 s). A file it cannot
+    /// write or read only costs that gain; one that is a link or not a regular file (a FIFO would
+    /// stall the start) is left as it is and not used.
+    /// </summary>
+    private static void StartProfile(string dataDirectory, EngineLog log)
+    {
+        var profile = Path.Combine(dataDirectory, StartupProfileName);
+        if (LinkFreePath.Problem(dataDirectory, profile) is { } problem)
+        {
+            log.Write($"The start-up profile {profile} is not used ({problem}); it is left as it is, and this start compiles as it goes.");
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
+    }
+
     /// <summary>The runtime's record of the methods start-up compiles, in the data directory.</summary>
     internal const string StartupProfileName = "startup.jitprofile";
 
     private static int Refuse(TextWriter stderr, string line)
     {
         stderr.WriteLine(DisplayText.Escape(line.ReplaceLineEndings(" ")));
-        return ExitUsage;
+        return ExitRefused;
     }
 
     /// <summary>
@@ -196,7 +234,8 @@ public static class GameProgram
         {
             MaxFrames = last is { } l && l < long.MaxValue ? l + 1 : null,
             FrameDeltaTime = HeadlessFrameTime,
+            LogTimings = options.Timings,
         });
-        return exit == 0 ? ExitOk : ExitCaptureFailed;
+        return exit == 0 ? ExitOk : ExitFailed;
     }
 }

@@ -9,5 +9,5 @@ catch (Exception e)
     // Only a failure before the log exists gets here (the program logs its own with the trace):
     // one line, not a stack trace.
     Console.Error.WriteLine($"Zindrel stopped: {e.GetType().Name}: {e.Message}");
-    return 1;
+    return GameProgram.ExitFailed;
 }

@@ -9,6 +9,7 @@ public sealed record ProgramOptions
     public long? Frames { get; init; }
     public string? Scene { get; init; }
     public string? DataDirectory { get; init; }
+    public string? PicturesDirectory { get; init; }
     public string? ReplayPath { get; init; }
     public string? RecordPath { get; init; }
     public string? DumpPath { get; init; }
@@ -26,7 +27,9 @@ public sealed record ProgramOptions
           --headless        run without a window and without sound
           --frames N        exit after N frames
           --scene NAME      start in scene NAME
-          --data-dir DIR    keep preferences, saves, screenshots and log.txt in DIR
+          --data-dir DIR    keep preferences, saves, screenshots and log.txt in DIR (and the
+                            gallery's pictures, unless --pictures-dir names their folder)
+          --pictures-dir DIR  save the gallery's pictures (Photo) in DIR/Zindrel
           --replay FILE     play the scripted input in FILE
           --record FILE     write this run's input to FILE, in the replay format
           --dump FILE       at exit, write a JSON snapshot of the game's state to FILE
@@ -90,7 +93,7 @@ public sealed record ProgramOptions
                         return Fail(out error, "--seed needs a whole number.");
                     options = options with { Seed = seed };
                     break;
-                case "--scene" or "--data-dir" or "--replay" or "--record" or "--dump" or "--capture":
+                case "--scene" or "--data-dir" or "--pictures-dir" or "--replay" or "--record" or "--dump" or "--capture":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                         return Fail(out error, $"{arg} needs a value.");
@@ -98,6 +101,7 @@ public sealed record ProgramOptions
                     {
                         "--scene" => options with { Scene = value },
                         "--data-dir" => options with { DataDirectory = value },
+                        "--pictures-dir" => options with { PicturesDirectory = value },
                         "--replay" => options with { ReplayPath = value },
                         "--record" => options with { RecordPath = value },
                         "--capture" => options with { CapturePath = value },

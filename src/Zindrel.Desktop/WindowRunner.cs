@@ -36,8 +36,9 @@ internal static class WindowRunner
         return exit switch
         {
             RaylibWindowHost.ExitOk => GameProgram.ExitOk,
-            RaylibWindowHost.ExitNoWindow => GameProgram.ExitUsage,
-            _ => GameProgram.ExitCaptureFailed,
+            RaylibWindowHost.ExitNoWindow => GameProgram.ExitRefused,
+            // The capture failed, or a window host of a later version failed some other way.
+            _ => GameProgram.ExitFailed,
         };
     }
 }

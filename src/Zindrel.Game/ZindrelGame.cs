@@ -1,7 +1,3 @@
-using Zindrel.Game.camera;
-using Zindrel.Game.drawing;
-using Zindrel.Game.flow;
-using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 
@@ -9,10 +5,10 @@ namespace Zindrel.Game;
 
 /// <summary>
 /// Registers the game's scenes with an engine: everything the program needs to start a scene by name.
-/// The game's class-wide state (the managers' <c>instance</c> fields, the drawing and zoom flags)
-/// outlives scene loads. It is kept per thread: a game runs on one thread, so each thread is one
-/// program as far as the game can tell, and tools such as the level prover can play many games
-/// side by side in one process.
+/// The game's class-wide state (<see cref="GameClassState"/>: the managers' <c>instance</c> fields,
+/// the drawing and zoom flags) outlives scene loads. It is kept per thread: a game runs on one
+/// thread, so each thread is one program as far as the game can tell, and tools such as the level
+/// prover can play many games side by side in one process.
 /// </summary>
 public static class ZindrelGame
 {
@@ -64,23 +60,9 @@ public static class ZindrelGame
         Platform.GuiKit.SceneReveal.Install(engine);
     }
 
-    /// <summary>Puts this thread's class-wide game state back to how a fresh program starts.</summary>
-    public static void ResetClassState()
-    {
-        GameManager.ResetClassState();
-        ZoomCameraController.zoomActive = false;
-        DrawLine.pencilActive = false;
-        DrawLine.userIsCreatingNewLine = false;
-        DrawLineFloat.pencilActive = false;
-        UIManager.instance = null;
-        UIManagerTavo.instance = null;
-        UIManagerFloat.instance = null;
-        InkSlider._Slider = null;
-        ManageCoinsCanvasScript.instance = null;
-        LevelKeys.debugKeys = false;
-        platformer3d.InputManager.SetInstance(null);
-        platformer3d.NamedAxisInputManager._playerAxisPrefix = null;
-        platformer3d.NamedAxisInputManager._maxNumberOfPlayers = 1;
-        hazards.Spawner.ResetClassState();
-    }
+    /// <summary>
+    /// Puts this thread's class-wide game state back to how a fresh program starts: one new
+    /// <see cref="GameClassState"/>, so nothing of a game played before on this thread is seen.
+    /// </summary>
+    public static void ResetClassState() => GameClassState.Current = new GameClassState();
 }

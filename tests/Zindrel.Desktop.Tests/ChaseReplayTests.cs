@@ -59,6 +59,7 @@ public class ChaseReplayTests
         // A chase win moves only its own track on.
         Assert.Equal(0, Pref(dump, "A_LEVELS"));
         Assert.Equal(0, Pref(dump, "C_LEVEL"));
+        PinnedOutcomes.Check(level, PinnedOutcomes.HashOf(dump));
     }
 
     [Theory]

@@ -12,7 +12,9 @@ namespace Zindrel.Desktop.Tests;
 /// point in this process (a process per case would take minutes): each must end with exit code 0 or
 /// 2, a refusal with exactly one line and a played run with no line twice, never a stack trace,
 /// and within 5 s. The count is
-/// <c>ZINDREL_FUZZ_CASES</c> (2,000 by default); the seed is printed so a failure can be replayed.
+/// <c>ZINDREL_FUZZ_CASES</c> (2,000 by default) for level files and replays, and
+/// <c>ZINDREL_SAVE_FUZZ_CASES</c> (300 by default) for saved games, each loaded into its level; the
+/// seed is printed so a failure can be replayed.
 /// </summary>
 public class FuzzTests(ITestOutputHelper output)
 {
@@ -20,6 +22,9 @@ public class FuzzTests(ITestOutputHelper output)
 
     private static int Cases =>
         int.TryParse(Environment.GetEnvironmentVariable("ZINDREL_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 2000;
+
+    private static int SaveCases =>
+        int.TryParse(Environment.GetEnvironmentVariable("ZINDREL_SAVE_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
 
     private static int Seed =>
         int.TryParse(Environment.GetEnvironmentVariable("ZINDREL_FUZZ_SEED"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : Environment.TickCount & 0xFFFF;
@@ -35,7 +40,18 @@ public class FuzzTests(ITestOutputHelper output)
     [
         "down", "up", "move", "key", "axis", "click", "Space", "Escape", "F2", "Horizontal", "-1", "1.5", "NaN", "1e39",
         "9223372036854775807", "9223372036854775808", "-5", "\u001b]0;x\u0007", "#", "\t", "\r", "\u0000", "PencilButton", "Next Button",
+        // Coordinates no screen gives, which once made non-finite bodies.
+        "1e22", "-1e22", "1e30", "3.4e38", "-3.4e38", "1e-45", "99999", "-40000", "LoadGameButton", "ClearButton",
     ];
+
+    private static readonly string[] SaveTokens =
+    [
+        "null", "-1", "0", "1e38", "-1e38", "3.5e38", "1e999", "NaN", "\"NaN\"", "true", "[]", "{}", "[null]", "[[]]", "\"\"",
+        "[0,0,0]", "[1e30,1e30,0]", "[0,0,0,0]", "\"points\":", "\"template\":", "\"Line\"", ",", ":", "[", "]", "{", "}", "99999",
+    ];
+
+    // Scenes a replay without a level header plays in: the ones that draw lines of their own kinds.
+    private static readonly string[] ReplayScenes = ["GamePlay", "LinePlayground", "Sandbox", "GamePlayTavo"];
 
     [Fact]
     public void Mutated_level_files_each_end_cleanly()
@@ -57,8 +73,48 @@ public class FuzzTests(ITestOutputHelper output)
         {
             var path = Path.Combine(workspace.Levels.DataDir, "replay.txt");
             File.WriteAllText(path, text);
-            return ["--headless", "--scene", "GamePlay", "--frames", "90", "--replay", path, "--data-dir", workspace.Levels.DataDir];
+            // A replay that names its level plays there (the floating track among them); one that
+            // does not, in one of the drawing scenes.
+            string[] scene = text.Contains("# level ", StringComparison.Ordinal) ? [] : ["--scene", ReplayScenes[(int)((uint)text.Length % ReplayScenes.Length)]];
+            return ["--headless", .. scene, "--frames", "90", "--replay", path, "--data-dir", workspace.Levels.DataDir];
         });
+    }
+
+    [Fact]
+    public void Mutated_saved_games_each_end_cleanly()
+    {
+        var seeds = new[] { SavedGame(2), SavedGame(1) };
+        Fuzz("saved games", seeds, SaveTokens, (workspace, text) =>
+        {
+            var saves = Path.Combine(workspace.Levels.DataDir, "saves");
+            Directory.CreateDirectory(saves);
+            File.WriteAllText(Path.Combine(saves, "GamePlay_level0.json"), text);
+            foreach (var moved in Directory.GetFiles(saves, "*.corrupt-*"))
+                File.Delete(moved);
+            var replay = Path.Combine(workspace.Levels.DataDir, "load.txt");
+            File.WriteAllText(replay, "# level base-01\n2 click LoadGameButton\n");
+            return ["--headless", "--frames", "90", "--replay", replay, "--data-dir", workspace.Levels.DataDir];
+        }, SaveCases);
+    }
+
+    /// <summary>A saved game of base level 1 with <paramref name="lines"/> drawn lines, saved by the game itself.</summary>
+    private static string SavedGame(int lines)
+    {
+        using var dir = new TempDir();
+        var replay = new StringBuilder("# level base-01\n1 click PencilButton\n");
+        var frame = 2;
+        for (var l = 0; l < lines; l++)
+        {
+            replay.Append(CultureInfo.InvariantCulture, $"{frame++} down 300 {200 + l * 60}\n");
+            for (var i = 0; i < 30; i++)
+                replay.Append(CultureInfo.InvariantCulture, $"{frame++} move {300 + i * 7} {200 + l * 60 + i % 5}\n");
+            replay.Append(CultureInfo.InvariantCulture, $"{frame++} up\n");
+        }
+        replay.Append(CultureInfo.InvariantCulture, $"{frame + 20} click ButtonGameSave\n");
+        File.WriteAllText(dir.File("replay.txt"), replay.ToString());
+        var run = InProcess.Run("--headless", "--data-dir", dir.Path, "--replay", dir.File("replay.txt"), "--frames", $"{frame + 30}");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return File.ReadAllText(Path.Combine(dir.Path, "saves", "GamePlay_level0.json"));
     }
 
     private sealed class Workspace : IDisposable
@@ -68,10 +124,10 @@ public class FuzzTests(ITestOutputHelper output)
         public void Dispose() => Levels.Dispose();
     }
 
-    private void Fuzz(string what, string[] seeds, string[] tokens, Func<Workspace, string, string[]> prepare)
+    private void Fuzz(string what, string[] seeds, string[] tokens, Func<Workspace, string, string[]> prepare, int? count = null)
     {
         var seed = Seed;
-        var cases = Cases;
+        var cases = count ?? Cases;
         var failures = new ConcurrentQueue<string>();
         var exits = new ConcurrentDictionary<int, int>();
         var slowest = 0L;

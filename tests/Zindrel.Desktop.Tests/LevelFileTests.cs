@@ -47,7 +47,10 @@ public class LevelFileTests
         { "null coin", "base-01.json: coins[0]: must not be null" },
         { "null shield", "base-01.json: shields[0]: must not be null" },
         { "null player", "base-01.json: player" },
-        { "2,001 coins", "base-01.json: coins: holds 2001 items, more than the limit of 2000" },
+        { "2,001 coins", "base-01.json: coins: holds 2001 items, more than the limit of 200" },
+        { "2,000 chasers", "base-01.json: chasers: holds 2000 items, more than the limit of 64" },
+        { "1,999 enemies", "base-01.json: enemies: holds 1999 items, more than the limit of 64" },
+        { "2,000 platforms", "base-01.json: platforms: holds 2000 items, more than the limit of 400" },
         { "larger than 1 MB", "base-01.json: file: is 1048577 bytes, more than the limit of 1048576" },
         { "a link to /dev/zero", "base-01.json: file: is a character device, not a regular file" },
         { "a FIFO", "base-01.json: file: is a FIFO, not a regular file" },
@@ -73,6 +76,14 @@ public class LevelFileTests
                 for (var i = 0; i < 2001; i++)
                     coins.Add(new JsonObject { ["x"] = 1, ["y"] = 1 });
                 level["coins"] = coins;
+                break;
+            case "2,000 chasers" or "1,999 enemies" or "2,000 platforms":
+                var many = new JsonArray();
+                for (var i = 0; i < int.Parse(kind[..5].Replace(",", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture); i++)
+                    many.Add(kind.EndsWith("chasers", StringComparison.Ordinal) ? new JsonObject { ["x"] = i % 40, ["y"] = 5, ["speed"] = 9, ["wake"] = 12 }
+                        : kind.EndsWith("enemies", StringComparison.Ordinal) ? new JsonObject { ["kind"] = "crawler", ["x"] = i % 40, ["y"] = 5, ["patrol"] = 2, ["speed"] = 1 }
+                        : new JsonObject { ["x"] = i % 40, ["y"] = -10, ["w"] = 1, ["h"] = 0.5 });
+                level[kind.Split(' ')[1]] = many;
                 break;
             case "an escape sequence in a kind": level["hazards"]![0]!["kind"] = "\u001b[31mred\u001b[0m"; break;
         }

@@ -32,7 +32,7 @@ public class LevelReplayTests
         return data;
     }
 
-    private static (bool Won, int Unlocked) Play(string level, string replayText)
+    private static (bool Won, int Unlocked, string Outcome) Play(string level, string replayText)
     {
         using var dir = new TempDir();
         var dash = level.IndexOf('-', StringComparison.Ordinal);
@@ -56,16 +56,17 @@ public class LevelReplayTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         var dump = ProgramRunner.ReadDump(dir.File("state.json"));
         var won = dump.GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("name").GetString() == "SuccessPanel" && o.GetProperty("active").GetBoolean());
-        return (won, dump.GetProperty("preferences").GetProperty(unlocked).GetInt32() - index);
+        return (won, dump.GetProperty("preferences").GetProperty(unlocked).GetInt32() - index, PinnedOutcomes.HashOf(dump));
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_shipped_replay_wins_the_level_and_unlocks_the_next(string level)
     {
-        var (won, unlockedBeyond) = Play(level, File.ReadAllText(Path.Combine(ReplayFolder, level + ".txt")));
+        var (won, unlockedBeyond, outcome) = Play(level, File.ReadAllText(Path.Combine(ReplayFolder, level + ".txt")));
 
         Assert.True(won, $"{level}: the success panel is not shown");
         Assert.Equal(1, unlockedBeyond);
+        PinnedOutcomes.Check(level, outcome);
     }
 }

@@ -44,5 +44,6 @@ public class PlainRunnerReplayTests
         var prefs = dump.GetProperty("preferences");
         Assert.Equal(index + 1, prefs.GetProperty("PLAIN_A_LEVELS").GetInt32());
         Assert.Equal(0, prefs.GetProperty("A_LEVELS").GetInt32());
+        PinnedOutcomes.Check(level, PinnedOutcomes.HashOf(dump));
     }
 }

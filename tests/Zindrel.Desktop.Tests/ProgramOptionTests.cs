@@ -37,6 +37,19 @@ public class ProgramOptionTests
         Assert.Equal(verbose, run.StderrLines.Contains("350"));
     }
 
+    [Fact]
+    public void Timings_report_the_tick_and_the_frame_at_the_median_the_99th_percentile_and_the_slowest_headless_too()
+    {
+        using var dir = new TempDir();
+
+        var run = InProcess.Run("--headless", "--scene", "Sandbox", "--frames", "40", "--timings", "--data-dir", dir.Path);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains(run.StderrLines, l => l.StartsWith("First frame done ", StringComparison.Ordinal));
+        var summary = Assert.Single(run.StderrLines, l => l.StartsWith("40 frames: ", StringComparison.Ordinal));
+        Assert.Matches(@"engine tick median [\d.]+ ms, 99th percentile [\d.]+ ms, slowest [\d.]+ ms; whole frame .* median [\d.]+ ms, 99th percentile [\d.]+ ms, slowest [\d.]+ ms\.$", summary);
+    }
+
     [Theory]
     [InlineData(new[] { "--capture-frame", "7", "--frames", "20" }, 7)]
     [InlineData(new[] { "--frames", "20" }, 19)]
@@ -93,12 +106,10 @@ public class ProgramOptionTests
     public void An_unexpected_failure_ends_with_one_line_and_its_stack_trace_in_the_log()
     {
         using var dir = new TempDir();
-        if (!File.Exists("/dev/full"))
-            return; // the fault below needs a device that is always full
         File.WriteAllText(dir.File("in.txt"), "0 key Space down\n");
 
-        // The recording's buffer reaches the full device only when it is closed, after the run.
-        var run = InProcess.Run("--headless", "--frames", "3", "--replay", dir.File("in.txt"), "--record", "/dev/full", "--data-dir", dir.Path);
+        // A fault nothing in the game expects, planted where the run begins.
+        var run = InProcess.Run(_ => throw new IOException("the disk went away"), "--headless", "--frames", "3", "--replay", dir.File("in.txt"), "--data-dir", dir.Path);
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.StderrLines);

@@ -109,11 +109,14 @@ internal static class InProcess
         public string[] StderrLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(null, args);
+
+    /// <param name="onEngine">Called with the program's engine before the run (to plant a fault).</param>
+    public static Result Run(Action<Zindrel.Platform.Core.Engine>? onEngine, params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var exit = GameProgram.Run(args, stdout, stderr);
+        var exit = GameProgram.Run(args, stdout, stderr, onEngine);
         return new Result(exit, stdout.ToString(), stderr.ToString());
     }
 }

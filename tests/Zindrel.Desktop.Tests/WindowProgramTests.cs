@@ -251,4 +251,27 @@ public class WindowProgramTests
         var inkOnFloor = Tools.Count(shot, c => Tools.Near(c, Ink, 0.12f), 300, 490, 610, 522);
         Assert.True(inkOnFloor > 600, $"expected the fallen line above the floor, found {inkOnFloor} ink pixels; the run said: {output}");
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_click_whose_press_and_release_fall_between_two_frames_still_presses_the_button()
+    {
+        using var dir = new TempDir();
+        // xdotool's click sends the press and the release at once, as a touchpad tap does: both
+        // reach the window in the same event poll.
+        var script = $$"""
+            set -e
+            dotnet '{{ProgramRunner.ProgramDll}}' --frames 300 --data-dir '{{dir.Path}}' --dump '{{dir.File("dump.json")}}' &
+            game=$!
+            wid=$(xdotool search --sync --name '^Zindrel$' | head -n 1)
+            sleep 1
+            xdotool mousemove --window "$wid" 480 290 click 1
+            wait "$game"
+            """;
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, Tools.Describe(exit, output));
+        var dump = File.ReadAllText(dir.File("dump.json"));
+        Assert.Contains("\"LevelSelect\"", dump, StringComparison.Ordinal);
+    }
 }

@@ -29,6 +29,8 @@ internal sealed class AllocationSampler : EventListener
 
     public void Start() => _on = true;
 
+    public void Pause() => _on = false;
+
     public IEnumerable<KeyValuePair<string, int>> Stop()
     {
         _on = false;

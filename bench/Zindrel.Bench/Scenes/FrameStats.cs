@@ -5,8 +5,15 @@ namespace Zindrel.Bench.Scenes;
 /// <summary>Per-frame and per-step figures of one measured run, and their percentiles.</summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _frameMs = [];
-    private readonly List<double> _stepMs = [];
+    private readonly List<double> _frameMs;
+    private readonly List<double> _stepMs;
+
+    /// <param name="frames">Room for this many frames and steps ahead, so a long measured run makes no garbage of its own.</param>
+    public FrameStats(int frames = 0)
+    {
+        _frameMs = new List<double>(frames);
+        _stepMs = new List<double>(frames);
+    }
     private long _ownBytes;
     private long _libraryBytes;
     private long _libraryStepBytesMax;
@@ -31,6 +38,21 @@ internal sealed class FrameStats
         _frameMs.Add(ms);
         _ownBytes += ownBytes;
         _libraryBytes += libraryBytes;
+    }
+
+    /// <summary>Adds the frames and steps of <paramref name="other"/> to these.</summary>
+    public void Append(FrameStats other)
+    {
+        foreach (var (index, bytes) in other.OwnAllocations)
+            if (OwnAllocations.Count < 50)
+                OwnAllocations.Add((_frameMs.Count + index, bytes));
+        _frameMs.AddRange(other._frameMs);
+        _stepMs.AddRange(other._stepMs);
+        _ownBytes += other._ownBytes;
+        _libraryBytes += other._libraryBytes;
+        _libraryStepBytesMax = Math.Max(_libraryStepBytesMax, other._libraryStepBytesMax);
+        _steps += other._steps;
+        Unfinished |= other.Unfinished;
     }
 
     public void AddSteps(double msPerStep, int steps, long libraryBytes)

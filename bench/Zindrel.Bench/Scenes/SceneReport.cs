@@ -64,11 +64,22 @@ internal static class SceneReport
             LongStroke();
         if (Wants("geometry"))
             GeometryComparison.Run();
+        if (Wants("stroke-geometry"))
+            StrokeGeometryReport.Run(StrokeFixtures);
+        if (Wants("hand"))
+            HandDrawingReport.Run(StrokeFixtures);
+        if (Wants("session"))
+            HandDrawingReport.Session(int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "36000", CultureInfo.InvariantCulture));
+        if (sections.Contains("drawing-allocs"))
+            HandDrawingReport.SampleDrawing(int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "36000", CultureInfo.InvariantCulture));
         if (Wants("levels"))
             Levels();
         if (Wants("steady"))
             Steady();
     }
+
+    /// <summary>The hand-drawn stroke fixtures (replays for the Sandbox) that the tests play too.</summary>
+    internal static string StrokeFixtures => Path.Combine(RepositoryRoot(), "tests", "replays", "strokes");
 
     private static void WarmUp()
     {
@@ -138,12 +149,19 @@ internal static class SceneReport
     {
         const int points = 5000;
         var (script, release) = DrawingScripts.LongStroke(points);
+        using var sampler = new AllocationSampler();
         using var player = new ScenePlayer("Sandbox", script);
         player.Play(DrawingScripts.FirstStrokeFrame);
         var drawing = new FrameStats();
         player.Measure(release - DrawingScripts.FirstStrokeFrame, drawing, WallClock);
         var releaseFrames = new FrameStats();
-        player.Measure(3, releaseFrames, WallClock);
+        {
+            sampler.Start();
+            player.Measure(3, releaseFrames, WallClock);
+            if (Environment.GetEnvironmentVariable("TRACE") is not null)
+                foreach (var (type, count) in sampler.Stop().Take(12))
+                    Console.WriteLine($"release allocates: {count,3}  {type}");
+        }
         if (Environment.GetEnvironmentVariable("TRACE") is not null)
             Console.WriteLine("release frames: " + string.Join(", ", releaseFrames.SlowestFrames(3).OrderBy(f => f.Index).Select(f => $"{f.Ms:F2}")));
         var line = player.Engine.FindWithTag("Line");
@@ -185,6 +203,15 @@ internal static class SceneReport
                     .ToArray();
         }
         throw new DirectoryNotFoundException("tests/replays/levels not found above the benchmark.");
+    }
+
+    /// <summary>The repository's root: the first folder above the benchmark that holds tests/replays.</summary>
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "tests", "replays")))
+                return dir.FullName;
+        throw new DirectoryNotFoundException("tests/replays not found above the benchmark.");
     }
 
     private static GamePlayScene.Track TrackOf(string level) => level[..level.IndexOf('-')] switch

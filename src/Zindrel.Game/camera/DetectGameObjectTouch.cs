@@ -27,8 +27,15 @@ public sealed class DetectGameObjectTouch : Behaviour
     public bool flagDrawLineFound;
     public bool flagGameManagerFound;
 
+    private progress.LevelScreenManager? screens;
+    private Vector3 parkedAt;
+
+    /// <summary>Where the eraser waits while it is not seeking: where the scene put it, off the field.</summary>
+    public Vector3 ParkedPosition => parkedAt;
+
     protected override void OnCreated()
     {
+        parkedAt = Transform.Position;
         scriptDrawLine = Engine.FindComponent<DrawLine>();
         scriptGameManager = Engine.FindComponent<GameManager>();
         flagDrawLineFound = scriptDrawLine is not null;
@@ -47,7 +54,16 @@ public sealed class DetectGameObjectTouch : Behaviour
 
     public void TurnOnDetector() => detectorIsSeeking = true;
 
-    public void TurnOffDetector() => detectorIsSeeking = false;
+    /// <summary>
+    /// Stops seeking and parks the eraser off the field. A line that touches the eraser removes
+    /// itself whatever the eraser's state, so an eraser left where it last jumped would go on taking
+    /// every line later drawn or fallen there; every way of leaving Erase comes through here.
+    /// </summary>
+    public void TurnOffDetector()
+    {
+        detectorIsSeeking = false;
+        Transform.SetPositionAndRotation(parkedAt, Transform.Rotation);
+    }
 
     public void setRequiredScriptLinks()
     {
@@ -67,11 +83,18 @@ public sealed class DetectGameObjectTouch : Behaviour
         cameraZoom = gameobjectZoomCamera?.GetComponent<Camera>();
     }
 
-    /// <summary>On the frame of a press only, moves the detector to the pressed world point.</summary>
+    /// <summary>
+    /// On the frame of a press only, moves the detector to the pressed world point. A press only
+    /// erases where the player sees the field: not on a control, not outside the zoomed picture
+    /// while zoom is on (the side columns show the controls there, not the field the zoom camera
+    /// would map the press to), and not while the game is paused or a card is up.
+    /// </summary>
     public void Detector2ByColliderX()
     {
         var input = Engine.Input;
         if (!input.PointerDown)
+            return;
+        if (!ZoomTouch.InZoomView(cameraZoom, input.PointerGuiPosition) || StrokeGate.Held(Engine, ref screens) || StrokeGate.OnControl(Engine))
             return;
         var screen = new Vector3(input.PointerPosition, 0f);
         Vector2 p;

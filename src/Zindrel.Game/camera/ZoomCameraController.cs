@@ -9,8 +9,7 @@ namespace Zindrel.Game.camera;
 public sealed class ZoomCameraController : Behaviour
 {
     /// <summary>Zoom is on. Off when the program starts; scene loads keep it.</summary>
-    [ThreadStatic]
-    public static bool zoomActive;
+    public static bool zoomActive { get => GameClassState.Current.zoomActive; set => GameClassState.Current.zoomActive = value; }
 
     public void zoomEnable() => zoomActive = true;
 

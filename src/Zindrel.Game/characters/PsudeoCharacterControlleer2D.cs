@@ -26,13 +26,13 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
     public float moveX;
     public float jumpForce = 11f;
     public float maxSlideTime = 0.7f;
-    private float timeAirAttack = 0.4f;
-    private float timeAttack = 1.5f;
-    private float delayAttack = 0.35f;
+    private float timeAirAttack = AirHold;
+    private float timeAttack = ComboWindow;
+    private float delayAttack = StepDelay;
     private float groundRadius = 0.2f;
-    private float nextSlide = 1f;
+    private float nextSlide = SlideCooldown;
     private float slideTime;
-    private float speed = 4.5f;
+    private float speed = RunSpeed;
     public bool sliding;
     public bool go = true;
     public bool hRun = true;
@@ -58,11 +58,29 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
 
     public const string LadderTag = "Ladder";
     public const string PointTag = "Point";
+
+    /// <summary>Running speed, in units per second.</summary>
     private const float RunSpeed = 4.5f;
+    /// <summary>Speed while sliding, in units per second.</summary>
     private const float SlideSpeed = 8f;
+    /// <summary>Speed lost per physics step while stopping (blocking, striking), on top of the step's seconds.</summary>
+    private const float StopDeceleration = 0.2f;
+    /// <summary>Seconds a combo lasts after its last step before the counter falls back to 0.</summary>
     private const float ComboWindow = 1.5f;
+    /// <summary>Seconds between two combo steps.</summary>
     private const float StepDelay = 0.35f;
+    /// <summary>Seconds after a slide before the next combo step is taken.</summary>
+    private const float SlideStrikeDelay = 0.62f;
+    /// <summary>Seconds an air combo step holds the body where it struck.</summary>
     private const float AirHold = 0.4f;
+    /// <summary>What the air hold's clock is set to when the hold is let go: below 0, so it counts as over.</summary>
+    private const float AirHoldReleased = -0.5f;
+    /// <summary>How far each air combo step after the first sinks the body.</summary>
+    private const float AirStepDrop = 0.2f;
+    /// <summary>Seconds from the start of one slide before the next may start.</summary>
+    private const float SlideCooldown = 1f;
+    /// <summary>Downward speed of the downward strike, as a multiple of <see cref="jumpForce"/>.</summary>
+    private const float DownwardStrikeFactor = 1.7f;
 
     // The seat key's edges from a frame that ran no physics step, for the next step's contacts.
     private bool _seatDownLatched;
@@ -125,7 +143,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         }
         else if (speed > 0f)
         {
-            speed -= t + 0.2f;
+            speed -= t + StopDeceleration;
             if (speed < 0f)
                 speed = 0f;
         }
@@ -188,13 +206,13 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         var down = DownHeld;
         LatchSeatKey(input);
 
-        // 1–2: jump, and its reset on the ground once the key is up.
+        // Jump, and its reset on the ground once the key is up.
         if (!jump && input.GetButtonDown("Jump") && !(input.GetKey(Key.S) && input.GetKey(Key.Down)) && !isBlock && TimeRuns)
             Jump(fireHeld);
         if (grounded && !input.GetButton("Jump"))
             jump = false;
 
-        // 3–4: block.
+        // Block.
         if (input.GetButton("Fire2") && grounded && TimeRuns)
         {
             go = false;
@@ -209,7 +227,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
             hRun = true;
         }
 
-        // 5–10: downward strike, ground combo, air combo, low strike.
+        // Downward strike, ground combo, air combo, low strike.
         if (fireDown && down && !grounded && !press && TimeRuns)
             DownwardStrike();
         if (!fireHeld && !down)
@@ -229,7 +247,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         if (down && grounded && press)
             anim?.SetBool("animAttack03", false);
 
-        // 11–16: what the attack, the ladder and the key releases leave of running.
+        // What the attack, the ladder and the key releases leave of running.
         if (input.GetButton("Horizontal") && press)
         {
             go = false;
@@ -261,7 +279,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
             hRun = true;
         }
 
-        // 17–18: the combo's clocks.
+        // The combo's clocks.
         if (delayAttack > 0f)
             delayAttack -= dt;
         if (timeAttack > 0f)
@@ -277,7 +295,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
                 ReleaseAirHold();
         }
 
-        // 19–21: slide.
+        // Slide.
         if (input.GetKeyDown(Key.LeftShift) && !sliding && input.GetButton("Horizontal") && nextSlide <= 0f && grounded && TimeRuns)
             Slide();
         if (sliding)
@@ -298,7 +316,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         }
         nextSlide -= dt;
 
-        // 22: after an air combo the body stays free and awake.
+        // After an air combo the body stays free and awake.
         if (timeAirAttack <= 0f)
         {
             if (rb is not null)
@@ -354,7 +372,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         if (IsHeldInAir)
             ReleaseAirHold();
         if (rb is not null)
-            rb.Velocity = new Vector2(0f, -1.7f * jumpForce);
+            rb.Velocity = new Vector2(0f, -DownwardStrikeFactor * jumpForce);
         anim?.SetBool("animAttack03", true);
         press = true;
     }
@@ -395,7 +413,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
             if (countAirAttack is >= 1 and <= 3)
             {
                 if (countAirAttack >= 2)
-                    currentPos.Y -= 0.2f;
+                    currentPos.Y -= AirStepDrop;
                 SetAttackBools(countAirAttack);
                 if (rb is not null)
                     rb.Position = currentPos;
@@ -417,7 +435,7 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
             rb.BodyType = RigidbodyType2D.Dynamic;
             rb.WakeUp();
         }
-        timeAirAttack = -0.5f;
+        timeAirAttack = AirHoldReleased;
     }
 
     private void SetAttackBools(int step)
@@ -438,8 +456,8 @@ public sealed class PsudeoCharacterControlleer2D : Behaviour
         slideTime = 0f;
         anim?.SetBool("animSliding", true);
         sliding = true;
-        nextSlide = 1f;
-        delayAttack = 0.62f;
+        nextSlide = SlideCooldown;
+        delayAttack = SlideStrikeDelay;
     }
 
     protected override void OnTriggerBegin2D(Collider2D other)

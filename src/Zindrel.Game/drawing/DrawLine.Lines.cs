@@ -22,6 +22,16 @@ public sealed partial class DrawLine
     private BoxCollider2D? currentBoxCollider2D;
     public int colliderCount;
 
+    /// <summary>Pieces made ahead, taken one a point while a stroke is drawn.</summary>
+    private TemplatePool? piecePool;
+
+    /// <summary>Makes the pool of pieces if there is none (at the start, so the first stroke finds it stocked).</summary>
+    internal void EnsurePiecePool()
+    {
+        if (piecePool is null || piecePool.IsDestroyed)
+            piecePool = LinePieces.MakePool(SceneObject.Scene, colliderSavePrefab ?? LineTemplates.ColliderPiece);
+    }
+
     /// <summary>The line object of the current (or last) stroke.</summary>
     public SceneObject? CurrentLine => currentLine;
 
@@ -36,7 +46,13 @@ public sealed partial class DrawLine
         currentLineRenderer.StartWidth = 0.3f;
         currentLineRenderer.EndWidth = 0.3f;
         currentLineRenderer.UseWorldSpace = false;
+        // Room for a stroke of usual length, made now so the frames that draw it make no garbage.
+        currentLineRenderer.Reserve(StrokeRoom);
+        currentLine.Transform.ReserveChildren(StrokeRoom + 1);
     }
+
+    /// <summary>Points a stroke has room for from its first frame.</summary>
+    private const int StrokeRoom = 64;
 
     /// <summary>Adds a segment piece from <paramref name="startPoint"/> to <paramref name="endPoint"/>, switched off until the stroke ends.</summary>
     public void CreateCollider(Vector2 startPoint, Vector2 endPoint)
@@ -67,7 +83,9 @@ public sealed partial class DrawLine
 
     private void AddPiece(Vector2 a, Vector2 b, Vector2 center, bool enabled)
     {
-        (currentColliderObject, currentBoxCollider2D) = LinePieces.Create(Engine, colliderSavePrefab ?? LineTemplates.ColliderPiece, currentLine!, a, b, center, enabled);
+        var template = colliderSavePrefab ?? LineTemplates.ColliderPiece;
+        EnsurePiecePool();
+        (currentColliderObject, currentBoxCollider2D) = LinePieces.Create(Engine, template, currentLine!, a, b, center, enabled, piecePool);
         currentColliderObject.Tag = COLLIDER_TAG_DEFAULT;
     }
 
@@ -89,7 +107,10 @@ public sealed partial class DrawLine
     public void DeleteAllLineSaves()
     {
         foreach (var save in Engine.FindComponents<LineSaveOnStart>())
+        {
+            LinePieces.ReturnPieces(save.SceneObject, piecePool);
             save.SceneObject.Destroy();
+        }
     }
 
     /// <summary>Adds under the current line a mesh that fills the area between the points and the line y = 0.</summary>

@@ -24,12 +24,10 @@ public sealed partial class DrawLine : PencilDrawingController
     public readonly string COLLIDER_TAG_DEFAULT = "Line1";
 
     /// <summary>A stroke is in progress; class-wide, read by every line's upkeep.</summary>
-    [ThreadStatic]
-    public static bool userIsCreatingNewLine;
+    public static bool userIsCreatingNewLine { get => GameClassState.Current.userIsCreatingNewLine; set => GameClassState.Current.userIsCreatingNewLine = value; }
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads.</summary>
-    [ThreadStatic]
-    public static bool pencilActive;
+    public static bool pencilActive { get => GameClassState.Current.pencilActive; set => GameClassState.Current.pencilActive = value; }
 
     public SceneObject? lineFX;
     public List<SceneObject> listLine = [];
@@ -38,6 +36,7 @@ public sealed partial class DrawLine : PencilDrawingController
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
     public List<SceneObject>? newListLine;
+    private progress.LevelScreenManager? screens;
 
     protected override bool PencilActive
     {
@@ -47,6 +46,12 @@ public sealed partial class DrawLine : PencilDrawingController
 
     /// <summary>The current stroke's points, in input order.</summary>
     public IReadOnlyList<Vector2> StrokePoints => listPoint.Points;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        EnsurePiecePool();
+    }
 
     protected override void OnUpdate()
     {
@@ -58,13 +63,15 @@ public sealed partial class DrawLine : PencilDrawingController
         }
         whichCamera = Camera.Main(Engine);
         var input = Engine.Input;
+        if ((input.PointerDown || !stopHolding) && StrokeGate.Held(Engine, ref screens))
+            return;
         if (input.PointerDown)
         {
             CleanListLine();
             var p = StrokePoint();
             stopHolding = true;
             makeAllPreviousLinesStatic();
-            if (InsidePlayField(p) && PointerInZoomView())
+            if (InsidePlayField(p) && PointerInZoomView() && !StrokeGate.OnControl(Engine))
                 BeginStroke();
         }
         if (input.PointerHeld && !stopHolding)
@@ -74,8 +81,35 @@ public sealed partial class DrawLine : PencilDrawingController
             if (InsidePlayField(p) && PointerInZoomView())
                 AddPoint(p);
         }
-        if (input.PointerUp && !stopHolding)
+        // A release that came while the field was held (paused, a card up) ends the stroke on the
+        // first frame the field is live again.
+        if (!stopHolding && (input.PointerUp || !input.PointerHeld))
             FinishStroke();
+    }
+
+    /// <summary>
+    /// A controller that goes (its scene unloaded by a restart or any other load) with a stroke open
+    /// takes the stroke with it: the class-wide flag must not outlive it, or every line restored
+    /// later would wait for a release that never comes and never rebuild its pieces. Switched off
+    /// in its own scene, it finishes the stroke as a release would.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (!stopHolding && !IsDestroyed && currentLine is { IsDestroyed: false })
+            FinishStroke();
+        else
+            DropOpenStroke();
+    }
+
+    protected override void OnDestroyed() => DropOpenStroke();
+
+    private void DropOpenStroke()
+    {
+        if (stopHolding)
+            return;
+        userIsCreatingNewLine = false;
+        stopHolding = true;
+        lineFX?.SetActive(false);
     }
 
     private void BeginStroke()

@@ -39,8 +39,7 @@ public sealed class DrawLineFloat : PencilDrawingController
 
 
     /// <summary>Drawing is switched on; class-wide, kept across scene loads, apart from <see cref="DrawLine.pencilActive"/>.</summary>
-    [ThreadStatic]
-    public static bool pencilActive;
+    public static bool pencilActive { get => GameClassState.Current.floatPencilActive; set => GameClassState.Current.floatPencilActive = value; }
 
     public Material? line;
     public Color lineColor = Color.White;
@@ -53,6 +52,7 @@ public sealed class DrawLineFloat : PencilDrawingController
     private LineRenderer? currentLineRenderer;
     private SceneObject? currentColliderObject;
     private BoxCollider2D? currentBoxCollider2D;
+    private LevelScreenManager? screens;
 
     public DrawLineFloat()
     {
@@ -87,11 +87,13 @@ public sealed class DrawLineFloat : PencilDrawingController
         }
         whichCamera = Camera.Main(Engine);
         var input = Engine.Input;
+        if ((input.PointerDown || !stopHolding) && StrokeGate.Held(Engine, ref screens))
+            return;
         if (input.PointerDown)
         {
             var p = StrokePoint();
             stopHolding = true;
-            if (InsidePlayField(p) && PointerInZoomView())
+            if (InsidePlayField(p) && PointerInZoomView() && !StrokeGate.OnControl(Engine))
                 BeginStroke();
         }
         if (input.PointerHeld && !stopHolding)
@@ -109,7 +111,9 @@ public sealed class DrawLineFloat : PencilDrawingController
             if (InsidePlayField(p) && PointerInZoomView())
                 AddPoint(p);
         }
-        if (input.PointerUp && !stopHolding)
+        // A release that came while the field was held (paused, a card up) ends the stroke on the
+        // first frame the field is live again.
+        if (!stopHolding && (input.PointerUp || !input.PointerHeld))
             FinishStroke();
     }
 

@@ -34,6 +34,7 @@ public sealed class DrawLineOrig : Behaviour
     private LineRenderer? currentLineRenderer;
     private bool stopHolding;
     private bool strokeOpen;
+    private LevelScreenManager? screens;
 
     /// <summary>The finished lines, oldest first (removed ones included until the list is rebuilt).</summary>
     public IReadOnlyList<SceneObject> Lines => listLine;
@@ -49,16 +50,22 @@ public sealed class DrawLineOrig : Behaviour
     protected override void OnUpdate()
     {
         var input = Engine.Input;
+        if ((input.PointerDown || strokeOpen) && StrokeGate.Held(Engine, ref screens))
+            return;
         if (input.PointerDown)
         {
-            stopHolding = false;
-            strokeOpen = true;
-            listPoint.Clear();
-            CreateLine();
+            // A press on one of the screen's controls is the control's, not a stroke.
+            stopHolding = StrokeGate.OnControl(Engine);
+            if (!stopHolding)
+            {
+                strokeOpen = true;
+                listPoint.Clear();
+                CreateLine();
+            }
         }
         if (input.PointerHeld && !stopHolding && HasLine)
             AddPoint(PointerWorld());
-        if (input.PointerUp && !stopHolding && HasLine)
+        if ((input.PointerUp || !input.PointerHeld) && !stopHolding && HasLine)
             FinishStroke();
     }
 

@@ -19,8 +19,7 @@ public sealed class InkSlider : Behaviour
     ];
 
     /// <summary>The meter of the scene being played; every charge goes through it.</summary>
-    [ThreadStatic]
-    public static InkSlider? _Slider;
+    public static InkSlider? _Slider { get => GameClassState.Current.inkSlider; set => GameClassState.Current.inkSlider = value; }
 
     public Slider? _healthbar;
 
@@ -65,10 +64,11 @@ public sealed class InkSlider : Behaviour
     public void TakeDamage(int damage)
     {
         var log = Engine.Log;
-        log.WriteDiagnostic("Damage:" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Written for every point drawn: the log keeps the texts, so drawing makes no garbage.
+        log.WriteDiagnostic("Damage:", damage);
         if (inks < 0)
             inks = -inks;
-        log.WriteDiagnostic("Inks " + inks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        log.WriteDiagnostic("Inks ", inks);
         ink -= damage;
         if (_healthbar is not null)
             _healthbar.Value = ink;

@@ -7,12 +7,14 @@ namespace Zindrel.Game.drawing;
 /// <summary>
 /// Draws edge-collider lines: each press anywhere on the screen makes a new line from
 /// <see cref="linePrefab"/>, and every held frame after it hands that line the pointer's world
-/// point. The release frame adds nothing.
+/// point. The release frame adds nothing. A press on a control, or while the game is paused or a
+/// card is up, draws nothing.
 /// </summary>
 public sealed class LineDrawer : Behaviour
 {
     public Template? linePrefab;
     private Line? activeLine;
+    private progress.LevelScreenManager? screens;
 
     /// <summary>The line being drawn, if any.</summary>
     public Line? ActiveLine => activeLine;
@@ -20,9 +22,14 @@ public sealed class LineDrawer : Behaviour
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (input.PointerDown && linePrefab is not null)
-            activeLine = Engine.Instantiate(linePrefab, SceneObject.Scene, Vector3.Zero, Quaternion.Identity).GetComponent<Line>();
-        if (input.PointerUp)
+        if ((input.PointerDown || activeLine is not null) && StrokeGate.Held(Engine, ref screens))
+            return;
+        // A press on one of the screen's controls is the control's, not a line.
+        if (input.PointerDown)
+            activeLine = linePrefab is null || StrokeGate.OnControl(Engine)
+                ? null
+                : Engine.Instantiate(linePrefab, SceneObject.Scene, Vector3.Zero, Quaternion.Identity).GetComponent<Line>();
+        if (input.PointerUp || !input.PointerHeld)
         {
             activeLine = null;
             return;

@@ -27,8 +27,7 @@ public sealed partial class GameManager : Behaviour
     public readonly int SOUND_INDEX_WIN = 2;
 
     /// <summary>The manager of the scene being played, set when it starts (not when it is created).</summary>
-    [ThreadStatic]
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameClassState.Current.gameManager; set => GameClassState.Current.gameManager = value; }
 
     /// <summary>
     /// Adds <paramref name="manager"/> to <paramref name="scene"/> for a scene outside the level
@@ -62,29 +61,24 @@ public sealed partial class GameManager : Behaviour
     public int fxCyclesTillActiveAgain;
 
     /// <summary>The effects object has switched itself off and waits to be switched on again.</summary>
-    [ThreadStatic]
-    public static bool fxEffectInactive;
+    public static bool fxEffectInactive { get => GameClassState.Current.fxEffectInactive; set => GameClassState.Current.fxEffectInactive = value; }
 
     public bool startedFxInactiveCycles;
 
     /// <summary>The player's force field is on; owned by the player, kept here.</summary>
-    [ThreadStatic]
-    public static bool forceFieldActive;
+    public static bool forceFieldActive { get => GameClassState.Current.forceFieldActive; set => GameClassState.Current.forceFieldActive = value; }
 
     /// <summary>The scene being played belongs to the Tavo track.</summary>
-    [ThreadStatic]
-    public static bool playingTavo;
+    public static bool playingTavo { get => GameClassState.Current.playingTavo; set => GameClassState.Current.playingTavo = value; }
 
     /// <summary>The scene being played belongs to the floating-lines track.</summary>
-    [ThreadStatic]
-    public static bool playingFloat;
+    public static bool playingFloat { get => GameClassState.Current.playingFloat; set => GameClassState.Current.playingFloat = value; }
 
     public SceneObject? buttonGameSave;
     public SceneObject? buttonGameSaveOff;
 
     /// <summary>The rattle window is open: resting lines turn dynamic while it is.</summary>
-    [ThreadStatic]
-    public static bool Physics_Rattled;
+    public static bool Physics_Rattled { get => GameClassState.Current.physicsRattled; set => GameClassState.Current.physicsRattled = value; }
 
     public int physicsRattledCyclesCount;
 
@@ -205,16 +199,5 @@ public sealed partial class GameManager : Behaviour
             return;
         buttonGameSave.SetActive(false);
         buttonGameSaveOff?.SetActive(true);
-    }
-
-    /// <summary>Puts the class-wide state back to how a fresh program starts; for tests and the headless host.</summary>
-    public static void ResetClassState()
-    {
-        instance = null;
-        fxEffectInactive = false;
-        forceFieldActive = false;
-        playingTavo = false;
-        playingFloat = false;
-        Physics_Rattled = false;
     }
 }

@@ -20,58 +20,21 @@ public sealed class Spawner : Behaviour
 {
     public Template? insectsPrefab;
 
-    [ThreadStatic]
-    private static int? s_numInsects;
-
-    [ThreadStatic]
-    private static SceneObject?[]? s_allInsects;
-
-    [ThreadStatic]
-    public static Vector3 goalPos;
-
-    [ThreadStatic]
-    private static int? s_insectRange;
+    public static Vector3 goalPos { get => GameClassState.Current.goalPos; set => GameClassState.Current.goalPos = value; }
 
     public int maxHeight;
 
     private Vector3 spawnpos;
 
-    // The goal is class-wide, so is its log line: made once when the goal moves, whichever spawner
-    // logs it first, and shared by every spawner after that.
-    [ThreadStatic]
-    private static Vector3? s_loggedGoal;
-
-    [ThreadStatic]
-    private static string? s_goalLine;
-
-    public static int numInsects
-    {
-        get => s_numInsects ?? 5;
-        set => s_numInsects = value;
-    }
+    public static int numInsects { get => GameClassState.Current.numInsects; set => GameClassState.Current.numInsects = value; }
 
     public static SceneObject?[] allInsects
     {
-        get => s_allInsects ??= new SceneObject?[5];
-        set => s_allInsects = value;
+        get => GameClassState.Current.allInsects ??= new SceneObject?[5];
+        set => GameClassState.Current.allInsects = value;
     }
 
-    public static int insectRange
-    {
-        get => s_insectRange ?? 10;
-        set => s_insectRange = value;
-    }
-
-    /// <summary>Puts the class-wide swarm state back to how a fresh run starts.</summary>
-    public static void ResetClassState()
-    {
-        s_numInsects = null;
-        s_allInsects = null;
-        s_insectRange = null;
-        goalPos = Vector3.Zero;
-        s_loggedGoal = null;
-        s_goalLine = null;
-    }
+    public static int insectRange { get => GameClassState.Current.insectRange; set => GameClassState.Current.insectRange = value; }
 
     protected override void OnStart()
     {
@@ -102,18 +65,21 @@ public sealed class Spawner : Behaviour
         if (Engine.Random.Range(0, 10000) < 50)
         {
             var range = insectRange;
-            goalPos = Transform.Position;
-            goalPos.X += Engine.Random.Range(-range, range);
-            goalPos.Z += Engine.Random.Range(-range, range);
-            goalPos.Y = Engine.Random.Range(Physics3DWorld.Of(Engine).TerrainHeight(spawnpos), maxHeight);
+            var goal = Transform.Position;
+            goal.X += Engine.Random.Range(-range, range);
+            goal.Z += Engine.Random.Range(-range, range);
+            goal.Y = Engine.Random.Range(Physics3DWorld.Of(Engine).TerrainHeight(spawnpos), maxHeight);
+            goalPos = goal;
         }
-        // The line is made again only when the goal moved, so logging it every frame costs nothing.
-        if (s_goalLine is null || s_loggedGoal != goalPos)
+        // The goal is class-wide, so is its log line: made again only when the goal moved, whichever
+        // spawner logs it first, so logging it every frame costs nothing.
+        var state = GameClassState.Current;
+        if (state.goalLine is null || state.loggedGoal != state.goalPos)
         {
-            s_loggedGoal = goalPos;
-            s_goalLine = GoalLine(goalPos);
+            state.loggedGoal = state.goalPos;
+            state.goalLine = GoalLine(state.goalPos);
         }
-        Engine.Log.WriteDiagnostic(s_goalLine);
+        Engine.Log.WriteDiagnostic(state.goalLine);
     }
 
     /// <summary>"(x, y, z)" with two decimals, formatted on the stack so the line is the only thing made.</summary>

@@ -19,10 +19,14 @@ public static class LinePieces
     /// <paramref name="center"/>, its x axis along b − a, child of the line (world placement kept),
     /// a box (length, 0.4) never shorter than 1, used by the composite and switched as asked.
     /// </summary>
+    /// <remarks>
+    /// With a <paramref name="pool"/> of the piece template, the piece is one made ahead of time:
+    /// a stroke gains a piece every frame, and making it then would make garbage every frame.
+    /// </remarks>
     public static (SceneObject Piece, BoxCollider2D Box) Create(Engine engine, Template pieceTemplate, SceneObject line,
-        Vector2 a, Vector2 b, Vector2 center, bool enabled)
+        Vector2 a, Vector2 b, Vector2 center, bool enabled, TemplatePool? pool = null)
     {
-        var piece = engine.Instantiate(pieceTemplate, line.Transform);
+        var piece = pool is not null && pool.Template == pieceTemplate ? pool.Take(line.Transform) : engine.Instantiate(pieceTemplate, line.Transform);
         piece.Tag = PIECE_TAG;
         piece.Transform.Position = new Vector3(center, 0f);
         var d = b - a;
@@ -50,6 +54,27 @@ public static class LinePieces
         body.UseAutoMass = false;
         return body;
     }
+
+    /// <summary>
+    /// Gives the pieces of <paramref name="line"/> back to <paramref name="pool"/> before the line
+    /// goes: a line cleared away is then no garbage, and its pieces serve the next strokes.
+    /// </summary>
+    public static void ReturnPieces(SceneObject line, TemplatePool? pool)
+    {
+        if (pool is null || pool.IsDestroyed || pool.Template is not { } template)
+            return;
+        var children = line.Transform;
+        for (var i = children.ChildCount - 1; i >= 0; i--)
+        {
+            var piece = children.GetChild(i).SceneObject;
+            if (piece.Name == template.Name && piece.GetComponent<BoxCollider2D>() is not null && !pool.Return(piece))
+                return;
+        }
+    }
+
+    /// <summary>A pool of the piece template in <paramref name="scene"/>, for a drawing controller.</summary>
+    public static TemplatePool MakePool(Scene scene, Template pieceTemplate) =>
+        scene.CreateObject("LinePiecePool").AddComponent(new TemplatePool { Template = pieceTemplate });
 
     public static CompositeCollider2D ConfigureComposite(CompositeCollider2D composite, bool enabled)
     {

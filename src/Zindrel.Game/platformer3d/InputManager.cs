@@ -8,13 +8,10 @@ namespace Zindrel.Game.platformer3d;
 /// </summary>
 public abstract class InputManager : Behaviour, IInputManager
 {
-    [ThreadStatic]
-    private static IInputManager? _instance;
-
     /// <summary>The shared manager, or null before the first one was created.</summary>
-    public static IInputManager? instance => _instance;
+    public static IInputManager? instance => GameClassState.Current.inputManager;
 
-    public static void SetInstance(IInputManager? instance) => _instance = instance;
+    public static void SetInstance(IInputManager? instance) => GameClassState.Current.inputManager = instance;
 
     protected abstract override void OnCreated();
 

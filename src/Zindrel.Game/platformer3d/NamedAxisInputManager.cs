@@ -16,17 +16,13 @@ namespace Zindrel.Game.platformer3d;
 /// </remarks>
 public sealed class NamedAxisInputManager : InputManager
 {
-    [ThreadStatic]
-    public static string? _playerAxisPrefix;
-
-    [ThreadStatic]
-    private static int _maxPlayers;
+    public static string? _playerAxisPrefix { get => GameClassState.Current.playerAxisPrefix; set => GameClassState.Current.playerAxisPrefix = value; }
 
     /// <summary>Number of players mapped (1 unless a scene says otherwise).</summary>
     public static int _maxNumberOfPlayers
     {
-        get => _maxPlayers <= 0 ? 1 : _maxPlayers;
-        set => _maxPlayers = value;
+        get => GameClassState.Current.maxPlayers <= 0 ? 1 : GameClassState.Current.maxPlayers;
+        set => GameClassState.Current.maxPlayers = value;
     }
 
     public string _horizontalAxis = "Horizontal";

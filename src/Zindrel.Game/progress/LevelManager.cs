@@ -45,7 +45,7 @@ public sealed class LevelManagerTavo : LevelActivation
 
     protected override void OnStart()
     {
-        Engine.Log.Write("levelcount > " + levels.Count);
+        Engine.Log.WriteDiagnostic("levelcount > " + levels.Count);
         base.OnStart();
     }
 }

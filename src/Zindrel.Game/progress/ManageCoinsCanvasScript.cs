@@ -13,8 +13,7 @@ public sealed class ManageCoinsCanvasScript : Behaviour
     public const string PREFS_BEST_COINS_LEVEL_PREFIX = PreferenceKeys.COINS_TAVO_BEST_LEVEL_PREFIX;
     public const int CYCLES_TO_UPDATE_PREV_BEST = 1000;
 
-    [ThreadStatic]
-    public static ManageCoinsCanvasScript? instance;
+    public static ManageCoinsCanvasScript? instance { get => GameClassState.Current.coinsCanvas; set => GameClassState.Current.coinsCanvas = value; }
 
     public SceneObject? levelfail;
     public SceneObject? inGame;

@@ -94,6 +94,10 @@ public static class PreferenceKeys
     public static readonly PreferenceKey TavoUnlockedLevels = new(TAVO_A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey FloatCurrentLevel = new(FLOAT_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey FloatUnlockedLevels = new(FLOAT_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey PlainCurrentLevel = new(PLAIN_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey PlainUnlockedLevels = new(PLAIN_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey ChaseCurrentLevel = new(CHASE_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey ChaseUnlockedLevels = new(CHASE_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey Music = new(TAVO_MUSIC_ON_BOOL, PreferenceType.Int, 1, "MaineMenuController");
     public static readonly PreferenceKey Sound = new(SOUND, PreferenceType.Int, 1, "GameManager");
     public static readonly PreferenceKey Ink = new(INK, PreferenceType.Int, 0, "GameManager");
@@ -110,7 +114,7 @@ public static class PreferenceKeys
     [
         CurrentLevel, UnlockedLevels, TavoCurrentLevel, TavoUnlockedLevels, Music, Sound, Ink, Goc,
         WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
-        FloatCurrentLevel, FloatUnlockedLevels,
+        FloatCurrentLevel, FloatUnlockedLevels, PlainCurrentLevel, PlainUnlockedLevels, ChaseCurrentLevel, ChaseUnlockedLevels,
     ];
 
     /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>

@@ -15,6 +15,10 @@ public abstract class LevelScreenManager : Behaviour
     public SceneObject? gameOverPanel;
     public SceneObject? successPanel;
 
+    /// <summary>The pause panel or an outcome card (lost, won) is up.</summary>
+    public bool CardShowing =>
+        pausePanel is { ActiveInHierarchy: true } || gameOverPanel is { ActiveInHierarchy: true } || successPanel is { ActiveInHierarchy: true };
+
     /// <summary>Shows "LEVEL : " and the level number.</summary>
     public UiText? levelText;
 
@@ -31,7 +35,7 @@ public abstract class LevelScreenManager : Behaviour
 
     public void SceneLoader(string sceneName)
     {
-        Engine.Log.Write("Opened Now");
+        Engine.Log.WriteDiagnostic("Opened Now");
         Engine.LoadScene(sceneName);
     }
 
@@ -39,7 +43,7 @@ public abstract class LevelScreenManager : Behaviour
     public void NextLevelButton()
     {
         Engine.Preferences.SetInt(CurrentLevelKey, Engine.Preferences.GetInt(CurrentLevelKey) + 1);
-        Engine.Log.Write("Now");
+        Engine.Log.WriteDiagnostic("Now");
     }
 
     /// <summary>Stores the sound switch (shared by both tracks) and applies it.</summary>
@@ -55,8 +59,7 @@ public abstract class LevelScreenManager : Behaviour
 public sealed class UIManager : LevelScreenManager
 {
     /// <summary>The most recently started screen manager of the base track.</summary>
-    [ThreadStatic]
-    public static UIManager? instance;
+    public static UIManager? instance { get => GameClassState.Current.uiManager; set => GameClassState.Current.uiManager = value; }
 
     /// <summary>The track's current-level key: the base track's unless a scene of another track says so.</summary>
     public string levelKey = PreferenceKeys.C_LEVEL;
@@ -69,8 +72,7 @@ public sealed class UIManager : LevelScreenManager
 /// <summary>The floating-lines track's in-level screen manager.</summary>
 public sealed class UIManagerFloat : LevelScreenManager
 {
-    [ThreadStatic]
-    public static UIManagerFloat? instance;
+    public static UIManagerFloat? instance { get => GameClassState.Current.uiManagerFloat; set => GameClassState.Current.uiManagerFloat = value; }
 
     protected override string CurrentLevelKey => PreferenceKeys.FLOAT_C_LEVEL;
 
@@ -80,8 +82,7 @@ public sealed class UIManagerFloat : LevelScreenManager
 /// <summary>The Tavo track's in-level screen manager.</summary>
 public sealed class UIManagerTavo : LevelScreenManager
 {
-    [ThreadStatic]
-    public static UIManagerTavo? instance;
+    public static UIManagerTavo? instance { get => GameClassState.Current.uiManagerTavo; set => GameClassState.Current.uiManagerTavo = value; }
 
     protected override string CurrentLevelKey => PreferenceKeys.TAVO_C_LEVEL;
 

@@ -126,6 +126,7 @@ public static class GamePlayHud
 
         // The Sandbox has no level: no badge, no number.
         var levelBadge = Hud.Panel(canvas, "LevelBadge", Hud.TopLeft, LevelNumberAt, LevelNumberSize, SceneLook.Paper.WithAlpha(0.92f));
+        levelBadge.GetComponent<Panel>()!.RaycastTarget = false;
         var levelText = Hud.Text(canvas, "LevelText", "LEVEL : 1", Hud.TopLeft, LevelNumberAt, LevelNumberSize, fontSize: LevelNumberFont);
         levelText.ShadowColor = null;
         if (tavo)

@@ -245,6 +245,8 @@ public static class GamePlayScene
             // tracks have wins of their own).
             currentLevelKey = LevelKey(track),
             unlockedLevelKey = UnlockedKey(track),
+            // The Sandbox has no levels of its own: a win there opens none of the base track's.
+            unlocksLevels = track != Track.Sandbox,
             lastLevelIndex = LevelCount(track) - 1,
         });
         if (chase)

@@ -41,6 +41,8 @@ public sealed class HintPanel : Behaviour
     public static HintPanel Build(SceneObject canvas, SceneObject? levels, SceneObject? runner)
     {
         var card = Hud.Panel(canvas, "HintPanel", Hud.TopLeft, Vector2.Zero, new Vector2(200f, 40f), SceneLook.Paper.WithAlpha(0.9f));
+        // Only shown, never pressed: a stroke may start on it like anywhere else in the field.
+        card.GetComponent<Panel>()!.RaycastTarget = false;
         var hint = Hud.Text(card, "LevelHint", "", Hud.TopLeft, new Vector2(Padding, 4f), new Vector2(180f, 32f), fontSize: HintFont);
         hint.ShadowColor = null;
         return card.AddComponent(new HintPanel { hint = hint, levels = levels, runner = runner, canvas = canvas });

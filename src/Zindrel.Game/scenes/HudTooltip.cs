@@ -35,6 +35,7 @@ public sealed class HudTooltip : Behaviour
     public static HudTooltip Build(SceneObject canvas)
     {
         var card = Hud.Panel(canvas, "Tooltip", Hud.TopLeft, Vector2.Zero, new Vector2(120f, Height), SceneLook.Ink.WithAlpha(0.92f));
+        card.GetComponent<Panel>()!.RaycastTarget = false;
         var label = Hud.Text(card, "TooltipText", "", Hud.Center, Vector2.Zero, new Vector2(300f, Height), fontSize: FontSize, color: SceneLook.Paper);
         label.ShadowColor = null;
         card.SetActive(false);

@@ -15,8 +15,7 @@ namespace Zindrel.Game.scenes;
 public sealed class LevelKeys : Behaviour
 {
     /// <summary>Turns the F2 / F3 test keys on; class-wide, per thread, off in a fresh program.</summary>
-    [ThreadStatic]
-    public static bool debugKeys;
+    public static bool debugKeys { get => GameClassState.Current.debugKeys; set => GameClassState.Current.debugKeys = value; }
 
     public string playScene = SceneNames.GamePlay;
     public string selectScene = SceneNames.LevelSelect;

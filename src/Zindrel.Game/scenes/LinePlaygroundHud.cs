@@ -65,7 +65,9 @@ public static class LinePlaygroundHud
             Hud.Button(GamePlayHud.Card(panel), name, label, Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.LinePlayground), fill: SceneLook.Accent);
         Hud.Button(GamePlayHud.Card(pausePanel), "ResumeButton", "Resume", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => pausePanel.SetActive(false), fill: SceneLook.Accent);
         Home(pausePanel, "PauseHomeButton");
-        Hud.Text(GamePlayHud.Card(gameOverPanel), "GameOverHint", "The ball did not reach the basket.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        // The ball names how it was lost (water, out of the picture, stuck) when it is.
+        ball.lossHint = Hud.Text(GamePlayHud.Card(gameOverPanel), "GameOverHint", "The ball did not reach the basket.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        ball.lossTitle = GamePlayHud.Card(gameOverPanel).Transform.Children.Select(c => c.SceneObject.GetComponent<UiText>()).First(t => t is not null);
         Again(gameOverPanel, "RetryButton", "Retry");
         Home(gameOverPanel, "GameOverHomeButton");
         Hud.Text(GamePlayHud.Card(successPanel), "SuccessHint", "The ball is in the basket.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);

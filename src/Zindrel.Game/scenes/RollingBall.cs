@@ -34,6 +34,13 @@ public sealed class RollingBall : Behaviour
     /// <summary>Won or lost; nothing more happens after.</summary>
     public bool? Won { get; private set; }
 
+    /// <summary>How the ball was lost, once it was; the lost card says so.</summary>
+    public BallLoss? Loss { get; private set; }
+
+    /// <summary>The lost card's title and line, set to the cause of the loss.</summary>
+    public Platform.UI.UiText? lossTitle;
+    public Platform.UI.UiText? lossHint;
+
     protected override void OnStart()
     {
         _body = GetComponent<Rigidbody2D>();
@@ -62,12 +69,12 @@ public sealed class RollingBall : Behaviour
             return;
         if (SceneObject.Transform.Position.Y < lostBelowY)
         {
-            End(false);
+            Lose(BallLoss.LeftThePicture);
             return;
         }
         _still = _body.Velocity.Length() < restSpeed ? _still + Engine.Time.DeltaTime : 0f;
         if (_still >= RestSeconds)
-            End(false);
+            Lose(BallLoss.Stuck);
     }
 
     protected override void OnTriggerBegin2D(Collider2D other)
@@ -77,7 +84,23 @@ public sealed class RollingBall : Behaviour
         if (other.SceneObject.Tag == GoalTag)
             End(true);
         else if (other.SceneObject.Tag == WaterTag)
-            End(false);
+            Lose(BallLoss.Water);
+    }
+
+    private void Lose(BallLoss cause)
+    {
+        Loss = cause;
+        var (title, line) = cause switch
+        {
+            BallLoss.Water => ("Splash!", "The ball fell into the water."),
+            BallLoss.LeftThePicture => ("Gone!", "The ball fell out of the picture."),
+            _ => ("Stuck!", "The ball came to rest short of the basket."),
+        };
+        if (lossTitle is not null)
+            lossTitle.Text = title;
+        if (lossHint is not null)
+            lossHint.Text = line;
+        End(false);
     }
 
     private void End(bool won)
@@ -96,4 +119,12 @@ public sealed class RollingBall : Behaviour
         else
             manager.OnGameOver();
     }
+}
+
+/// <summary>The ways the playground's ball is lost.</summary>
+public enum BallLoss
+{
+    Water,
+    LeftThePicture,
+    Stuck,
 }

@@ -24,6 +24,7 @@ public sealed class Toast : Behaviour
     public static Toast Build(SceneObject canvas, string name, Vector2 anchor, Vector2 position)
     {
         var card = Hud.Panel(canvas, name, anchor, position, new Vector2(150f, 34f), SceneLook.Ink.WithAlpha(0.9f));
+        card.GetComponent<Panel>()!.RaycastTarget = false;
         var label = Hud.Text(card, name + "Text", "", Hud.Center, Vector2.Zero, new Vector2(150f, 34f), fontSize: 19f, color: SceneLook.Paper);
         label.ShadowColor = null;
         card.SetActive(false);

@@ -31,7 +31,7 @@ public sealed partial class ScreenshotCompanion : Behaviour
     public string currentScreenshotFilename = "";
     public string filenameForGallery = "";
 
-    /// <summary>Where gallery pictures go; the user's picture folder when not set.</summary>
+    /// <summary>Where gallery pictures go; the engine's (<see cref="Engine.Gallery"/>) when not set.</summary>
     public GallerySaver? gallery;
 
     /// <summary>The application's product name, the first part of a name with <see cref="SettingsaObject.includeProject"/>.</summary>
@@ -100,7 +100,10 @@ public sealed partial class ScreenshotCompanion : Behaviour
         }
         var picture = render.Capture.RenderCameraToTexture(main, settings.renderSizeMultiplier);
         picture.Name = filenameForGallery;
-        (gallery ??= GallerySaver.ForThisUser()).Save(picture, GALLERY_SCREENSHOT_DIRNAME, filenameForGallery, Engine.Log);
+        if ((gallery ??= Engine.Gallery) is { } album)
+            album.Save(picture, GALLERY_SCREENSHOT_DIRNAME, filenameForGallery, Engine.Log);
+        else
+            Engine.Log.Write($"The game keeps no data directory and no picture folder; the picture {filenameForGallery} is not saved to the gallery.");
         WritePicture(localCopy, picture);
     }
 

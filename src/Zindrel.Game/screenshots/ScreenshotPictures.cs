@@ -11,13 +11,12 @@ internal static class ScreenshotPictures
     public static Texture2D? LoadPNG(Engine engine, string tag, string path, int width, int height, string readingLine)
     {
         engine.Log.WriteDiagnostic(tag + " filepath in LoadPng >" + path);
-        var texture = ScreenshotFolder.Read(engine, path);
+        var texture = ScreenshotFolder.Read(engine, path, (width, height));
         engine.Log.WriteDiagnostic(tag + readingLine);
         if (texture is null)
             return null;
         engine.Log.WriteDiagnostic(tag + " filedata read > " + typeof(byte[]).Name);
-        // The picture keeps its own size, whatever size was asked for.
-        _ = (width, height);
+        // A larger picture is held at the size asked for, a smaller one at its own.
         engine.Log.WriteDiagnostic(tag + " textureImage > " + texture.Name);
         return texture;
     }

@@ -12,6 +12,9 @@ public abstract class AdvertisingManager : EngineSystem
 {
     public abstract bool IsInterstitialReady { get; }
 
+    /// <summary>An interstitial covers the screen: a drawing field must not act on the pointer.</summary>
+    public abstract bool InterstitialShowing { get; }
+
     public abstract void ShowInterstitial();
 
     public abstract void ShowBanner();
@@ -54,13 +57,14 @@ public sealed class LocalAdvertisingManager : AdvertisingManager, IScreenOverlay
     private double _shownAt;
     private long _firstCardFrame;
     private bool _pressedOnCard;
+    private bool _showing;
     private long _bannerFrame = -1;
 
     /// <summary>How long the house panel stays up when nobody clicks it.</summary>
     public float InterstitialSeconds { get; init; } = 3f;
 
     /// <summary>The house panel is showing.</summary>
-    public bool InterstitialShowing { get; private set; }
+    public override bool InterstitialShowing => _showing;
 
     /// <summary>The banner was requested in this frame or the last one (requests come every frame).</summary>
     public bool BannerShowing => _bannerFrame >= 0 && Engine.Time.FrameCount - _bannerFrame <= 1;
@@ -78,7 +82,7 @@ public sealed class LocalAdvertisingManager : AdvertisingManager, IScreenOverlay
         if (InterstitialShowing)
             return;
         RenderRegistry.For(Engine).AddOverlay(this);
-        InterstitialShowing = true;
+        _showing = true;
         InterstitialsShown++;
         _shownAt = Engine.Time.UnscaledTime;
         _firstCardFrame = Engine.Time.NextFrame;
@@ -95,7 +99,7 @@ public sealed class LocalAdvertisingManager : AdvertisingManager, IScreenOverlay
     /// <summary>Closes the house panel, as a click on it does.</summary>
     public void CloseInterstitial()
     {
-        InterstitialShowing = false;
+        _showing = false;
         _pressedOnCard = false;
     }
 

@@ -30,6 +30,7 @@ public sealed partial class Engine : IDisposable
         Log = options.Log ?? new EngineLog();
         Preferences = options.Preferences ?? PreferenceStore.InMemory();
         DataDirectory = options.DataDirectory;
+        Gallery = options.Gallery ?? (options.DataDirectory is { } data ? new GallerySaver(Path.Combine(data, GallerySaver.DataFolderName)) : null);
         Random = new SeededRandom(options.RandomSeed);
         _rethrow = options.RethrowBehaviourExceptions;
         Behaviours = new BehaviourRunner(this);
@@ -41,6 +42,9 @@ public sealed partial class Engine : IDisposable
     public EngineLog Log { get; }
     public PreferenceStore Preferences { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>Where gallery pictures go (see <see cref="EngineOptions.Gallery"/>); null when there is nowhere.</summary>
+    public GallerySaver? Gallery { get; }
     public SeededRandom Random { get; }
     public SceneRegistry Scenes { get; } = new();
     public RoutineRunner Routines { get; }

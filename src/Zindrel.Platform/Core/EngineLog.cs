@@ -17,7 +17,9 @@ namespace Zindrel.Platform.Core;
 /// the end of every frame, and <see cref="Dispose"/> on exit, so a frame never waits on the disk
 /// for each line. When the file passes <see cref="MaxFileBytes"/> it is renamed to
 /// <c>&lt;name&gt;.1&lt;ext&gt;</c> (replacing the older one) and a new file is started, so the log
-/// never holds more than about twice the limit. A log file that cannot be written (full disk,
+/// never holds more than about twice the limit. A rotation carries the notices of the dropped
+/// file into the new one where diagnostic lines filled the files, so chatter never pushes them
+/// out. A log file that cannot be written (full disk,
 /// read-only folder, a link to a full device) never stops the game: one line on the console says
 /// so and logging goes on in memory and on the console.
 /// </para>
@@ -38,6 +40,13 @@ public sealed class EngineLog : IDisposable
     private string? _filePath;
     private StreamWriter? _file;
     private long _fileBytes;
+
+    // Notices written to the current file and to the one rotated out before it, and whether each
+    // file also held diagnostic lines: what a rotation is about to drop, and why.
+    private List<string> _noticesInFile = [];
+    private List<string> _noticesInOld = [];
+    private bool _chatterInFile;
+    private bool _chatterInOld;
 
     /// <param name="filePath">File to append to, or null for none. Its folder is created.</param>
     /// <param name="console">Where to echo lines, or null for silence.</param>
@@ -83,6 +92,18 @@ public sealed class EngineLog : IDisposable
             {
                 var full = Path.GetFullPath(filePath);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                // Appending through a link writes someone else's file, and opening a FIFO waits
+                // for a reader that never comes: only a regular file (or a new one) is a log.
+                if (Storage.FileKinds.IsLink(full))
+                {
+                    FileFailed(full, new IOException("it is a symbolic link, which the game never writes through; it is left as it is"), "written");
+                    return;
+                }
+                if (Storage.FileKinds.Of(full) is not (Storage.FileKind.Regular or Storage.FileKind.Missing) and var kind)
+                {
+                    FileFailed(full, new IOException($"it is {Storage.FileKinds.Describe(kind)}, not a regular file; it is left as it is"), "written");
+                    return;
+                }
                 _file = OpenWriter(full, out _fileBytes);
                 _filePath = full;
             }
@@ -101,6 +122,31 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>Logs one diagnostic line: the file and the tail, the console only with <see cref="EchoDiagnostics"/>.</summary>
     public void WriteDiagnostic(string line) => Add(line, toConsole: false);
+
+    /// <summary>
+    /// Writes the diagnostic line <paramref name="prefix"/> followed by <paramref name="value"/>.
+    /// The text of each pair is made once and kept (up to <see cref="NumberedLineCapacity"/> of them),
+    /// so a line logged on every frame of play allocates nothing once its values have been seen.
+    /// </summary>
+    public void WriteDiagnostic(string prefix, int value)
+    {
+        string? line;
+        lock (_gate)
+        {
+            if (!_numberedLines.TryGetValue((prefix, value), out line))
+            {
+                line = prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (_numberedLines.Count < NumberedLineCapacity)
+                    _numberedLines.Add((prefix, value), line);
+            }
+        }
+        Add(line, toConsole: false);
+    }
+
+    /// <summary>Texts of numbered lines kept for reuse; further ones are made each time.</summary>
+    public const int NumberedLineCapacity = 4096;
+
+    private readonly Dictionary<(string Prefix, int Value), string> _numberedLines = [];
 
     /// <summary>
     /// Writes a multi-line text (a stack trace) to the file only, each line indented under the
@@ -152,27 +198,41 @@ public sealed class EngineLog : IDisposable
             TotalLines++;
             if (toConsole || EchoDiagnostics)
                 ToConsole(line);
-            ToFile(line);
+            if (ToFile(line))
+            {
+                if (toConsole)
+                    _noticesInFile.Add(line);
+                else
+                    _chatterInFile = true;
+            }
         }
     }
 
-    private void ToFile(string line)
+    /// <summary>Appends a line, rotating first when it would pass the limit; true when it was written.</summary>
+    private bool ToFile(string line)
     {
         if (_file is null)
-            return;
+            return false;
         var bytes = Encoding.UTF8.GetByteCount(line) + 1;
         if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes)
             Rotate();
+        return Append(line, bytes);
+    }
+
+    private bool Append(string line, int bytes)
+    {
         if (_file is null)
-            return;
+            return false;
         try
         {
             _file.WriteLine(line);
             _fileBytes += bytes;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             FileFailed(_filePath!, e, "written");
+            return false;
         }
     }
 
@@ -190,7 +250,14 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    /// <summary>Keeps one old file: the current one becomes <c>log.1.txt</c>, a new one starts.</summary>
+    /// <summary>
+    /// Keeps one old file: the current one becomes <c>log.1.txt</c>, a new one starts. The notices
+    /// of the file that the rename drops are carried to the head of the new one when diagnostic
+    /// lines filled part of the two files: lines written every frame (a swarm's goal, say) fill the
+    /// files quickly, and must not push out the run's few notices (refusals, files moved aside,
+    /// errors). Notices that only newer notices push out go as before. What is carried is capped
+    /// at a quarter of the limit, newest first.
+    /// </summary>
     private void Rotate()
     {
         var path = _filePath!;
@@ -198,6 +265,9 @@ public sealed class EngineLog : IDisposable
         if (_file is null)
             return;
         CloseFile();
+        var carried = _chatterInOld || _chatterInFile ? _noticesInOld : [];
+        (_noticesInOld, _chatterInOld) = (_noticesInFile, _chatterInFile);
+        (_noticesInFile, _chatterInFile) = ([], false);
         try
         {
             // Only a regular file is renamed: a log pointed at a device is written on as it is.
@@ -209,6 +279,28 @@ public sealed class EngineLog : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FileFailed(path, e, "rotated");
+            return;
+        }
+        CarryNotices(carried, Path.GetFileName(RotatedPath(path)));
+    }
+
+    private void CarryNotices(List<string> notices, string droppedName)
+    {
+        if (notices.Count == 0)
+            return;
+        var budget = MaxFileBytes / 4;
+        var first = notices.Count;
+        long size = 0;
+        while (first > 0 && size + Encoding.UTF8.GetByteCount(notices[first - 1]) + 1 <= budget)
+            size += Encoding.UTF8.GetByteCount(notices[--first]) + 1;
+        if (first == notices.Count)
+            return;
+        var header = $"Notices kept from the {droppedName} this rotation replaced:";
+        Append(header, Encoding.UTF8.GetByteCount(header) + 1);
+        for (var i = first; i < notices.Count; i++)
+        {
+            if (Append(notices[i], Encoding.UTF8.GetByteCount(notices[i]) + 1))
+                _noticesInFile.Add(notices[i]);
         }
     }
 

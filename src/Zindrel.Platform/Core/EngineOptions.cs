@@ -14,6 +14,13 @@ public sealed record EngineOptions
     /// <summary>Folder for the player's files (saves, screenshots, logs); null for none.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The folder the player's gallery (Photo) writes its album into: the desktop's picture folder
+    /// for a player's own run. Null keeps the gallery inside the data directory
+    /// (<c>&lt;data&gt;/Pictures</c>), so a run with a data directory of its own writes nothing outside it.
+    /// </summary>
+    public GallerySaver? Gallery { get; init; }
+
     public int RandomSeed { get; init; } = 1;
 
     /// <summary>

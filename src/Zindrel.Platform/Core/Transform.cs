@@ -115,6 +115,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children ahead, so that adding them allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Finds a direct child by name, or null.</summary>
     public Transform? Find(string name)
     {

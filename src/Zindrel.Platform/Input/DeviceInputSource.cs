@@ -39,6 +39,7 @@ public sealed class DeviceInputSource : IInputSource
         into.Clear();
         into.PointerPosition = _device.MousePosition;
         into.PointerPressed = _device.IsLeftButtonHeld;
+        into.PointerTapped = _device.TakeLeftButtonTap() && !into.PointerPressed;
         for (var k = 0; k < KeyNames.Count; k++)
         {
             if (_device.IsKeyHeld((Key)k))

@@ -15,6 +15,13 @@ public interface IInputDevice
     /// <summary>True while the left mouse button (or the first touch) is down.</summary>
     bool IsLeftButtonHeld { get; }
 
+    /// <summary>
+    /// True when the left button went down and came up again since the last read, so that
+    /// <see cref="IsLeftButtonHeld"/> does not show the click; reading it starts the next interval.
+    /// A device that cannot tell says false.
+    /// </summary>
+    bool TakeLeftButtonTap() => false;
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     bool IsKeyHeld(Key key);
 

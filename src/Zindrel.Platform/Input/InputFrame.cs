@@ -27,6 +27,13 @@ public sealed class InputFrame
     /// <summary>True while the primary pointer (left mouse button, first touch) is down.</summary>
     public bool PointerPressed { get; set; }
 
+    /// <summary>
+    /// The primary pointer went down and came up again since the last frame, so that
+    /// <see cref="PointerPressed"/> (false) does not show it: a quick click or a touchpad tap.
+    /// Meaningful only with <see cref="PointerPressed"/> false.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
     /// <summary>Names of scene objects whose UI button is activated in this frame, in order.</summary>
     public IReadOnlyList<string> Clicks => _clicks;
 
@@ -68,6 +75,7 @@ public sealed class InputFrame
     {
         PointerPosition = Vector2.Zero;
         PointerPressed = false;
+        PointerTapped = false;
         Array.Clear(_keys);
         Array.Clear(_axes);
         _clicks.Clear();
@@ -78,6 +86,7 @@ public sealed class InputFrame
     {
         PointerPosition = other.PointerPosition;
         PointerPressed = other.PointerPressed;
+        PointerTapped = other.PointerTapped;
         other._keys.CopyTo(_keys, 0);
         other._axes.CopyTo(_axes, 0);
         _clicks.Clear();
@@ -87,7 +96,7 @@ public sealed class InputFrame
     /// <summary>True when both frames hold exactly the same input.</summary>
     public bool ContentEquals(InputFrame other)
     {
-        if (PointerPosition != other.PointerPosition || PointerPressed != other.PointerPressed)
+        if (PointerPosition != other.PointerPosition || PointerPressed != other.PointerPressed || PointerTapped != other.PointerTapped)
             return false;
         if (!_keys.AsSpan().SequenceEqual(other._keys) || !_axes.AsSpan().SequenceEqual(other._axes))
             return false;
@@ -105,7 +114,7 @@ public sealed class InputFrame
     public override string ToString()
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"pointer {(PointerPressed ? "down" : "up")} at ({PointerPosition.X}, {PointerPosition.Y})");
+        text.Append(CultureInfo.InvariantCulture, $"pointer {(PointerPressed ? "down" : PointerTapped ? "tapped" : "up")} at ({PointerPosition.X}, {PointerPosition.Y})");
         for (var k = 0; k < KeyNames.Count; k++)
         {
             if (IsKeyHeld((Key)k))

@@ -42,6 +42,14 @@ public sealed class InputRecorder : IInputSource
         {
             wrote |= Write(ReplayEvent.Down(frame, position.X, position.Y));
         }
+        else if (into.PointerTapped && !into.PointerPressed)
+        {
+            // A press and release inside one frame: both lines in that frame play back as the tap.
+            if (_previous.PointerPressed)
+                wrote |= Write(ReplayEvent.Up(frame));
+            wrote |= Write(ReplayEvent.Down(frame, position.X, position.Y));
+            wrote |= Write(ReplayEvent.Up(frame));
+        }
         else
         {
             if (moved)

@@ -77,14 +77,20 @@ public sealed class InputState
     /// <summary>The on-screen input, merged into the named axes and buttons at each <see cref="BeginFrame"/>.</summary>
     public VirtualInput Virtual { get; } = new();
 
-    /// <summary>True in the frame the primary pointer went down.</summary>
-    public bool PointerDown => _now.PointerPressed && !_before.PointerPressed;
+    /// <summary>
+    /// True in the frame the primary pointer went down. A press and release within one frame (a
+    /// quick click, a touchpad tap) is a click: that frame is its down frame, its held frame and
+    /// its up frame at once, so a button sees the click and a stroke its touch-down and release.
+    /// </summary>
+    public bool PointerDown => (_now.PointerPressed && !_before.PointerPressed) || Tapped;
 
     /// <summary>True in every frame the primary pointer is down, the down frame included.</summary>
-    public bool PointerHeld => _now.PointerPressed;
+    public bool PointerHeld => _now.PointerPressed || Tapped;
 
     /// <summary>True in the frame the primary pointer was released.</summary>
-    public bool PointerUp => !_now.PointerPressed && _before.PointerPressed;
+    public bool PointerUp => (!_now.PointerPressed && _before.PointerPressed) || Tapped;
+
+    private bool Tapped => _now.PointerTapped && !_now.PointerPressed;
 
     /// <summary>Pointer position in reference pixels, origin bottom left, y upwards.</summary>
     public Vector2 PointerPosition => new(_now.PointerPosition.X, ReferenceSize.Y - _now.PointerPosition.Y);
@@ -107,6 +113,7 @@ public sealed class InputState
 
         (_before, _now) = (_now, _before);
         _now.CopyFrom(raw);
+        _now.PointerPosition = OnScreenRange(_now.PointerPosition);
         Array.Copy(_buttonsNow, _buttonsBefore, ButtonStateCount);
 
         for (var a = 0; a < InputBindings.AxisCount; a++)
@@ -122,6 +129,18 @@ public sealed class InputState
         for (var b = 0; b < InputBindings.ButtonCount; b++)
             _buttonsNow[b] = InputBindings.IsButtonHeld(b, _now) || Virtual.ButtonAt(b);
     }
+
+    /// <summary>
+    /// Farthest a pointer position may lie from the reference screen's origin, in reference pixels.
+    /// A mouse dragged past the window's edge gives positions outside the screen, but a display's
+    /// coordinates are 16-bit: nothing a screen can give lies farther out. A replay may say 1e30;
+    /// the game then sees the pointer at this edge, and no stroke grows lengths that overflow.
+    /// </summary>
+    public const float PointerLimit = 32_768f;
+
+    private static Vector2 OnScreenRange(Vector2 position) => new(OnScreenRange(position.X), OnScreenRange(position.Y));
+
+    private static float OnScreenRange(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -PointerLimit, PointerLimit);
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _now.IsKeyHeld(key);

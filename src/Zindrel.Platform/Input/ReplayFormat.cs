@@ -38,8 +38,11 @@ namespace Zindrel.Platform.Input;
 /// </summary>
 public static class ReplayFormat
 {
-    /// <summary>Largest replay file read.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
+    /// <summary>
+    /// Largest replay file read: a move every frame for three hours of play. Playing one holds its
+    /// text and its events at once, about ten times the file (a 16 MB replay peaks at 170 MB).
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     /// <summary>Longest line of a replay, comment included.</summary>
     public const int MaxLineChars = 4096;
@@ -66,7 +69,8 @@ public static class ReplayFormat
     public static IReadOnlyList<ReplayEvent> Parse(string text, string fileName)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var events = new List<ReplayEvent>();
+        // One event a line at most: sized once, the list never holds twice what it needs.
+        var events = new List<ReplayEvent>(text.AsSpan().Count('\n') + 1);
         var lineNumber = 0;
         var previousFrame = 0L;
         foreach (var rawLine in text.AsSpan().EnumerateLines())

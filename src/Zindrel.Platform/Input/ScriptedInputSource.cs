@@ -7,7 +7,8 @@ namespace Zindrel.Platform.Input;
 /// State persists between events as it would on real devices: the pointer stays held from its
 /// down to its up and keeps its last position, a key stays held from its down to its up, an axis
 /// keeps its value until the next axis event. A click is the exception: it belongs to the one frame
-/// it is played in.
+/// it is played in. A <c>down</c> and an <c>up</c> played in the same frame are a tap
+/// (<see cref="InputFrame.PointerTapped"/>): the game sees the press and the release in that frame.
 /// </summary>
 /// <remarks>
 /// The events of frame N are applied when frame N is filled, so the game sees them during frame N
@@ -31,6 +32,8 @@ public sealed class ScriptedInputSource : IInputSource
     private long _lastFilledFrame = -1;
     private Vector2 _pointerPosition;
     private bool _pointerPressed;
+    private bool _pressedInFill;
+    private bool _tappedInFill;
 
     /// <summary>An empty script: everything at rest until events are added.</summary>
     public ScriptedInputSource()
@@ -40,6 +43,8 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A script of <paramref name="events"/> (for instance from <see cref="ReplayFormat.Load"/>).</summary>
     public ScriptedInputSource(IEnumerable<ReplayEvent> events)
     {
+        if (events.TryGetNonEnumeratedCount(out var count))
+            _events.Capacity = count;
         foreach (var e in events)
             Add(e);
     }
@@ -72,6 +77,8 @@ public sealed class ScriptedInputSource : IInputSource
     public void Fill(long frame, InputFrame into)
     {
         _clicks.Clear();
+        _pressedInFill = false;
+        _tappedInFill = false;
         while (_next < _events.Count && _events[_next].Frame <= frame)
             Apply(_events[_next++]);
         if (frame > _lastFilledFrame)
@@ -80,6 +87,7 @@ public sealed class ScriptedInputSource : IInputSource
         into.Clear();
         into.PointerPosition = _pointerPosition;
         into.PointerPressed = _pointerPressed;
+        into.PointerTapped = _tappedInFill && !_pointerPressed;
         for (var k = 0; k < _keys.Length; k++)
         {
             if (_keys[k])
@@ -97,12 +105,14 @@ public sealed class ScriptedInputSource : IInputSource
         {
             case ReplayEventKind.Down:
                 _pointerPosition = e.Position;
+                _pressedInFill |= !_pointerPressed;
                 _pointerPressed = true;
                 break;
             case ReplayEventKind.Move:
                 _pointerPosition = e.Position;
                 break;
             case ReplayEventKind.Up:
+                _tappedInFill |= _pointerPressed && _pressedInFill;
                 _pointerPressed = false;
                 break;
             case ReplayEventKind.Key:

@@ -7,7 +7,8 @@ namespace Zindrel.Platform.Physics2D;
 /// <summary>
 /// Merges the switched-on box colliders marked <see cref="Collider2D.UsedByComposite"/> at and
 /// below its object (not below an object with a body of its own) into one geometry: the union of
-/// the boxes, simplified within <see cref="OutlineTolerance"/>, made into convex pieces that become
+/// the boxes (a band along the centre line where boxes follow one another end to end, as a drawn
+/// line's do), simplified within a quarter of the thinnest box's thickness, made into convex pieces that become
 /// the shapes of the object's body (with this collider's density, friction, bounciness and trigger
 /// flag), or into hollow outline loops. Holes of the union stay open.
 /// </summary>
@@ -21,9 +22,6 @@ namespace Zindrel.Platform.Physics2D;
 /// </remarks>
 public sealed class CompositeCollider2D : Collider2D
 {
-    /// <summary>How far the simplified outline may stray from the exact union of the boxes, in world units.</summary>
-    public const float OutlineTolerance = 0.05f;
-
     private CompositeGeometryType _geometryType = CompositeGeometryType.Polygons;
 
     internal List<BoxCollider2D> Members = [];
@@ -75,13 +73,13 @@ public sealed class CompositeCollider2D : Collider2D
         scratch.Clear();
         if (_geometryType == CompositeGeometryType.Polygons)
         {
-            builder.BuildPieces(corners, OutlineTolerance, scratch);
+            builder.BuildPieces(corners, scratch);
             foreach (var piece in scratch)
                 ShapeFactory.AddPolygon(piece, shapes);
         }
         else
         {
-            builder.BuildOutlines(corners, OutlineTolerance, scratch);
+            builder.BuildOutlines(corners, scratch);
             foreach (var ring in scratch)
                 ShapeFactory.AddChain(ring, Matrix3x2.Identity, loop: true, shapes);
         }

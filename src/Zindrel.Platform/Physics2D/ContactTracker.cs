@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Zindrel.Platform.Core;
@@ -143,6 +144,7 @@ internal sealed class ContactTracker
                 Free(index);
         }
         _active.RemoveRange(write, _active.Count - write);
+        AssertPools();
 
         // Notifications may switch colliders off or remove bodies, which ends contacts at once:
         // that only updates the pair counts, reported at the next delivery.
@@ -164,6 +166,7 @@ internal sealed class ContactTracker
         if (_free.Count > 0)
         {
             index = _free.Pop();
+            Debug.Assert(_pairs[index].A is null, "a pair taken from the free list is still in use");
         }
         else
         {
@@ -177,15 +180,28 @@ internal sealed class ContactTracker
         pair.B = a.Id < b.Id ? b : a;
         _index.Add(key, index);
         _active.Add(index);
+        AssertPools();
         return index;
     }
 
     private void Free(int index)
     {
         ref var pair = ref _pairs[index];
-        _index.Remove(Key(pair.A, pair.B));
+        var removed = _index.Remove(Key(pair.A, pair.B), out var indexed);
+        Debug.Assert(removed && indexed == index, "a freed pair was not indexed where it lay");
         pair = default;
         _free.Push(index);
+    }
+
+    /// <summary>
+    /// Every pair in use is both indexed and active, and every slot handed out is either in use or
+    /// free: a pair lost from one of them would go unreported or be reported twice.
+    /// </summary>
+    [Conditional("DEBUG")]
+    private void AssertPools()
+    {
+        Debug.Assert(_index.Count == _active.Count, $"{_index.Count} pairs indexed but {_active.Count} active");
+        Debug.Assert(_active.Count + _free.Count == _pairsUsed, $"{_active.Count} active and {_free.Count} free pairs of {_pairsUsed} handed out");
     }
 
     private static long Key(Collider2D a, Collider2D b)

@@ -97,6 +97,7 @@ public sealed partial class Physics2DWorld
             body.Body.Enabled = true;
         _world.Remove(body.Body);
         body.InWorld = false;
+        System.Diagnostics.Debug.Assert(_bodies[body.ListIndex] == body, "a body's list index does not name it");
         var last = _bodies[^1];
         _bodies[body.ListIndex] = last;
         last.ListIndex = body.ListIndex;

@@ -68,7 +68,11 @@ public sealed partial class Physics2DWorld
         composite.GeometryBuilds++;
         (composite.Members, _gathered) = (_gathered, composite.Members);
         composite.MemberCorners.Clear();
-        composite.MemberCorners.AddRange(_corners);
+        // The corners are kept to recognise boxes only added since; a composite long enough to be
+        // made beside the step is not worth that copy (hundreds of kilobytes in the frame it is let
+        // go), and without it an addition makes the whole geometry again.
+        if (_corners.Count / 4 < BoxesMadeBesideTheStep)
+            composite.MemberCorners.AddRange(_corners);
         composite.BuiltOffset = composite.Offset;
         composite.SettingsChanged = false;
         if (host is null || _corners.Count == 0)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using nkast.Aether.Physics2D;
 using Zindrel.Platform.Physics2D.Geometry;
 using Vector2 = System.Numerics.Vector2;
@@ -40,16 +41,27 @@ public sealed partial class Physics2DWorld
         if (composite.GeometryType != CompositeGeometryType.Polygons || corners.Count / 4 < BoxesMadeBesideTheStep
             || host.Colliders.Count > 0 || _buildingNow)
             return false;
-        var boxes = corners.ToArray();
+        // The worker's copy of the corners comes from the shared pool and goes back when the
+        // worker is done with it, so a long stroke's release does not allocate its size again.
+        var count = corners.Count;
+        var boxes = ArrayPool<Vector2>.Shared.Rent(count);
+        corners.CopyTo(boxes);
         var maxCorners = Settings.MaxPolygonVertices;
         var job = Task.Run(() =>
         {
-            var builder = new CompositeGeometryBuilder { MaxCorners = maxCorners };
-            var pieces = new List<Vector2[]>();
-            builder.BuildPieces(boxes, CompositeCollider2D.OutlineTolerance, pieces);
-            return pieces;
+            try
+            {
+                var builder = new CompositeGeometryBuilder { MaxCorners = maxCorners };
+                var pieces = new List<Vector2[]>();
+                builder.BuildPieces(new ArraySegment<Vector2>(boxes, 0, count), pieces);
+                return pieces;
+            }
+            finally
+            {
+                ArrayPool<Vector2>.Shared.Return(boxes);
+            }
         });
-        composite.Pending = new PendingGeometry(job, _stepNumber + StepsForLongGeometry(boxes.Length / 4), host);
+        composite.Pending = new PendingGeometry(job, _stepNumber + StepsForLongGeometry(count / 4), host);
         host.Body.Enabled = false;
         _pendingComposites.Add(composite);
         return true;

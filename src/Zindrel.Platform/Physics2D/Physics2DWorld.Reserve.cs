@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
@@ -21,15 +21,13 @@ public sealed partial class Physics2DWorld
     /// <summary>Below this the library's own growth is cheap and levels never need more.</summary>
     private const int ReserveFloor = 64;
 
-    /// <summary>
-    /// The island's contact solver, whose constraint arrays are public but which the island keeps
-    /// to itself: null if a library version names it otherwise (the library then grows on its own).
-    /// </summary>
-    private static readonly FieldInfo? IslandSolverField =
-        typeof(Island).GetField("_contactSolver", BindingFlags.NonPublic | BindingFlags.Instance);
-
     /// <summary>Off only in tests, to compare with the library growing its buffers on its own.</summary>
     internal bool ReservesRoom = true;
+
+    /// <summary>The library's private members the reserve reaches; a test may give members with one missing.</summary>
+    internal ReserveMembers Members = ReserveMembers.Library;
+
+    private bool _membersChecked;
 
     private int _bodyRoom;
     private int _contactRoom;
@@ -43,7 +41,7 @@ public sealed partial class Physics2DWorld
     {
         var bodies = _world.BodyList.Count;
         var contacts = _world.ContactManager.ContactCount;
-        if (!ReservesRoom || bodies <= _bodyRoom && contacts <= _contactRoom)
+        if (!Reserves || bodies <= _bodyRoom && contacts <= _contactRoom)
             return;
         if (bodies > _bodyRoom)
             _bodyRoom = Room(bodies, _bodyRoom);
@@ -61,7 +59,7 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void ReserveRoomAhead()
     {
-        if (!ReservesRoom)
+        if (!Reserves)
             return;
         ReserveContactsAhead();
         ReservePairRoomAhead();
@@ -73,7 +71,7 @@ public sealed partial class Physics2DWorld
         }
         // The constraints are the costly part (about 400 bytes each, kept for good): half as much
         // room again as the touching contacts, made when they pass three quarters of it.
-        if (4 * contacts <= 3 * _constraintRoom || IslandSolverField is null)
+        if (4 * contacts <= 3 * _constraintRoom)
             return;
         var touching = 0;
         for (var c = _world.ContactManager.ContactList.Next; c != _world.ContactManager.ContactList; c = c.Next)
@@ -82,7 +80,7 @@ public sealed partial class Physics2DWorld
         if (4 * touching <= 3 * _constraintRoom)
             return;
         _constraintRoom = Math.Max(touching + touching / 2, ReserveFloor);
-        if (IslandSolverField.GetValue(_world.Island) is not ContactSolver solver)
+        if (Members.IslandSolver!.GetValue(_world.Island) is not ContactSolver solver)
             return;
         var have = solver._velocityConstraints?.Length ?? 0;
         if (have >= _constraintRoom || (solver._positionConstraints?.Length ?? 0) != have)
@@ -96,29 +94,8 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    /// <summary>
-    /// The contact manager's pool of spent contacts, which the library takes from before it makes
-    /// a new one and gives every destroyed contact back to: null if a library version names it
-    /// otherwise (the library then makes its contacts in its step, as it always did).
-    /// </summary>
-    private static readonly FieldInfo? ContactPoolField =
-        typeof(ContactManager).GetField("_contactPoolList", BindingFlags.NonPublic | BindingFlags.Instance);
-
-    /// <summary>Makes spent contacts (no fixtures), as the library's own destroy leaves them.</summary>
-    // An invoker rather than a compiled expression: compiling one loaded the expression compiler
-    // at every start (about 15 ms of a headless run).
-    private static readonly ConstructorInvoker? ContactConstructor =
-        typeof(Contact).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)])
-            is { } constructor ? ConstructorInvoker.Create(constructor) : null;
-
     /// <summary>The child index a spent contact gets, boxed once for every call.</summary>
     private static readonly object NoChild = 0;
-
-    /// <summary>The contact's internal <c>Next</c> setter: the pool is linked through it.</summary>
-    private static readonly Action<Contact, Contact>? SetNext =
-        typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true) is { } setter
-            ? (Action<Contact, Contact>)Delegate.CreateDelegate(typeof(Action<Contact, Contact>), setter)
-            : null;
 
     /// <summary>Contacts the pool holds at least (exactly, right after it was counted).</summary>
     private int _poolAtLeast;
@@ -150,9 +127,9 @@ public sealed partial class Physics2DWorld
         if (rise > _peakContactRise)
             _peakContactRise = rise;
         var target = Math.Max(ReserveFloor, 2 * _peakContactRise);
-        if (_poolAtLeast >= target || ContactPoolField is null || ContactConstructor is null || SetNext is null)
+        if (_poolAtLeast >= target)
             return;
-        if (ContactPoolField.GetValue(_world.ContactManager) is not Contact head)
+        if (Members.ContactPool!.GetValue(_world.ContactManager) is not Contact head)
             return;
         _poolAtLeast = CountPool(target);
         if (_poolAtLeast >= target)
@@ -160,15 +137,11 @@ public sealed partial class Physics2DWorld
         for (; _poolAtLeast < target; _poolAtLeast++)
         {
             // Linked in front, as the library gives a spent contact back.
-            var contact = (Contact)ContactConstructor.Invoke(null, NoChild, null, NoChild);
-            SetNext(contact, head.Next);
-            SetNext(head, contact);
+            var contact = (Contact)Members.ContactConstructor!.Invoke(null, NoChild, null, NoChild);
+            Members.SetNext!(contact, head.Next);
+            Members.SetNext(head, contact);
         }
     }
-
-    private static FieldInfo? _pairBufferField;
-    private static FieldInfo? _pairCapacityField;
-    private static bool _pairFieldsLooked;
 
     /// <summary>
     /// After a step: room in the broadphase's pair buffer for twice the world's contacts. A step
@@ -179,48 +152,55 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void ReservePairRoomAhead()
     {
-        var broadPhase = _world.ContactManager.BroadPhase;
-        if (!_pairFieldsLooked)
-        {
-            _pairBufferField = PrivateField(broadPhase.GetType(), "_pairBuffer");
-            _pairCapacityField = PrivateField(broadPhase.GetType(), "_pairCapacity");
-            if (_pairBufferField?.FieldType.IsArray != true || _pairCapacityField?.FieldType != typeof(int))
-                _pairBufferField = _pairCapacityField = null;
-            _pairFieldsLooked = true;
-        }
+        // The members are the library's own broadphase's; a world given another one keeps its own growth.
+        if (_world.ContactManager.BroadPhase is not DynamicTreeBroadPhase broadPhase)
+            return;
+        var bufferField = Members.PairBuffer!;
+        var capacityField = Members.PairCapacity!;
         var wanted = 2 * _world.ContactManager.ContactCount;
-        if (wanted <= _pairRoom || _pairBufferField is null || _pairCapacityField is null
-            || _pairBufferField.GetValue(broadPhase) is not Array buffer || buffer.Length != (int)_pairCapacityField.GetValue(broadPhase)!)
+        if (wanted <= _pairRoom || bufferField.GetValue(broadPhase) is not Array buffer || buffer.Length != (int)capacityField.GetValue(broadPhase)!)
             return;
         _pairRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(wanted, ReserveFloor));
         if (buffer.Length >= _pairRoom)
             return;
         var larger = Array.CreateInstance(buffer.GetType().GetElementType()!, _pairRoom);
         Array.Copy(buffer, larger, buffer.Length);
-        _pairBufferField.SetValue(broadPhase, larger);
-        _pairCapacityField.SetValue(broadPhase, _pairRoom);
+        bufferField.SetValue(broadPhase, larger);
+        capacityField.SetValue(broadPhase, _pairRoom);
     }
 
     private int _pairRoom;
 
-    /// <summary>A private field of <paramref name="type"/> or of a type it derives from.</summary>
-    private static FieldInfo? PrivateField(Type? type, string name)
-    {
-        for (; type is not null; type = type.BaseType)
-            if (type.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } field)
-                return field;
-        return null;
-    }
-
     /// <summary>The pool's contacts, counted up to <paramref name="enough"/>.</summary>
     private int CountPool(int enough)
     {
-        if (ContactPoolField?.GetValue(_world.ContactManager) is not Contact head)
+        if (Members.ContactPool?.GetValue(_world.ContactManager) is not Contact head)
             return 0;
         var count = 0;
         for (var c = head.Next; c is not null && c != head && count < enough; c = c.Next)
             count++;
         return count;
+    }
+
+    /// <summary>
+    /// The reserve is on and every member it reaches was found. The first step that finds one
+    /// missing says so once; the world then leaves all growth to the library.
+    /// </summary>
+    private bool Reserves
+    {
+        get
+        {
+            if (!ReservesRoom)
+                return false;
+            if (Members.Missing.Count == 0)
+                return true;
+            if (!_membersChecked)
+            {
+                _membersChecked = true;
+                Engine?.Log.Write($"Physics: the physics library lacks {string.Join(", ", Members.Missing)}; no room is reserved ahead of its steps (it grows its own buffers, the simulation is the same).");
+            }
+            return false;
+        }
     }
 
     private static int Room(int needed, int had) => Math.Max(Math.Max(needed, ReserveFloor), 2 * had);

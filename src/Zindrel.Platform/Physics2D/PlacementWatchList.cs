@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Zindrel.Platform.Core;
 
@@ -64,6 +65,7 @@ internal sealed class PlacementWatchList
     /// <summary>Removes the entry at <paramref name="index"/>, moving the last one into its place.</summary>
     public void RemoveAt(int index)
     {
+        Debug.Assert((uint)index < (uint)_count && _cold[index].Collider.ListIndex == index, $"entry {index} of {_count} is not the collider that names it");
         var last = --_count;
         if (index != last)
         {

@@ -168,6 +168,9 @@ public sealed class LineRenderer : Renderer
         Version++;
     }
 
+    /// <summary>Makes room for <paramref name="points"/> points ahead, so that growing to them allocates nothing.</summary>
+    public void Reserve(int points) => EnsureCapacity(points);
+
     /// <summary>Appends one point: amortised constant time, so a long stroke stays cheap.</summary>
     public void AddPosition(Vector3 position)
     {

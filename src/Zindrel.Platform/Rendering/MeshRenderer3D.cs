@@ -13,7 +13,6 @@ namespace Zindrel.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer3D : Renderer
 {
-    private readonly TriangleBuffer _local = new();
     private Vector3[] _normals = [];
     private Mesh? _normalsOf;
     private int _normalsVersion = -1;

@@ -68,6 +68,23 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Asks the window host to switch fullscreen on or off at the next frame (as F11 does); cleared when done.</summary>
     public bool? FullscreenWanted { get; set; }
 
+    /// <summary>A screen overlay (the advertisement panel, a scene fade) keeps the pointer from the UI now.</summary>
+    public bool ScreenCovered => RenderRegistry.For(Engine).InputBlocker() is not null;
+
+    /// <summary>
+    /// True when a canvas control (a button, slider or panel: any widget that takes the pointer)
+    /// lies under <paramref name="guiPoint"/> (reference pixels, top-left origin), in the canvases'
+    /// layout of this moment. The canvases answer the pointer late in the frame, after the
+    /// behaviours' steps; a behaviour that must not act on a press meant for a control (a drawing
+    /// field) asks this on the frame of the press.
+    /// </summary>
+    public bool ControlAt(System.Numerics.Vector2 guiPoint)
+    {
+        RenderRegistry.For(Engine).Canvases.CopyTo(_canvases);
+        StableSort(_canvases, static c => c.SortOrder);
+        return _canvasPass.HitsTarget(_canvases, guiPoint);
+    }
+
     /// <summary>What the cameras drew in the last frame, in drawing order.</summary>
     public IReadOnlyList<DrawnRenderer> LastFrameDrawn => _drawn;
 
@@ -167,7 +184,11 @@ public sealed class RenderSystem : EngineSystem
         Capture.WritePending();
     }
 
-    protected internal override void OnShutdown() => Backend.Dispose();
+    protected internal override void OnShutdown()
+    {
+        _canvasPass.ReportRefusedClicks();
+        Backend.Dispose();
+    }
 
     /// <summary>
     /// Insertion sort: stable, so cameras of equal depth and canvases of equal order keep the

@@ -214,6 +214,11 @@ public static class SaveGames
             Refuse(engine, name, "it leads out of the saves folder", $"nothing was {verb}");
             return null;
         }
+        if (engine.DataDirectory is { } data && LinkFreePath.Link(data, folder) is { } linkedFolder)
+        {
+            engine.Log.Write($"Saved game {path} is refused ({linkedFolder}); nothing was {verb}.");
+            return null;
+        }
         if (IsLink(path) && verb != "deleted")
         {
             engine.Log.Write($"Saved game {path} is a symbolic link, which saved games never follow; nothing was {verb}.");

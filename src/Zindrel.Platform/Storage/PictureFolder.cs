@@ -21,13 +21,19 @@ public static class PictureFolder
             if (!string.IsNullOrWhiteSpace(known))
                 return known;
         }
-        var home = getEnvironmentVariable("HOME");
-        if (string.IsNullOrWhiteSpace(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = Home(getEnvironmentVariable);
         var config = getEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrWhiteSpace(config) || !Path.IsPathFullyQualified(config))
             config = Path.Combine(home, ".config");
         return FromUserDirs(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>The user's home folder: <c>HOME</c>, else the system's user profile.</summary>
+    public static string Home(Func<string, string?> getEnvironmentVariable)
+    {
+        ArgumentNullException.ThrowIfNull(getEnvironmentVariable);
+        var home = getEnvironmentVariable("HOME");
+        return string.IsNullOrWhiteSpace(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
     }
 
     /// <summary>The pictures entry of a user-dirs file, or null when the file or entry is missing or unusable.</summary>

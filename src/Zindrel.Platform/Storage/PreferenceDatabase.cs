@@ -105,9 +105,11 @@ internal sealed class PreferenceDatabase : IDisposable
     /// first, then one that ignores the WAL and the locks, which works in a read-only folder.
     /// </summary>
     /// <returns>True when the rows were read; false when nothing could be.</returns>
-    public static bool TryRead(string path, Dictionary<string, PreferenceValue> values)
+    /// <param name="unchanged">Only the open that creates no side file (for a store behind a link).</param>
+    public static bool TryRead(string path, Dictionary<string, PreferenceValue> values, bool unchanged = false)
     {
-        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        var immutable = new Uri(path).AbsoluteUri + "?immutable=1";
+        foreach (var source in unchanged ? [immutable] : new[] { path, immutable })
         {
             var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             try
@@ -119,7 +121,7 @@ internal sealed class PreferenceDatabase : IDisposable
                 if (!CheckSchema(connection))
                     Load(connection, rows);
             }
-            catch (Exception e) when (e is SqliteException or UnusableDatabaseException)
+            catch (Exception e) when (e is SqliteException or UnusableDatabaseException or NewerDatabaseException)
             {
                 continue;
             }
@@ -201,7 +203,7 @@ internal sealed class PreferenceDatabase : IDisposable
         if (version == 0 && tables.Count == 0)
             return true;
         if (version > SchemaVersion)
-            throw new UnusableDatabaseException($"schema version {version} is newer than this build's {SchemaVersion}");
+            throw new NewerDatabaseException(version);
         if (version != SchemaVersion || !tables.Contains("prefs"))
             throw new UnusableDatabaseException($"it holds tables of another kind ({string.Join(", ", tables)}) at schema version {version}");
         if (!PrefsTableHasExpectedShape(connection))

@@ -29,12 +29,31 @@ public sealed partial class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
 
         var path = Path.GetFullPath(databasePath);
+        if (Untouchable(path) is { } untouchable)
+        {
+            // SQLite would follow the link (and create its journal beside the target) or wait on
+            // the FIFO forever. Only a link to a regular file is read, without a side file.
+            var rows = NewValues();
+            var read = FileKinds.Of(path) == FileKind.Regular && PreferenceDatabase.TryRead(path, rows, unchanged: true);
+            var kept = read ? $"its {rows.Count} preferences were read and the game runs with them in memory" : "the game runs with default preferences in memory";
+            log.Write($"Preference store {path} is left as it is ({untouchable}); {kept}, and changes are not saved.");
+            return new PreferenceStore(read ? rows : NewValues(), null, path, log);
+        }
         var fileExisted = File.Exists(path);
         var values = NewValues();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             return new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
+        }
+        catch (NewerDatabaseException e)
+        {
+            // Replacing it would hide the progress from both builds; writing it could break the
+            // newer one. Play on its rows, if this build can read them, and leave the file alone.
+            var rows = PreferenceRescue.ReadRows(path);
+            var kept = rows.Count > 0 ? $"its {rows.Count} preferences were read and the game runs with them in memory" : "the game runs with default preferences in memory";
+            log.Write($"Preference store {path} is left untouched ({e.Message}); {kept}, and changes are not saved.");
+            return new PreferenceStore(rows.Count > 0 ? rows : NewValues(), null, path, log);
         }
         catch (Exception e) when (fileExisted && PreferenceDatabase.IsDamage(e))
         {
@@ -61,6 +80,22 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>Why the store or one of its side files may not be opened for writing; null when they may.</summary>
+    private static string? Untouchable(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            // A folder in the way is a fault of the ordinary kind, handled (and retried) below.
+            var problem = LinkFreePath.Link(folder, file)
+                ?? (FileKinds.Of(file) is var kind && kind is FileKind.Fifo or FileKind.Socket or FileKind.CharacterDevice or FileKind.BlockDevice
+                    ? $"it is {FileKinds.Describe(kind)}, not a regular file" : null);
+            if (problem is not null)
+                return file == path ? problem : $"{Path.GetFileName(file)}: {problem}";
+        }
+        return null;
+    }
+
     private static PreferenceStore ReplaceUnusableFile(string path, string problem, EngineLog log)
     {
         string movedTo;
@@ -74,11 +109,23 @@ public sealed partial class PreferenceStore
             return new PreferenceStore(NewValues(), null, path, log);
         }
 
+        // What the damaged file still holds in its table goes into the new store.
+        var rescued = PreferenceRescue.ReadRows(movedTo);
         var values = NewValues();
         try
         {
             var store = new PreferenceStore(values, PreferenceDatabase.Open(path, values), path, log);
-            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo} and started a new one with default preferences.");
+            foreach (var (key, value) in rescued)
+            {
+                if (value.Text is { } text)
+                    store.SetString(key, text);
+                else
+                    store.SetInt(key, value.Number);
+            }
+            var start = rescued.Count > 0
+                ? $"started a new one with the {rescued.Count} preferences that could still be read from it"
+                : "started a new one with default preferences";
+            log.Write($"Preference store {path} is unusable ({problem}); moved it to {movedTo} and {start}.");
             return store;
         }
         catch (Exception e) when (IsStoreFailure(e))

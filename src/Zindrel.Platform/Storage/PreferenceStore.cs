@@ -175,7 +175,7 @@ public sealed partial class PreferenceStore : IDisposable
             _database = PreferenceDatabase.Open(_databasePath, NewValues(), lockWaitSeconds: 1);
             return true;
         }
-        catch (Exception e) when (PreferenceDatabase.IsDamage(e))
+        catch (Exception e) when (PreferenceDatabase.IsDamage(e) || e is NewerDatabaseException)
         {
             _reconnect = false;
             _log?.Write($"Preference store {_databasePath} turned out to be unusable ({e.Message}); changes stay in memory and are not saved.");

@@ -13,6 +13,46 @@ namespace Zindrel.Platform.Storage;
 /// </remarks>
 public static class SafeFileWrite
 {
+    /// <summary>
+    /// The standard stream <paramref name="path"/> names (1 for <c>/dev/stdout</c>, 2 for
+    /// <c>/dev/stderr</c>, their <c>/dev/fd</c> and <c>/proc/self/fd</c> names), or 0. Such a path
+    /// is written through the stream the program was given: reopened by name it would start a
+    /// redirected file over at its first byte (<c>&gt;&gt; results.log</c> is appended to, not
+    /// emptied), and a pipe has no name to open.
+    /// </summary>
+    public static int StandardStream(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+            return 0;
+        var full = Path.GetFullPath(path);
+        foreach (var folder in new[] { "/dev/fd/", "/proc/self/fd/", $"/proc/{Environment.ProcessId}/fd/" })
+        {
+            if (full == folder + "1")
+                return 1;
+            if (full == folder + "2")
+                return 2;
+        }
+        return full switch { "/dev/stdout" => 1, "/dev/stderr" => 2, _ => 0 };
+    }
+
+    /// <summary>
+    /// A stream that writes <paramref name="path"/> as it goes (a recording): a standard stream or a
+    /// character device as it is, anything else as a new or emptied file, links followed.
+    /// </summary>
+    public static Stream OpenStream(string path)
+    {
+        switch (StandardStream(path))
+        {
+            case 1: return Console.OpenStandardOutput();
+            case 2: return Console.OpenStandardError();
+        }
+        var target = Target(path);
+        if (FileKinds.Of(target) == FileKind.CharacterDevice)
+            return new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        return new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
     /// <summary>Where the bytes end up: the final target of any links.</summary>
     public static string Target(string path)
     {
@@ -34,6 +74,8 @@ public static class SafeFileWrite
     {
         try
         {
+            if (StandardStream(path) != 0)
+                return null;
             var target = Target(path);
             var kind = FileKinds.Of(target);
             switch (kind)
@@ -42,12 +84,14 @@ public static class SafeFileWrite
                     using (new FileStream(target, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
                         return null;
                 case FileKind.Regular or FileKind.Missing:
-                    var folder = Path.GetDirectoryName(target)!;
-                    Directory.CreateDirectory(folder);
                     if (kind == FileKind.Regular && (File.GetAttributes(target) & FileAttributes.ReadOnly) != 0 && !Environment.IsPrivilegedProcess)
                         return "the file is read-only";
+                    // The check changes nothing: folders the write will make are not made here,
+                    // and the probe goes into the nearest folder that is there.
+                    if (ExistingFolder(Path.GetDirectoryName(target)!, out var missing) is not { } folder)
+                        return missing;
                     // The rename needs a new file in the folder: try one.
-                    var probe = TempName(target, "probe");
+                    var probe = Path.Combine(folder, $".{Path.GetFileName(target)}.probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
                     using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
                         return null;
                 default:
@@ -60,12 +104,47 @@ public static class SafeFileWrite
         }
     }
 
+    /// <summary>
+    /// The nearest folder of <paramref name="folder"/> and its parents that exists, or null with
+    /// the reason when a part on the way is not a folder or is a link to nothing (making the
+    /// folders would then go wherever that link points).
+    /// </summary>
+    private static string? ExistingFolder(string folder, out string? problem)
+    {
+        problem = null;
+        for (var part = folder; part is not null; part = Path.GetDirectoryName(part))
+        {
+            switch (FileKinds.Of(part))
+            {
+                case FileKind.Directory:
+                    return part;
+                case FileKind.Missing when FileKinds.IsLink(part):
+                    problem = $"{part} is a symbolic link to nothing";
+                    return null;
+                case FileKind.Missing:
+                    continue;
+                default:
+                    problem = $"{part} is not a folder";
+                    return null;
+            }
+        }
+        problem = $"no part of {folder} exists";
+        return null;
+    }
+
     /// <summary>Writes the file through <paramref name="write"/>; see the type's remarks.</summary>
     /// <exception cref="IOException">The file cannot be written, or is not a kind of file that may be.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
     public static void Write(string path, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
+        if (StandardStream(path) is var standard and not 0)
+        {
+            using var stream = standard == 1 ? Console.OpenStandardOutput() : Console.OpenStandardError();
+            write(stream);
+            stream.Flush();
+            return;
+        }
         var target = Target(path);
         var kind = FileKinds.Of(target);
         if (kind == FileKind.CharacterDevice)
@@ -77,6 +156,8 @@ public static class SafeFileWrite
         if (kind is not (FileKind.Regular or FileKind.Missing))
             throw new IOException($"{target} is {FileKinds.Describe(kind)}, not a regular file; it is left as it is.");
 
+        if (ExistingFolder(Path.GetDirectoryName(target)!, out var missing) is null)
+            throw new IOException($"{target} cannot be written: {missing}.");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var temp = TempName(target, "tmp");
         try

@@ -23,7 +23,16 @@ internal sealed class CanvasPass
 
     private readonly record struct Entry(UiWidget Widget, PixelRect Rect, Vector2 Scale, Button? Button, float Alpha, bool Interactable);
 
-    public CanvasPass(RenderSystem render) => _render = render;
+    private readonly ClickRefusals _refusals;
+
+    public CanvasPass(RenderSystem render)
+    {
+        _render = render;
+        _refusals = new ClickRefusals(() => render.Engine.Log);
+    }
+
+    /// <summary>Counts the clicks refused after the first of each reason, in one line a reason.</summary>
+    public void ReportRefusedClicks() => _refusals.Report();
 
     /// <param name="blockedBy">What covers the screen this frame (a screen overlay), or null.</param>
     public void HandleInput(List<Canvas> canvases, InputState input, string? blockedBy = null)
@@ -84,6 +93,16 @@ internal sealed class CanvasPass
         AnimateButtons();
     }
 
+    /// <summary>Whether a widget that takes the pointer lies under <paramref name="point"/>.</summary>
+    public bool HitsTarget(List<Canvas> canvases, Vector2 point)
+    {
+        Layout(canvases);
+        foreach (var e in _entries)
+            if (e.Widget.RaycastTarget && e.Rect.Contains(point))
+                return true;
+        return false;
+    }
+
     /// <summary>A covered screen: no hover, a held press is let go without a click, named clicks are refused.</summary>
     private void IgnoreInput(InputState input, string blockedBy)
     {
@@ -91,7 +110,7 @@ internal sealed class CanvasPass
             b.IsHovered = false;
         Release();
         foreach (var name in input.Clicks)
-            _render.Engine.Log.Write($"Click on '{name}': {blockedBy} covers the screen; the click is ignored.");
+            _refusals.Refuse(name, $"{blockedBy} covers the screen");
         AnimateButtons();
     }
 
@@ -115,11 +134,11 @@ internal sealed class CanvasPass
         var target = _render.Engine.FindByName(name);
         var button = target?.GetComponent<Button>();
         if (button is null)
-            _render.Engine.Log.Write($"Click on '{name}': no active object of that name has a button; the click is ignored.");
+            _refusals.Refuse(name, "no active object of that name has a button");
         else if (!UiGroup.AllowsInput(button.SceneObject))
-            _render.Engine.Log.Write($"Click on '{name}': its group is not interactable (a closing popup?); the click is ignored.");
+            _refusals.Refuse(name, "its group is not interactable (a closing popup?)");
         else if (!button.Click())
-            _render.Engine.Log.Write($"Click on '{name}': its button is not interactable; the click is ignored.");
+            _refusals.Refuse(name, "its button is not interactable");
     }
 
     private void Release()

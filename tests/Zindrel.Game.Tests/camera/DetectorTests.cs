@@ -58,12 +58,13 @@ public class DetectorTests : GameStateTest
         detector.TurnOnDetector();
         ZoomCameraController.zoomActive = true;
         f.Game.Run();
-        var s = ZoomTouch.FindZoomCamera(f.Game.Engine)!.WorldToScreenPoint(new Vector3(2.1f, 1.05f, 0f)); // converts to (2, 1), scaled by 1.05
+        // A point in the zoomed picture (a press beside it, or off the screen, erases nothing).
+        var s = ZoomTouch.FindZoomCamera(f.Game.Engine)!.WorldToScreenPoint(new Vector3(6.3f, 8.4f, 0f)); // converts to (6, 8), scaled by 1.05
 
         f.Input.At(f.Frame).Down(s.X, ReferenceScreen.Height - s.Y);
         f.Game.Run();
 
-        Assert.True(Vector3.Distance(new Vector3(2.1f, 1.05f, 0f), detector.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(6.3f, 8.4f, 0f), detector.Transform.Position) < 0.01f);
     }
 
     [Fact]

@@ -10,10 +10,13 @@ namespace Zindrel.Game.Tests.drawing;
 /// <summary>The line playground with a script of pointer events in world units.</summary>
 internal sealed class PlaygroundFixture : IDisposable
 {
-    public PlaygroundFixture()
+    /// <param name="withScreen">With a render system, so the screen's buttons answer the pointer.</param>
+    public PlaygroundFixture(bool withScreen = false)
     {
         Game = new GameScene();
         Game.Engine.InputSource = Input;
+        if (withScreen)
+            Game.Engine.AddSystem(new RenderSystem());
         Game.Load(SceneNames.LinePlayground);
         Game.Run();
         Switch = Game.Engine.FindComponent<LineVariantSwitch>()!;

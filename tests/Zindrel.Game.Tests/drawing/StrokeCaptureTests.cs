@@ -176,4 +176,53 @@ public class StrokeCaptureTests : GameStateTest
         if (kept)
             Assert.NotNull(line.GetComponent<Rigidbody2D>());
     }
+
+    [Theory]
+    [InlineData(true)]   // R restarts the level
+    [InlineData(false)]  // any other scene load
+    public void A_restart_in_the_middle_of_a_stroke_leaves_no_stroke_open_and_restored_lines_are_rebuilt(bool byKey)
+    {
+        using var f = new DrawingFixture(scene: Zindrel.Game.scenes.SceneNames.GamePlay);
+        f.Down(Start);
+        foreach (var p in Points(6).Skip(1))
+            f.Move(p);
+        Assert.True(DrawLine.userIsCreatingNewLine);
+
+        if (byKey)
+        {
+            f.Input.At(f.Frame).KeyDown(Platform.Input.Key.R);
+            f.Game.Run();
+            f.Input.At(f.Frame).KeyUp(Platform.Input.Key.R);
+        }
+        else
+        {
+            f.Game.Engine.LoadScene(Zindrel.Game.scenes.SceneNames.Sandbox);
+        }
+        f.Game.Run(2);
+
+        Assert.False(DrawLine.userIsCreatingNewLine);
+        // A line that a saved game brings back, as the Load button does: its pieces and body are rebuilt.
+        var line = f.Game.Engine.Instantiate(Zindrel.Game.lines.LineTemplates.Line, new Vector3(0f, 0f, -0.01f), System.Numerics.Quaternion.Identity);
+        line.GetComponent<LineRenderer>()!.SetPositions([.. Enumerable.Range(0, 20).Select(i => new Vector3(-5f + 0.5f * i, 15f, 0f))]);
+        f.Game.Run(5);
+        Assert.True(line.Transform.ChildCount >= 18, $"{line.Transform.ChildCount} pieces");
+        Assert.NotNull(line.GetComponent<Rigidbody2D>());
+    }
+
+    [Fact]
+    public void Lines_cleared_away_no_longer_count_toward_the_freeze_at_the_next_touch_down()
+    {
+        using var f = new DrawingFixture();
+        f.Stroke(Points(14));
+        f.Stroke(Points(14, new Vector2(-5f, 16f)));
+        f.Controller.DeleteAllLineSaves(); // Clear: the list still holds both until it is cleaned
+        f.Hold();
+        f.Stroke(Points(14, new Vector2(-5f, 4f)));
+        var only = f.Controller.listLine[^1];
+
+        f.Down(new Vector2(-5f, 19f)); // one live line listed: nothing is frozen
+
+        Assert.Equal(RigidbodyType2D.Dynamic, only.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Single(f.Controller.listLine);
+    }
 }

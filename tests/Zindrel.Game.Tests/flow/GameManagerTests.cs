@@ -1,6 +1,7 @@
 using Zindrel.Game.flow;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Audio;
+using Zindrel.Platform.UI;
 
 namespace Zindrel.Game.Tests.flow;
 
@@ -143,5 +144,28 @@ public class GameManagerTests : GameStateTest
         Assert.True(GameManager.forceFieldActive);
         Assert.True(GameManager.Physics_Rattled);
         Assert.NotSame(first, GameManager.instance);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlay)]
+    [InlineData(SceneNames.GamePlayTavo)]
+    public void The_levels_sound_buttons_store_the_switch_and_apply_it_at_once(string scene)
+    {
+        using var game = new GameScene();
+        game.Load(scene);
+        game.Run();
+        var source = game.Object("GameManager").GetComponent<AudioSource>()!;
+        Assert.False(source.Mute);
+
+        Assert.True(game.Object("SoundOnButton").GetComponent<Button>()!.Click());
+        Assert.Equal(0, game.Prefs.GetInt("SOUND"));
+        Assert.True(source.Mute);
+        Assert.True(game.Object("SoundOffButton").ActiveSelf);
+        Assert.False(game.Object("SoundOnButton").ActiveSelf);
+
+        Assert.True(game.Object("SoundOffButton").GetComponent<Button>()!.Click());
+        Assert.Equal(1, game.Prefs.GetInt("SOUND"));
+        Assert.False(source.Mute);
+        Assert.True(game.Object("SoundOnButton").ActiveSelf);
     }
 }

@@ -218,4 +218,21 @@ public class OutcomeTests : GameStateTest
 
         Assert.False(manager.audioSource.Mute);
     }
+
+    [Fact]
+    public void A_loss_on_the_Tavo_track_shows_the_Tavo_screens_game_over_panel()
+    {
+        using var game = new GameScene();
+        game.Load(SceneNames.GamePlay); // a base-track screen manager that has since gone
+        game.Run();
+        game.Engine.LoadScene(SceneNames.GamePlayTavo);
+        game.Run(2);
+        Assert.True(GameManager.playingTavo);
+
+        GameManager.instance!.OnGameOver();
+        game.Run(31);
+
+        Assert.True(game.Object("GameOverPanel").ActiveSelf);
+        Assert.Same(UIManagerTavo.instance!.gameOverPanel, game.Object("GameOverPanel"));
+    }
 }

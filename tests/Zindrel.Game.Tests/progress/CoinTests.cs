@@ -136,4 +136,20 @@ public class CoinTests : GameStateTest
         expected.LocalEulerAngles = new System.Numerics.Vector3(20f, 180f, 10f);
         Assert.Equal(1f, MathF.Abs(System.Numerics.Quaternion.Dot(expected.LocalRotation, shield.Transform.LocalRotation)), 3);
     }
+
+    [Fact]
+    public void The_best_as_it_stood_at_the_start_catches_up_with_the_live_best_on_frame_1001()
+    {
+        var h = Scene(g => { g.Prefs.SetInt("TAVO_C_LEVEL", 0); g.Prefs.SetInt("coins_tavo_best_level_0", 4); });
+        using var _ = h.Game;
+
+        h.Coins.WinCoins(9); // a new best: the live best rises at once
+        Assert.Equal(9, h.Canvas.bestCoinsCurrentLevel);
+        Assert.Equal(4, h.Canvas.previousBestCoinsLevel);
+        h.Game.Run(998); // the canvas has seen 999 frames
+        Assert.Equal(4, h.Canvas.previousBestCoinsLevel);
+        h.Game.Run(2);
+
+        Assert.Equal(9, h.Canvas.previousBestCoinsLevel);
+    }
 }

@@ -80,4 +80,27 @@ public class HintPanelTests : GameStateTest
         Assert.True(problems.Count == 0, $"the hint card {rect} covers: " + string.Join(", ", problems));
         Assert.True(Overlap(rect, clip), "the card is on the field");
     }
+
+    [Fact]
+    public void A_stroke_may_start_on_the_hint_card_as_anywhere_in_the_field()
+    {
+        using var game = new GameScene();
+        var input = new ScriptedInputSource();
+        game.Engine.InputSource = input;
+        game.Engine.AddSystem(new RenderSystem());
+        game.Prefs.SetInt(Zindrel.Game.progress.PreferenceKeys.C_LEVEL, 5);
+        game.Load(SceneNames.GamePlay);
+        game.Run(2);
+        var draw = game.Engine.FindComponent<Zindrel.Game.drawing.DrawLine>()!;
+        draw.ButtonActivatePencil();
+        var at = game.Object("HintPanel").GetComponent<RectTransform>()!.ScreenRect.Center;
+        var f = game.Engine.Time.FrameCount + 1;
+        input.At(f).Down(at.X, at.Y);
+        for (var i = 1; i <= 20; i++)
+            input.At(f + i).Move(at.X + 8f * i, at.Y);
+        input.At(f + 21).Up();
+        game.Run(25);
+
+        Assert.Single(draw.listLine, l => !l.IsDestroyed);
+    }
 }

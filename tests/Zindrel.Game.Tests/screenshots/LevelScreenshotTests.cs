@@ -194,4 +194,79 @@ public class LevelScreenshotTests : GameStateTest
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
+
+    public static TheoryData<int, int, int, int> LargeTiles => new()
+    {
+        // picture size → size shown on the tile (0 × 0: refused)
+        { 16_384, 4_096, 0, 0 },
+        { 8_192, 8_192, 0, 0 },
+        { 3_841, 2_160, 0, 0 },
+        { 1_920, 1_080, 960, 540 },
+        { 3_840, 1_080, 960, 270 },
+        { 480, 270, 480, 270 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeTiles))]
+    public void A_tile_picture_is_held_at_tile_size_and_one_larger_than_any_screen_is_refused(int width, int height, int shownWidth, int shownHeight)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zindrel-tile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "Screenshots"));
+            BlankPng.Write(Path.Combine(data, "Screenshots", "big.png"), width, height);
+            using var game = new GameScene(dataDirectory: data);
+            game.Engine.AddSystem(new RenderSystem());
+            game.Prefs.SetString("screenshot_level_0", "big.png");
+
+            game.Load(SceneNames.LevelSelectTavo);
+            game.Run(2);
+
+            var shown = game.Object("Level1Thumbnail").GetComponent<SelfLevelScreenshotImage>()!.Shown;
+            Assert.Equal((shownWidth, shownHeight), shown is null ? (0, 0) : (shown.Width, shown.Height));
+            var refusals = game.Engine.Log.Lines.Count(l => l.Contains("big.png is refused", StringComparison.Ordinal));
+            Assert.Equal(shown is null ? 1 : 0, refusals);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A valid PNG of one colour at any size, written as it is compressed (a 16,384 × 4,096 one is a few hundred kilobytes).</summary>
+internal static class BlankPng
+{
+    public static void Write(string path, int width, int height)
+    {
+        using var idat = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + width * 3];
+            for (var y = 0; y < height; y++)
+                zlib.Write(row);
+        }
+        using var file = File.Create(path);
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bit depth
+        header[9] = 2; // RGB
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", idat.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Chunk(Stream file, string type, byte[] data)
+    {
+        var length = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        file.Write(length);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        file.Write(typed);
+        var crc = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, System.IO.Hashing.Crc32.HashToUInt32(typed));
+        file.Write(crc);
+    }
 }

@@ -67,6 +67,57 @@ public class RaylibAudioTests
         Assert.Empty(log.Lines);
     }
 
+    /// <summary>
+    /// A clip's length is read from the file's headers and, for Ogg, its last page, not from the
+    /// whole file: where those lie past the bytes read first, the length is still the whole file's.
+    /// </summary>
+    [Theory]
+    [InlineData("plain wav", 1.0f)]
+    [InlineData("wav with a long chunk before its data", 1.0f)]
+    [InlineData("wav cut short", 0.5f)]
+    [InlineData("long ogg", 3.5f)]
+    [InlineData("ogg ending in a page without a position", 3.5f)]
+    public void A_long_sound_file_gets_the_length_its_whole_file_gives(string kind, float seconds)
+    {
+        using var folder = new ScratchFolder();
+        var bytes = kind switch
+        {
+            "plain wav" => Wav(8000, 1, 8000),
+            "wav with a long chunk before its data" => WithChunkBeforeData(Wav(8000, 1, 8000), 10_000),
+            "wav cut short" => Wav(8000, 1, 8000)[..(44 + 8000)],
+            "long ogg" => [.. OggVorbis(44100, 44100L * 3 + 22050)[..58], .. new byte[100_000], .. OggVorbis(44100, 44100L * 3 + 22050)[58..]],
+            _ => [.. OggVorbis(44100, 44100L * 3 + 22050), .. new byte[70_000], .. NoPositionPage()],
+        };
+        var path = folder.File("sound.bin");
+        File.WriteAllBytes(path, bytes);
+        var log = new EngineLog();
+
+        var clip = AudioClips.Load(path, log);
+
+        Assert.True(bytes.Length > 4096, "the fixture must be longer than the header read");
+        Assert.Equal(AudioClips.LengthOf(bytes), clip.LengthSeconds);
+        Assert.Equal(seconds, clip.LengthSeconds, 4);
+        Assert.Empty(log.Lines);
+    }
+
+    private static byte[] WithChunkBeforeData(byte[] wav, int size)
+    {
+        var chunk = new byte[8 + size];
+        Encoding.ASCII.GetBytes("LIST").CopyTo(chunk, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(4), size);
+        return [.. wav[..36], .. chunk, .. wav[36..]];
+    }
+
+    private static byte[] NoPositionPage()
+    {
+        var page = new byte[27 + 1 + 10];
+        Encoding.ASCII.GetBytes("OggS").CopyTo(page, 0);
+        BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), -1);
+        page[26] = 1;
+        page[27] = 10;
+        return page;
+    }
+
     [Fact]
     public void A_missing_or_unreadable_sound_logs_one_line_naming_it_and_stays_silent()
     {

@@ -66,6 +66,31 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    public void NoticesOutliveAnyAmountOfDiagnosticChatter()
+    {
+        var path = _folder.Combine("log.txt");
+        const long limit = 10_000;
+        using (var log = new EngineLog(path, maxFileBytes: limit))
+        {
+            log.Write("Save game x.json cannot be used; it is moved aside.");
+            for (var i = 0; i < 5_000; i++)
+            {
+                log.WriteDiagnostic("Swarm goal: the spawn point");
+                if (i == 2_500)
+                    log.Write("Screenshot name refused.");
+                if (i % 60 == 0)
+                    log.Flush();
+            }
+        }
+
+        var kept = File.ReadAllLines(EngineLog.RotatedPath(path)).Concat(File.ReadAllLines(path)).ToList();
+        Assert.Contains("Save game x.json cannot be used; it is moved aside.", kept);
+        Assert.Contains("Screenshot name refused.", kept);
+        Assert.Contains("Swarm goal: the spawn point", kept); // the chatter is still written
+        Assert.True(new FileInfo(path).Length <= limit && new FileInfo(EngineLog.RotatedPath(path)).Length <= limit);
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenGivesOneConsoleLineAndLoggingGoesOn()
     {
         if (!File.Exists("/dev/full"))
@@ -98,5 +123,23 @@ public sealed class EngineLogTests : IDisposable
 
         Assert.Equal("bad name \\u001B[2J\\u0007 here", log.Lines[0]);
         Assert.DoesNotContain('\u001b', console.ToString());
+    }
+
+    [Fact]
+    public void NumberedDiagnosticLinesReadAsWrittenAndAllocateNothingOnceTheirValuesWereSeen()
+    {
+        using var log = new EngineLog(_folder.Combine("numbered.txt"));
+        for (var value = 1; value <= 40; value++)
+            log.WriteDiagnostic("Damage:", value);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 1; value <= 40; value++)
+            log.WriteDiagnostic("Damage:", value);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Flush();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["Damage:39", "Damage:40"], log.Lines.TakeLast(2));
+        Assert.Equal(80, File.ReadAllLines(_folder.Combine("numbered.txt")).Count(l => l.StartsWith("Damage:", StringComparison.Ordinal)));
     }
 }

@@ -12,6 +12,16 @@ internal sealed class TestInputDevice : IInputDevice
 
     public bool IsLeftButtonHeld { get; set; }
 
+    /// <summary>The button went down and up since the last read (a tap the held state misses).</summary>
+    public bool Tapped { get; set; }
+
+    public bool TakeLeftButtonTap()
+    {
+        var tapped = Tapped;
+        Tapped = false;
+        return tapped;
+    }
+
     public Vector2 GamepadLeftStick { get; set; }
 
     public readonly HashSet<GamepadButton> HeldButtons = [];

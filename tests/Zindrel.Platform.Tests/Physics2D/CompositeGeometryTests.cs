@@ -7,9 +7,19 @@ namespace Zindrel.Platform.Tests.Physics2D;
 
 public class CompositeGeometryTests
 {
-    private const float Tolerance = CompositeCollider2D.OutlineTolerance;
+    /// <summary>Thickness of the boxes (a line's pieces are 0.4 thick).</summary>
+    private const float Thickness = 0.4f;
 
-    public static TheoryData<string> Strokes200 => ["wave", "spiral", "scribble", "slow", "ring", "self-crossing"];
+    /// <summary>How far the outline and the centre line may each move.</summary>
+    private const float Tolerance = CompositeGeometryBuilder.ToleranceShare * Thickness;
+
+    /// <summary>
+    /// How far a piece may reach past the boxes: the centre line's tolerance, the outline's, and
+    /// the notch a joined sliver may fill, were each used to the full in one place.
+    /// </summary>
+    private const float Reach = (2f * CompositeGeometryBuilder.ToleranceShare + CompositeGeometryBuilder.NotchShare) * Thickness;
+
+    public static TheoryData<string> Strokes200 => ["wave", "spiral", "scribble", "slow", "ring", "self-crossing", "hand", "hand-scribble"];
 
     private static List<Vector2> StrokeOf(string kind) => kind switch
     {
@@ -20,6 +30,9 @@ public class CompositeGeometryTests
         "slow" => Strokes.Along(200, t => new Vector2(10f * t, 0.3f * MathF.Sin(25f * t))),
         "ring" => Strokes.Ring(segments: 200, radius: 5f),
         "self-crossing" => Strokes.SelfCrossing(segments: 200),
+        // As a mouse gives them: whole pixels (21.6 to a unit), 1–2 px of tremor across the way.
+        "hand" => Strokes.ByHand(Strokes.Wave(segments: 200, length: 60f), tremorPixels: 2f, seed: 3),
+        "hand-scribble" => Strokes.ByHand(Strokes.Along(200, t => new Vector2(20f * t + 2f * MathF.Sin(40f * t), 2f * MathF.Cos(33f * t))), tremorPixels: 1.5f, seed: 4),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -49,15 +62,16 @@ public class CompositeGeometryTests
     private static List<Vector2[]> Pieces(List<Vector2> corners)
     {
         var pieces = new List<Vector2[]>();
-        new CompositeGeometryBuilder().BuildPieces(corners, Tolerance, pieces);
+        new CompositeGeometryBuilder().BuildPieces(corners, pieces);
         return pieces;
     }
 
     [Theory]
     [MemberData(nameof(Strokes200))]
-    public void Pieces_are_convex_do_not_overlap_and_stay_within_the_tolerance_of_the_boxes(string kind)
+    public void Pieces_are_convex_and_thick_cover_the_stroke_and_stay_on_its_boxes(string kind)
     {
-        var corners = BoxCorners(StrokeOf(kind));
+        var stroke = StrokeOf(kind);
+        var corners = BoxCorners(stroke);
         var pieces = Pieces(corners);
 
         foreach (var piece in pieces)
@@ -65,25 +79,56 @@ public class CompositeGeometryTests
             Assert.InRange(piece.Length, 3, 8);
             for (var i = 0; i < piece.Length; i++)
                 Assert.True(Turn(piece[i], piece[(i + 1) % piece.Length], piece[(i + 2) % piece.Length]) > 0f, "a corner turns right");
+            Assert.True(Width(piece) >= Thickness / 3f, $"a sliver {Width(piece):F3} thick");
         }
 
-        // No overlaps: the pieces' areas add up to the area of their union.
+        // Pieces tile the outline; a sliver joined to its neighbour may overlap another a little.
         var pieceArea = pieces.Sum(p => Area(p));
-        var pieceUnion = Clipper.Union(ToPaths(pieces), [], FillRule.NonZero, 5);
-        Assert.Equal(Clipper.Area(pieceUnion), pieceArea, 1e-3);
+        var pieceUnion = Clipper.Area(Clipper.Union(ToPaths(pieces), [], FillRule.NonZero, 5));
+        Assert.InRange(pieceArea, pieceUnion * (1 - 1e-5), pieceUnion * 1.02);
 
-        // Both ways within the tolerance: every piece corner near the boxes, every corner of
-        // the exact union near a piece.
+        // The stroke as drawn (a band three quarters of the thickness wide along its points) is
+        // covered within the tolerance, and no side of a piece strays further than it may from the boxes.
         var boxes = Enumerable.Range(0, corners.Count / 4).Select(b => corners.GetRange(4 * b, 4).ToArray()).ToList();
-        foreach (var corner in pieces.SelectMany(p => p))
-            Assert.True(boxes.Min(b => DistanceToConvex(corner, b)) <= Tolerance + 1e-3f, $"piece corner {corner} is off the boxes");
-        var exact = Clipper.Union(ToPaths(boxes), [], FillRule.NonZero, 5);
-        foreach (var path in exact)
-            foreach (var p in path)
-            {
-                var v = new Vector2((float)p.x, (float)p.y);
-                Assert.True(pieces.Min(piece => DistanceToConvex(v, piece)) <= Tolerance + 1e-3f, $"outline point {v} is off the pieces");
-            }
+        foreach (var p in DrawnLine(stroke, 0.375f * Thickness))
+            Assert.True(pieces.Min(piece => DistanceToConvex(p, piece)) <= Tolerance + 1e-3f, $"stroke point {p} is off the pieces");
+        var stray = pieces.SelectMany(Sides).Max(p => boxes.Min(b => DistanceToConvex(p, b)));
+        Assert.True(stray <= Reach + 1e-3f, $"a piece's side is {stray:F3} off the boxes");
+    }
+
+    /// <summary>
+    /// Short strokes as a hand draws them: a straight or gently bent stroke of 15 points, whole
+    /// pixels with a zigzag or a random tremor, is one to three pieces; the boxes' union had 30.
+    /// </summary>
+    [Theory]
+    [InlineData("zigzag 0 1 2", 0f, 0)]
+    [InlineData("zigzag 0 2", 0f, 1)]
+    [InlineData("tremor 1 px", 1f, 2)]
+    [InlineData("tremor 2 px", 2f, 3)]
+    [InlineData("tremor 2 px, slow", 2f, 4)]
+    [InlineData("tremor 2 px, bent", 2f, 5)]
+    public void A_short_hand_drawn_stroke_is_at_most_three_pieces(string name, float tremor, int seed)
+    {
+        var speed = name.EndsWith("slow", StringComparison.Ordinal) ? 3f : 8f;
+        var bend = name.EndsWith("bent", StringComparison.Ordinal) ? 0.02f : 0f;
+        var screen = new List<Vector2>();
+        var heading = 0.3f;
+        var at = new Vector2(100f, 100f);
+        for (var k = 0; k < 15; k++)
+        {
+            var across = new Vector2(-MathF.Sin(heading), MathF.Cos(heading));
+            var zigzag = name.StartsWith("zigzag 0 1 2", StringComparison.Ordinal) ? k % 3 : name.StartsWith("zigzag", StringComparison.Ordinal) ? 2 * (k % 2) : 0;
+            var p = at + (zigzag + tremor * (2f * new Random(seed * 100 + k).NextSingle() - 1f)) * across;
+            screen.Add(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)));
+            at += speed * new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+            heading += bend;
+        }
+        var stroke = screen.Select(p => p / 21.6f).ToList();
+
+        var pieces = Pieces(BoxCorners(stroke));
+
+        Assert.InRange(pieces.Count, 1, 3);
+        Assert.All(pieces, p => Assert.True(Width(p) >= Thickness / 3f, $"a sliver {Width(p):F3} thick"));
     }
 
     [Fact]
@@ -95,7 +140,7 @@ public class CompositeGeometryTests
 
         Assert.All(pieces, p => Assert.True(DistanceToConvex(Vector2.Zero, p) > 4f));
         Assert.Equal(pieces.Count, mirrored.Count);
-        Assert.Equal(pieces.Sum(Area), mirrored.Sum(Area), 1e-4);
+        Assert.Equal(pieces.Sum(Area), mirrored.Sum(Area), 1e-3);
     }
 
     [Fact]
@@ -106,8 +151,8 @@ public class CompositeGeometryTests
         var pieces = new List<Vector2[]>();
         var outlines = new List<Vector2[]>();
 
-        builder.BuildPieces(corners, Tolerance, pieces);
-        builder.BuildOutlines(corners, Tolerance, outlines);
+        builder.BuildPieces(corners, pieces);
+        builder.BuildOutlines(corners, outlines);
 
         var piece = Assert.Single(pieces);
         Assert.Equal(4, piece.Length);
@@ -116,10 +161,84 @@ public class CompositeGeometryTests
         Assert.Equal(4, Assert.Single(outlines).Length);
     }
 
+    /// <summary>
+    /// A saved line of thousands of points strewn over the field crosses itself millions of times:
+    /// its pieces are the cells it covers, which touch and never overlap, and every box's middle
+    /// lies on one. A drawn scribble, however dense, is no tangle.
+    /// </summary>
+    [Fact]
+    public void A_tangle_is_covered_by_cells_and_a_dense_scribble_is_no_tangle()
+    {
+        var random = new Random(1);
+        var strewn = Enumerable.Range(0, 3000).Select(_ => new Vector2(random.NextSingle() * 30f - 10f, random.NextSingle() * 18f + 2f)).ToList();
+        var scribble = Strokes.Along(5000, t => (0.5f + 3.5f * t) * new Vector2(MathF.Cos(60f * t), MathF.Sin(60f * t)));
+        var builder = new CompositeGeometryBuilder();
+        var corners = BoxCorners(strewn);
+
+        var pieces = new List<Vector2[]>();
+        builder.BuildPieces(corners, pieces);
+
+        Assert.True(builder.TooTangled(corners));
+        Assert.False(builder.TooTangled(BoxCorners(scribble)));
+        Assert.InRange(pieces.Count, 1, 5000);
+        var area = pieces.Sum(Area);
+        Assert.Equal(Clipper.Area(Clipper.Union(ToPaths(pieces), [], FillRule.NonZero, 5)), area, area * 1e-4);
+        for (var b = 0; b < corners.Count; b += 4)
+        {
+            var middle = (corners[b] + corners[b + 1] + corners[b + 2] + corners[b + 3]) / 4f;
+            Assert.True(pieces.Min(p => DistanceToConvex(middle, p)) <= 1e-3f, $"box middle {middle} is off the cells");
+        }
+    }
+
     [Fact]
     public void No_boxes_give_no_pieces()
     {
         Assert.Empty(Pieces([]));
+    }
+
+    /// <summary>Points along the stroke and both edges of a band of <paramref name="halfWidth"/> around it.</summary>
+    private static IEnumerable<Vector2> DrawnLine(List<Vector2> stroke, float halfWidth)
+    {
+        for (var i = 1; i < stroke.Count; i++)
+        {
+            var d = stroke[i] - stroke[i - 1];
+            if (d == Vector2.Zero)
+                continue;
+            var across = Vector2.Normalize(new Vector2(-d.Y, d.X)) * halfWidth;
+            for (var s = 0; s <= 4; s++)
+            {
+                var p = Vector2.Lerp(stroke[i - 1], stroke[i], s / 4f);
+                yield return p;
+                yield return p + across;
+                yield return p - across;
+            }
+        }
+    }
+
+    /// <summary>Points every 0.05 along the sides of a polygon.</summary>
+    private static IEnumerable<Vector2> Sides(Vector2[] polygon)
+    {
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.05f));
+            for (var s = 0; s < n; s++)
+                yield return Vector2.Lerp(a, b, s / (float)n);
+        }
+    }
+
+    /// <summary>The width of a convex polygon: the least, over its sides, of its reach away from that side.</summary>
+    private static float Width(Vector2[] polygon)
+    {
+        var width = float.MaxValue;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var edge = polygon[(i + 1) % polygon.Length] - a;
+            width = MathF.Min(width, polygon.Max(p => MathF.Abs(edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X))) / edge.Length());
+        }
+        return width;
     }
 
     private static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);

@@ -127,6 +127,28 @@ internal static class Strokes
             return center + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
         });
 
+    /// <summary>
+    /// <paramref name="stroke"/> as a mouse in a hand gives it: pushed across its way by up to
+    /// <paramref name="tremorPixels"/> at random and put on whole pixels of 21.6 to a unit, each
+    /// exact point once.
+    /// </summary>
+    public static List<Vector2> ByHand(List<Vector2> stroke, float tremorPixels, int seed)
+    {
+        const float PixelsPerUnit = 21.6f;
+        var random = new Random(seed);
+        var result = new List<Vector2>(stroke.Count);
+        for (var i = 0; i < stroke.Count; i++)
+        {
+            var d = stroke[Math.Min(i + 1, stroke.Count - 1)] - stroke[Math.Max(i - 1, 0)];
+            var across = d == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(new Vector2(-d.Y, d.X));
+            var p = stroke[i] * PixelsPerUnit + tremorPixels * (2f * random.NextSingle() - 1f) * across;
+            var pixel = new Vector2(MathF.Round(p.X), MathF.Round(p.Y)) / PixelsPerUnit;
+            if (!result.Contains(pixel))
+                result.Add(pixel);
+        }
+        return result;
+    }
+
     public static List<Vector2> Wave(int segments = 200, float length = 30f, Vector2 start = default) =>
         Along(segments, t => start + new Vector2(t * length, 1.5f * MathF.Sin(t * 9f)));
 }

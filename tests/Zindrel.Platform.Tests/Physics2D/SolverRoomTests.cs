@@ -21,7 +21,48 @@ public class SolverRoomTests
         Assert.Equal(own, reserved);
     }
 
-    private static (List<(Vector3 Position, float Angle)> Lines, (int Bodies, int Contacts, int Constraints) Room) DropPile(bool reserve)
+    /// <summary>
+    /// The reserve reaches private members of the physics library. A library version that names
+    /// one otherwise must cost the reserve alone: the world leaves the growing to the library,
+    /// says so in one line, and the pile lands as it does without the reserve.
+    /// </summary>
+    [Theory]
+    [InlineData("islandSolver", "Island._renamed")]
+    [InlineData("contactPool", "ContactManager._renamed")]
+    [InlineData("pairBuffer", "DynamicTreeBroadPhase._renamed")]
+    [InlineData("pairCapacity", "DynamicTreeBroadPhase._renamed")]
+    public void A_library_member_gone_leaves_the_growing_to_the_library_with_one_log_line(string member, string named)
+    {
+        var members = member switch
+        {
+            "islandSolver" => ReserveMembers.Find(islandSolver: "_renamed"),
+            "contactPool" => ReserveMembers.Find(contactPool: "_renamed"),
+            "pairBuffer" => ReserveMembers.Find(pairBuffer: "_renamed"),
+            _ => ReserveMembers.Find(pairCapacity: "_renamed"),
+        };
+        Engine? engine = null;
+        var (without, room) = DropPile(reserve: true, members, e => engine = e);
+        var (own, _) = DropPile(reserve: false);
+
+        Assert.Equal(new[] { named }, members.Missing);
+        Assert.Equal((0, 0, 0), room);
+        Assert.Equal(own, without);
+        var lines = engine!.Log.Lines.Where(l => l.Contains("physics library lacks", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 1 && lines[0].Contains(named, StringComparison.Ordinal), $"log: {string.Join(" | ", engine.Log.Lines)}");
+    }
+
+    [Fact]
+    public void Every_library_member_the_reserve_reaches_is_found_in_the_pinned_library()
+    {
+        var members = ReserveMembers.Library;
+
+        Assert.True(members.Missing.Count == 0,
+            $"The physics library lacks {string.Join(", ", members.Missing)}: the world's reserve does nothing with this version. Find the members' new names in it (ReserveMembers.cs) or drop the reserve.");
+        Assert.All(new object?[] { members.IslandSolver, members.ContactPool, members.ContactConstructor, members.SetNext, members.PairBuffer, members.PairCapacity }, Assert.NotNull);
+    }
+
+    private static (List<(Vector3 Position, float Angle)> Lines, (int Bodies, int Contacts, int Constraints) Room) DropPile(bool reserve,
+        ReserveMembers? members = null, Action<Engine>? made = null)
     {
         var lines = new List<SceneObject>();
         var engine = PhysicsScene.Build(s =>
@@ -30,8 +71,10 @@ public class SolverRoomTests
             for (var i = 0; i < 30; i++)
                 lines.Add(s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}"));
         }, out _);
+        made?.Invoke(engine);
         var world = engine.World();
         world.ReservesRoom = reserve;
+        world.Members = members ?? world.Members;
         engine.RunSeconds(6f);
         return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.ReservedRoom);
     }

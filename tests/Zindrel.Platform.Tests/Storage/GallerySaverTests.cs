@@ -75,12 +75,20 @@ public class GallerySaverTests
     [InlineData("Zindrel", "/tmp/escape.png", "is refused")]
     [InlineData("../Elsewhere", "shot.png", "is refused")]
     [InlineData("Blocked", "shot.png", "could not be saved")]
+    [InlineData("Zindrel", "planted.png", "symbolic link")]
+    [InlineData("LinkedAlbum", "shot.png", "symbolic link")]
     public void A_picture_that_cannot_or_may_not_be_saved_gives_one_line_and_nothing_else(string album, string name, string says)
     {
         using var root = new ScratchFolder();
         var pictures = root.File("Pictures");
         Directory.CreateDirectory(pictures);
         File.WriteAllText(Path.Combine(pictures, "Blocked"), "a file where the album should be");
+        // Links planted under the next picture's name and in place of an album lead outside.
+        File.WriteAllText(root.File("precious.txt"), "precious");
+        Directory.CreateDirectory(Path.Combine(pictures, "Zindrel"));
+        File.CreateSymbolicLink(Path.Combine(pictures, "Zindrel", "planted.png"), root.File("precious.txt"));
+        Directory.CreateDirectory(root.File("outside"));
+        Directory.CreateSymbolicLink(Path.Combine(pictures, "LinkedAlbum"), root.File("outside"));
         var log = new EngineLog();
 
         var path = new GallerySaver(pictures).Save(new Texture2D(2, 2), album, name, log);
@@ -89,6 +97,8 @@ public class GallerySaverTests
         Assert.Single(log.Lines, l => l.Contains(says, StringComparison.Ordinal) && l.Contains("game goes on", StringComparison.Ordinal));
         Assert.False(File.Exists(root.File("escape.png")));
         Assert.False(Directory.Exists(root.File("Elsewhere")));
+        Assert.Equal("precious", File.ReadAllText(root.File("precious.txt")));
+        Assert.Empty(Directory.GetFileSystemEntries(root.File("outside")));
     }
 
     [Theory]

@@ -16,7 +16,6 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     {
         "garbage bytes",
         "foreign schema",
-        "newer schema version",
         "prefs table with other columns",
         "row without a value",
         "truncated database",
@@ -46,6 +45,53 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using var reopened = PreferenceStore.Open(DatabasePath, cleanLog);
         Assert.Equal(4, reopened.GetInt("C_LEVEL"));
         Assert.Empty(cleanLog.Lines);
+    }
+
+    [Fact]
+    public void AStoreWithItsKeyIndexZeroed_IsMovedAsideAndItsRowsCarriedIntoTheNewStore()
+    {
+        using (var store = PreferenceStore.Open(DatabasePath, new EngineLog()))
+        {
+            for (var i = 0; i < 12; i++)
+                store.SetInt("A_LEVEL_" + i, i * 7);
+            store.SetString("screenshot_level_0", "a.png");
+        }
+        RawSqlite.ZeroPageOf(DatabasePath, "sqlite_autoindex_prefs_1");
+        var damaged = File.ReadAllBytes(DatabasePath);
+
+        using (var store = PreferenceStore.Open(DatabasePath, _log))
+        {
+            Assert.Equal(13, store.Snapshot().Count);
+            Assert.Equal(77, store.GetInt("A_LEVEL_11"));
+            Assert.Equal("a.png", store.GetString("screenshot_level_0"));
+        }
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("13 preferences that could still be read", line);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(MovedDatabases())));
+        var cleanLog = new EngineLog();
+        using var reopened = PreferenceStore.Open(DatabasePath, cleanLog);
+        Assert.Equal(13, reopened.Snapshot().Count);
+        Assert.Empty(cleanLog.Lines);
+    }
+
+    [Fact]
+    public void AStoreOfANewerBuild_IsLeftUntouchedAndPlayedFromMemory()
+    {
+        WriteUnusableFile("newer schema version", DatabasePath);
+        var original = File.ReadAllBytes(DatabasePath);
+
+        using (var store = PreferenceStore.Open(DatabasePath, _log))
+        {
+            Assert.Equal(12, store.GetInt("A_LEVELS"));
+            store.SetInt("A_LEVELS", 0);
+        }
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("newer build", line);
+        Assert.Contains("not saved", line);
+        Assert.Empty(MovedDatabases());
+        Assert.Equal(original, File.ReadAllBytes(DatabasePath));
     }
 
     [Fact]
@@ -138,6 +184,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             case "newer schema version":
                 RawSqlite.Execute(path, """
                     CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) STRICT;
+                    INSERT INTO prefs VALUES ('A_LEVELS', 12, NULL);
                     PRAGMA user_version = 99;
                     """);
                 break;

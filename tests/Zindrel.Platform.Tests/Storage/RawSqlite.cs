@@ -41,4 +41,22 @@ internal static class RawSqlite
             rows.Add(reader.GetString(0));
         return string.Join("; ", rows);
     }
+
+    /// <summary>Overwrites the root page of the b-tree <paramref name="name"/> (a table or index) with zeros.</summary>
+    public static void ZeroPageOf(string path, string name)
+    {
+        long page, size;
+        using (var connection = Connect(path))
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT rootpage FROM sqlite_schema WHERE name = $name";
+            command.Parameters.AddWithValue("$name", name);
+            page = (long)command.ExecuteScalar()!;
+            command.CommandText = "PRAGMA page_size";
+            size = (long)command.ExecuteScalar()!;
+        }
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        file.Position = (page - 1) * size;
+        file.Write(new byte[size]);
+    }
 }

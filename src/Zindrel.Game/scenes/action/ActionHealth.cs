@@ -32,6 +32,9 @@ public sealed class ActionHealth : Behaviour
     /// <summary>Beaten (no hearts, or fallen): the scene is lost.</summary>
     public bool IsDown { get; private set; }
 
+    /// <summary>Went down by falling off the stage (the pit), not by losing the last heart.</summary>
+    public bool FellOff { get; private set; }
+
     /// <summary>The goal was reached: the scene is won.</summary>
     public bool HasWon { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class ActionHealth : Behaviour
             _safe -= dt;
         if (Transform.Position.Y < FallY)
         {
+            FellOff = true;
             GoDown();
             return;
         }

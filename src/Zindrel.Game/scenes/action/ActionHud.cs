@@ -6,12 +6,17 @@ using Zindrel.Platform.UI;
 namespace Zindrel.Game.scenes.action;
 
 /// <summary>
-/// The action stage's screen: hearts and the walkers left along the top, the keys along the
-/// bottom, the pause button, and the pause, game-over and success panels its screen manager shows.
+/// The action stage's screen: hearts, the walkers left, the place's hint and the keys along the
+/// top, the pause button, and the pause, game-over and success panels its screen manager shows.
 /// </summary>
 public static class ActionHud
 {
     public sealed record Parts(SceneObject Canvas, SceneObject PausePanel, SceneObject GameOverPanel, SceneObject SuccessPanel);
+
+    public const string BeatenTitle = "Beaten!";
+    public const string BeatenHint = "The walkers got the better of you.";
+    public const string FellTitle = "Fallen!";
+    public const string FellHint = "You fell into the pit.";
 
     public const string Keys = "A/D run · Space jump · Ctrl strike (S+Ctrl in the air: downward) · Alt block · Shift slide · W/S ladder · hold E sit";
 
@@ -28,20 +33,23 @@ public static class ActionHud
         var enemies = Hud.Text(bar, "EnemiesLeft", "", Hud.TopLeft, new Vector2(130f, 4f), new Vector2(300f, 36f), fontSize: 22f, align: TextAnchor.MiddleLeft);
         var hintPanel = Hud.Panel(canvas, "HintPanel", Hud.TopCenter, new Vector2(0f, 58f), new Vector2(520f, 34f), SceneLook.Paper.WithAlpha(0.9f));
         var hint = Hud.Text(hintPanel, "ActionHint", "", Hud.Center, Vector2.Zero, new Vector2(510f, 32f), fontSize: 20f);
-        var keys = Hud.Panel(canvas, "KeyStrip", Hud.BottomCenter, new Vector2(0f, -20f), new Vector2(900f, 30f), SceneLook.Paper.WithAlpha(0.85f));
+        // The keys sit in the sky band under the status bar and the hint: along the bottom they
+        // covered the floor and the pit the player has to see to jump.
+        var keys = Hud.Panel(canvas, "KeyStrip", Hud.TopCenter, new Vector2(0f, 96f), new Vector2(900f, 30f), SceneLook.Paper.WithAlpha(0.85f));
         Hud.Text(keys, "KeyText", Keys, Hud.Center, Vector2.Zero, new Vector2(890f, 28f), fontSize: 16f);
-        canvas.AddComponent(new ActionHudView { health = health, goal = goal, hearts = hearts, enemiesText = enemies, hintText = hint, hintPanel = hintPanel });
+        var view = canvas.AddComponent(new ActionHudView { health = health, goal = goal, hearts = hearts, enemiesText = enemies, hintText = hint, hintPanel = hintPanel });
 
         SceneObject? pausePanel = null;
         Hud.IconButton(canvas, "PauseButton", art.HudIcons.Pause, "Pause", "Esc", Hud.TopLeft, new Vector2(12f, 10f), new Vector2(80f, 44f), () => pausePanel?.SetActive(true));
         pausePanel = Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
-        var gameOver = Overlay(canvas, "GameOverPanel", "Beaten!");
+        var gameOver = Overlay(canvas, "GameOverPanel", BeatenTitle);
         var success = Overlay(canvas, "SuccessPanel", "Stage clear!");
         var wide = new Vector2(150f, 56f);
         Hud.Button(Card(pausePanel), "ResumeButton", "Resume", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => pausePanel.SetActive(false), fill: SceneLook.Accent);
         Hud.Button(Card(pausePanel), "PauseHomeButton", "Extras", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Extras), fill: SceneLook.Sky);
-        Hud.Text(Card(gameOver), "GameOverHint", "The walkers got the better of you.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        view.lossHint = Hud.Text(Card(gameOver), "GameOverHint", BeatenHint, Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
+        view.lossTitle = Card(gameOver).Transform.Children.Select(c => c.SceneObject.GetComponent<UiText>()).First(t => t is not null);
         Hud.Button(Card(gameOver), "RetryButton", "Retry", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Action), fill: SceneLook.Accent);
         Hud.Button(Card(gameOver), "GameOverHomeButton", "Extras", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Extras), fill: SceneLook.Sky);
         Hud.Text(Card(success), "SuccessHint", "Every walker down: the flag is yours.", Hud.Center, new Vector2(0f, -4f), new Vector2(380f, 40f), fontSize: 22f);
@@ -76,8 +84,19 @@ public sealed class ActionHudView : Behaviour
     public UiText? hintText;
     public SceneObject? hintPanel;
 
+    /// <summary>The game-over card's title and line, which name what ended the stage.</summary>
+    public UiText? lossTitle;
+    public UiText? lossHint;
+
     protected override void OnUpdate()
     {
+        if (health is { IsDown: true })
+        {
+            if (lossTitle is not null)
+                lossTitle.Text = health.FellOff ? ActionHud.FellTitle : ActionHud.BeatenTitle;
+            if (lossHint is not null)
+                lossHint.Text = health.FellOff ? ActionHud.FellHint : ActionHud.BeatenHint;
+        }
         if (health is not null)
             for (var i = 0; i < hearts.Count; i++)
                 hearts[i].Color = i < health.Hearts ? SceneLook.Danger : SceneLook.Dim;

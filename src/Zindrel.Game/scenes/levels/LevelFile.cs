@@ -22,8 +22,24 @@ public static class LevelFile
     /// <summary>Largest level file read; a larger one (or one that is not a regular file) is refused unread.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Most objects of one kind (platforms, coins…) a level may hold.</summary>
-    public const int MaxObjectsPerList = 2000;
+    /// <summary>Most objects of one kind (platforms, coins…) a level may hold: the largest of <see cref="MaxObjects"/>.</summary>
+    public const int MaxObjectsPerList = 400;
+
+    /// <summary>
+    /// Most objects of each kind a level may hold, set by what a frame can carry: measured in the
+    /// window (software GL), a chaser costs about 0.05 ms of the engine's tick and a walking enemy as
+    /// much, so 64 of each take some 3 ms; platforms, hazards and pickups cost far less. Shipped
+    /// levels use at most a handful of each. A file that asks for more is refused, not half-built.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> MaxObjects = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["platforms"] = MaxObjectsPerList,
+        ["hazards"] = 200,
+        ["enemies"] = 64,
+        ["chasers"] = 64,
+        ["coins"] = 200,
+        ["shields"] = 64,
+    };
 
     public static readonly string[] HazardKinds = ["spikes", "water"];
     public static readonly string[] EnemyKinds = ["crawler", "hopper"];
@@ -119,8 +135,9 @@ public static class LevelFile
     private static IEnumerable<(T Item, string Field)> Items<T>(string file, string list, List<T> items)
         where T : class
     {
-        if (items.Count > MaxObjectsPerList)
-            throw new LevelFormatException(file, list, $"holds {items.Count} items, more than the limit of {MaxObjectsPerList}");
+        var limit = MaxObjects.GetValueOrDefault(list, MaxObjectsPerList);
+        if (items.Count > limit)
+            throw new LevelFormatException(file, list, $"holds {items.Count} items, more than the limit of {limit}");
         for (var i = 0; i < items.Count; i++)
         {
             var field = $"{list}[{i}]";

@@ -16,6 +16,9 @@ public sealed record HeadlessOptions
     public long? CaptureAtFrame { get; init; }
 
     public string? CapturePath { get; init; }
+
+    /// <summary>Writes the time to the first frame and the frame times to the engine's log at the end.</summary>
+    public bool LogTimings { get; init; }
 }
 
 /// <summary>
@@ -31,12 +34,22 @@ public static class HeadlessHost
         options ??= new HeadlessOptions();
         var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         CaptureRequest? capture = null;
+        var timings = options.LogTimings ? new FrameTimings() : null;
         for (long frame = 0; !engine.QuitRequested && (options.MaxFrames is not { } max || frame < max); frame++)
         {
             if (options.CaptureAtFrame == frame && options.CapturePath is { } path)
                 capture = render.Capture.CaptureScreen(path);
+            timings?.BeginFrame();
             engine.Tick(options.FrameDeltaTime);
+            timings?.EndFrame();
+            if (frame == 0 && timings is not null)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                engine.Log.Write($"First frame done {sinceStart.TotalMilliseconds:F0} ms after the process started.");
+            }
         }
+        if (timings is not null)
+            engine.Log.Write(timings.Summary("whole frame (headless: the tick is the frame)"));
         return capture is { Succeeded: false } ? 1 : 0;
     }
 }

@@ -9,7 +9,8 @@ namespace Zindrel.Platform.Backends.Raylib;
 /// The mouse, keyboard and first gamepad as raylib last polled them. Window
 /// points go through the render backend's letterbox into reference pixels, so a click on the
 /// picture lands where it was drawn whatever the window's size. A touch screen reaches the game
-/// through the mouse the desktop emulates for it.
+/// through the mouse the desktop emulates for it. A click whose press and release both fall between
+/// two frames is seen through <see cref="RaylibButtonTaps"/>.
 /// </summary>
 public sealed class RaylibInputDevice(RaylibRenderBackend backend) : IInputDevice
 {
@@ -22,6 +23,8 @@ public sealed class RaylibInputDevice(RaylibRenderBackend backend) : IInputDevic
     }
 
     public bool IsLeftButtonHeld => Rl.IsMouseButtonDown(MouseButton.Left);
+
+    public bool TakeLeftButtonTap() => RaylibButtonTaps.TakeTap();
 
     public bool IsKeyHeld(Key key)
     {

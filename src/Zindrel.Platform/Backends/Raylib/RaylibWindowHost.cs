@@ -83,6 +83,7 @@ public static class RaylibWindowHost
                 audio = new RaylibAudioBackend(log);
                 engine.AddSystem(new AudioSystem(audio));
             }
+            RaylibButtonTaps.Install(log);
             if (engine.InputSource is null)
             {
                 var device = new RaylibInputDevice(backend);
@@ -106,11 +107,9 @@ public static class RaylibWindowHost
     private static int Loop(Engine engine, RenderSystem render, RaylibRenderBackend backend, WindowOptions options)
     {
         CaptureRequest? capture = null;
-        var frameTimes = options.LogTimings ? new List<double>() : null;
-        var tickTimes = options.LogTimings ? new List<double>() : null;
+        var timings = options.LogTimings ? new FrameTimings() : null;
         var drawCalls = options.LogTimings ? new List<int>() : null;
         long frames = 0;
-        var clock = new Stopwatch();
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
         {
             if (options.MaxFrames is { } max && frames >= max)
@@ -126,13 +125,13 @@ public static class RaylibWindowHost
             if (options.CaptureAtFrame == frames && options.CapturePath is { } path)
                 capture = render.Capture.CaptureScreen(path);
 
-            clock.Restart();
+            timings?.BeginFrame();
             var dt = options.FixedDeltaTime ?? (frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             engine.Tick(dt);
-            tickTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            timings?.EndTick();
             backend.Present(render.ShakeOffset);
             drawCalls?.Add(backend.DrawCallsThisFrame);
-            frameTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            timings?.EndFrame();
             frames++;
             if (frames == 1 && options.LogTimings)
             {
@@ -140,12 +139,12 @@ public static class RaylibWindowHost
                 engine.Log.Write($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started.");
             }
         }
-        if (frameTimes is { Count: > 0 } && tickTimes is not null)
+        if (timings is not null)
+            engine.Log.Write(timings.Summary("whole frame (tick and present)"));
+        if (drawCalls is { Count: > 0 })
         {
-            frameTimes.Sort();
-            tickTimes.Sort();
-            drawCalls?.Sort();
-            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms, 99th percentile {tickTimes[tickTimes.Count * 99 / 100]:F2} ms; draw calls a frame: median {drawCalls![drawCalls.Count / 2]}, most {drawCalls[^1]}.");
+            drawCalls.Sort();
+            engine.Log.Write($"Draw calls a frame: median {drawCalls[drawCalls.Count / 2]}, most {drawCalls[^1]}.");
         }
         return capture is { Succeeded: false } ? ExitCaptureFailed : ExitOk;
     }

@@ -4,19 +4,26 @@ using Clipper2Lib;
 namespace Zindrel.Platform.Physics2D.Geometry;
 
 /// <summary>
-/// Turns a set of boxes into the geometry of one composite collider: the exact union of the boxes
-/// (Clipper2, on a 1e-4 grid), each ring simplified within a tolerance, then either the rings
-/// themselves (outlines) or convex pieces of at most <see cref="MaxCorners"/> corners that tile the
-/// union, holes left open (polygons).
+/// Turns a set of boxes into the geometry of one composite collider: runs of boxes that follow one
+/// another end to end (a drawn line's segments) become a band of their thickness along their
+/// centre line, simplified first; the other boxes stay as they are; all of it is united (Clipper2,
+/// on a 1e-4 grid), each ring simplified within a tolerance, then made either into the rings
+/// themselves (outlines) or into convex pieces of at most <see cref="MaxCorners"/> corners that
+/// tile the union, holes left open (polygons). Pieces thinner than a third of the thickness are
+/// joined to a neighbour.
 /// </summary>
 /// <remarks>
-/// The boxes of a stroke overlap their neighbours many times over, and one union of all of them
-/// spends most of its time on the crossings of nearly parallel edges (about 6 ms for 200 boxes of
-/// a slowly drawn stroke). Uniting runs of <see cref="BoxesPerRun"/> consecutive boxes first, and
-/// then the runs' outlines, which only overlap their neighbours, takes 1 to 1.5 ms whatever the stroke.
-/// After simplification the rings are united once more: dropping vertices can make a narrow part
-/// touch itself or a hole touch the outline, and the second union restores clean, simple rings for
-/// the triangulation. Everything is reused between builds; only the outputs grow.
+/// <para>Tolerances follow the thickness of the thinnest box: the centre line and the outline may
+/// each move by a quarter of it. A hand's tremor of a pixel or two, and the stub ends of a line's
+/// shortest boxes, are smaller than that, so a straight stroke drawn by hand is one or two pieces
+/// however it trembled, as a ruler-straight one is; pieces this thick also keep the physics from
+/// sweeping slow lines for impacts, which it does for anything thinner than its own step.</para>
+/// <para>The united bands and boxes overlap their neighbours, and one union of many of them spends
+/// most of its time on the crossings of nearly parallel edges; uniting runs of
+/// <see cref="BoxesPerRun"/> shapes first and then the runs' outlines keeps it linear. After
+/// simplification the rings are united once more: dropping vertices can make a narrow part touch
+/// itself or a hole touch the outline, and the second union restores clean, simple rings for the
+/// triangulation. Everything is reused between builds; only the outputs grow.</para>
 /// </remarks>
 internal sealed class CompositeGeometryBuilder
 {
@@ -29,6 +36,15 @@ internal sealed class CompositeGeometryBuilder
     /// <summary>Boxes united together before runs are merged.</summary>
     private const int BoxesPerRun = 8;
 
+    /// <summary>Share of the thickness by which the centre line and the outline may each move.</summary>
+    public const float ToleranceShare = 0.25f;
+
+    /// <summary>Pieces thinner than this share of the thickness are joined to a neighbour.</summary>
+    public const float ThinnestPieceShare = 1f / 3f;
+
+    /// <summary>The deepest notch (as a share of the thickness) that joining a thin piece to a neighbour may fill.</summary>
+    public const float NotchShare = 1f / 4f;
+
     private readonly Clipper64 _clipper = new();
     private readonly Paths64 _boxes = [];
     private readonly Paths64 _run = [];
@@ -36,10 +52,17 @@ internal sealed class CompositeGeometryBuilder
     private readonly Paths64 _union = [];
     private readonly Paths64 _simplified = [];
     private readonly PolyTree64 _tree = new();
+    private readonly BoxChains _chains = new();
+    private readonly ClipperOffset _offset = new(miterLimit: 1.5);
+    private readonly Path64 _spine = [];
+    private readonly Paths64 _spines = [];
+    private readonly Paths64 _band = [];
+    private float _thickness;
     private readonly OutlineSimplifier _simplifier = new();
     private readonly EarTriangulator _triangulator = new();
     private readonly ConvexPieceMerger _merger = new();
     private readonly PolygonRings _polygon = new();
+    private readonly SliverJoiner _slivers = new();
     private readonly List<int> _triangles = [];
     private readonly List<int> _pieceCorners = [];
     private readonly List<int> _pieceStarts = [];
@@ -58,17 +81,58 @@ internal sealed class CompositeGeometryBuilder
 
     /// <summary>
     /// Builds convex pieces from boxes given as four corners each (any winding) in
-    /// <paramref name="boxCorners"/>. Pieces go to <paramref name="pieces"/>, counter-clockwise.
+    /// <paramref name="boxCorners"/>, within the tolerance of their thickness. Pieces go to
+    /// <paramref name="pieces"/>, counter-clockwise.
     /// </summary>
+    public void BuildPieces(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> pieces) =>
+        BuildPieces(boxCorners, ToleranceShare * ThinnestSide(boxCorners), pieces);
+
+    /// <summary>As <see cref="BuildPieces(IReadOnlyList{Vector2}, List{Vector2[]})"/>, with a tolerance of its own.</summary>
     public void BuildPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
+    {
+        if (TooTangled(boxCorners))
+        {
+            _tangle.Build(boxCorners, ThinnestSide(boxCorners), pieces);
+            return;
+        }
+        BuildUntangledPieces(boxCorners, tolerance, pieces);
+    }
+
+    /// <summary>
+    /// Whether the boxes overlap one another more than any drawing comes near (on average more than
+    /// <see cref="MostOverlapsPerBox"/> others each): uniting them would take minutes, so their
+    /// pieces are the cells they cover instead.
+    /// </summary>
+    internal bool TooTangled(IReadOnlyList<Vector2> boxCorners)
+    {
+        var boxes = boxCorners.Count / 4;
+        if (boxes <= 2 * BoxesPerRun)
+            return false;
+        var cap = Math.Max(MostOverlapsPerBox * (long)boxes, 10_000);
+        return _overlaps.CountUpTo(boxCorners, cap) >= cap;
+    }
+
+    /// <summary>Overlapping neighbours per box beyond which boxes count as tangled (a dense scribble has a few dozen).</summary>
+    internal const int MostOverlapsPerBox = 200;
+
+    private readonly BoxOverlaps _overlaps = new();
+    private readonly CellCoverPieces _tangle = new();
+
+    private void BuildUntangledPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
     {
         if (!BuildSimpleRings(boxCorners, tolerance))
             return;
+        var first = pieces.Count;
         for (var i = 0; i < _tree.Count; i++)
             AddPiecesOf(_tree[i], pieces);
+        _slivers.Join(pieces, first, ThinnestPieceShare * _thickness, NotchShare * _thickness, MaxCorners);
     }
 
     /// <summary>Builds the simplified rings of the union: outer rings counter-clockwise, holes clockwise.</summary>
+    public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> outlines) =>
+        BuildOutlines(boxCorners, ToleranceShare * ThinnestSide(boxCorners), outlines);
+
+    /// <summary>As <see cref="BuildOutlines(IReadOnlyList{Vector2}, List{Vector2[]})"/>, with a tolerance of its own.</summary>
     public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> outlines)
     {
         if (!BuildSimpleRings(boxCorners, tolerance))
@@ -77,10 +141,26 @@ internal sealed class CompositeGeometryBuilder
             AddOutlinesOf(_tree[i], outlines);
     }
 
+    /// <summary>The shortest side of any of the boxes: the thickness of the thinnest one.</summary>
+    public static float ThinnestSide(IReadOnlyList<Vector2> boxCorners)
+    {
+        var thinnest = float.MaxValue;
+        for (var b = 0; b + 3 < boxCorners.Count; b += 4)
+        {
+            var along = Vector2.Distance(boxCorners[b], boxCorners[b + 1]);
+            var across = Vector2.Distance(boxCorners[b + 1], boxCorners[b + 2]);
+            thinnest = MathF.Min(thinnest, MathF.Min(along, across));
+        }
+        return thinnest == float.MaxValue ? 0f : thinnest;
+    }
+
     private bool BuildSimpleRings(IReadOnlyList<Vector2> boxCorners, float tolerance)
     {
         _tree.Clear();
-        FillBoxes(boxCorners);
+        _thickness = ThinnestSide(boxCorners);
+        _chains.Find(boxCorners);
+        FillBoxes(boxCorners, _chains.Single);
+        AddBands(tolerance);
         if (_boxes.Count == 0)
             return false;
         var union = UniteBoxes();
@@ -112,17 +192,19 @@ internal sealed class CompositeGeometryBuilder
         return _tree.Count > 0;
     }
 
-    private void FillBoxes(IReadOnlyList<Vector2> corners)
+    /// <summary>Puts the listed boxes into <see cref="_boxes"/>, counter-clockwise.</summary>
+    private void FillBoxes(IReadOnlyList<Vector2> corners, List<int> which)
     {
         // Reuse the paths of the previous build; only their number changes.
-        var count = corners.Count / 4;
+        var count = which.Count;
         while (_boxes.Count > count)
             _boxes.RemoveAt(_boxes.Count - 1);
         while (_boxes.Count < count)
             _boxes.Add(new Path64(4));
-        for (var b = 0; b < count; b++)
+        for (var i = 0; i < count; i++)
         {
-            var path = _boxes[b];
+            var b = which[i];
+            var path = _boxes[i];
             path.Clear();
             // Every box goes in counter-clockwise so that, under the non-zero rule, overlaps add up
             // instead of cancelling (a mirrored box would otherwise punch a hole).
@@ -132,6 +214,29 @@ internal sealed class CompositeGeometryBuilder
                 var c = corners[4 * b + (clockwise ? 3 - k : k)];
                 path.Add(new Point64(Math.Round(c.X * GridScale), Math.Round(c.Y * GridScale)));
             }
+        }
+    }
+
+    /// <summary>
+    /// Adds to <see cref="_boxes"/> a band of its thickness along each chain's centre line,
+    /// simplified within <paramref name="tolerance"/>, with square ends where the boxes end.
+    /// </summary>
+    private void AddBands(float tolerance)
+    {
+        var chains = _chains.ChainStarts;
+        for (var c = 0; c < chains.Count; c++)
+        {
+            var end = c + 1 < chains.Count ? chains[c + 1] : _chains.Points.Count;
+            _simplifier.SimplifyOpen(_chains.Points, chains[c], end, tolerance, GridScale, _spine);
+            if (_spine.Count < 2)
+                continue;
+            _spines.Clear();
+            _spines.Add(_spine);
+            _offset.Clear();
+            _offset.AddPaths(_spines, JoinType.Miter, EndType.Butt);
+            _offset.Execute(_chains.Thickness[c] / 2.0 * GridScale, _band);
+            foreach (var ring in _band)
+                _boxes.Add(ring);
         }
     }
 

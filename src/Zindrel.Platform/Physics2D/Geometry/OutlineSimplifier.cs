@@ -6,7 +6,8 @@ namespace Zindrel.Platform.Physics2D.Geometry;
 /// Douglas–Peucker simplification of closed rings. Every vertex that is dropped lies within the
 /// tolerance of the simplified ring, so the simplified outline never strays further than that from
 /// the original one. (Removing vertices one by one against their current neighbours, as cheaper
-/// schemes do, lets the error add up along gentle curves.)
+/// schemes do, lets the error add up along gentle curves.) Open paths (the centre lines of
+/// strokes) are simplified the same way between their two ends.
 /// </summary>
 internal sealed class OutlineSimplifier
 {
@@ -85,16 +86,73 @@ internal sealed class OutlineSimplifier
         return result.Count >= 3;
     }
 
+    /// <summary>
+    /// Writes the open path <paramref name="points"/>[<paramref name="start"/>..<paramref name="end"/>)
+    /// simplified within <paramref name="tolerance"/> into <paramref name="result"/> (cleared first),
+    /// as grid points of <paramref name="scale"/> per unit. Both ends are always kept.
+    /// </summary>
+    public void SimplifyOpen(List<System.Numerics.Vector2> points, int start, int end, double tolerance, double scale, Path64 result)
+    {
+        result.Clear();
+        var n = end - start;
+        if (n <= 0)
+            return;
+        if (_keep.Length < n)
+            _keep = new bool[Math.Max(n, _keep.Length * 2)];
+        Array.Clear(_keep, 0, n);
+        _keep[0] = true;
+        _keep[n - 1] = true;
+        var toleranceSquared = tolerance * tolerance;
+        _ranges.Push((0, n - 1));
+        while (_ranges.Count > 0)
+        {
+            var (from, to) = _ranges.Pop();
+            if (to - from < 2)
+                continue;
+            var a = points[start + from];
+            var b = points[start + to];
+            var worst = -1.0;
+            var worstIndex = -1;
+            for (var i = from + 1; i < to; i++)
+            {
+                var p = points[start + i];
+                var d = SegmentDistanceSquared(p.X, p.Y, a.X, a.Y, b.X, b.Y);
+                if (d > worst)
+                {
+                    worst = d;
+                    worstIndex = i;
+                }
+            }
+            if (worst <= toleranceSquared)
+                continue;
+            _keep[worstIndex] = true;
+            _ranges.Push((from, worstIndex));
+            _ranges.Push((worstIndex, to));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            if (!_keep[i])
+                continue;
+            var p = points[start + i];
+            var q = new Point64(Math.Round(p.X * scale), Math.Round(p.Y * scale));
+            if (result.Count == 0 || result[^1] != q)
+                result.Add(q);
+        }
+    }
+
     private static double DistanceSquared(Point64 a, Point64 b)
     {
         double dx = a.X - b.X, dy = a.Y - b.Y;
         return dx * dx + dy * dy;
     }
 
-    private static double SegmentDistanceSquared(Point64 p, Point64 a, Point64 b)
+    private static double SegmentDistanceSquared(Point64 p, Point64 a, Point64 b) =>
+        SegmentDistanceSquared(p.X, p.Y, a.X, a.Y, b.X, b.Y);
+
+    private static double SegmentDistanceSquared(double px, double py, double ax, double ay, double bx, double by)
     {
-        double abx = b.X - a.X, aby = b.Y - a.Y;
-        double apx = p.X - a.X, apy = p.Y - a.Y;
+        double abx = bx - ax, aby = by - ay;
+        double apx = px - ax, apy = py - ay;
         var lengthSquared = abx * abx + aby * aby;
         if (lengthSquared == 0)
             return apx * apx + apy * apy;
