@@ -56,6 +56,8 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
+        scenes.settings.GameSettings.Install(engine);
+        Platform.GuiKit.SceneReveal.Install(engine);
     }
 
     /// <summary>

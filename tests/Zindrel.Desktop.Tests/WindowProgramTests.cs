@@ -232,9 +232,9 @@ public class WindowProgramTests
             dotnet '{{ProgramRunner.ProgramDll}}' --scene Sandbox --frames 420 --capture-frame 410 --data-dir '{{dir.Path}}' --capture '{{dir.File("shot.png")}}' &
             game=$!
             wid=$(xdotool search --sync --name '^Zindrel$' | head -n 1)
-            # The window shows before the level's first frame runs; the ink meter logs its allowance
-            # in that frame, so wait for that line before pressing Draw.
-            for i in $(seq 1 600); do grep -qx 350 '{{dir.File("log.txt")}}' 2>/dev/null && break; sleep 0.05; done
+            # The window shows before the level's first frame runs; the ink meter logs the Sandbox's
+            # allowance in that frame, so wait for that line before pressing Draw.
+            for i in $(seq 1 600); do grep -qx {{Zindrel.Game.drawing.InkSlider.SandboxInk}} '{{dir.File("log.txt")}}' 2>/dev/null && break; sleep 0.05; done
             sleep 0.2
             xdotool mousemove --window "$wid" 912 62; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
             sleep 0.3

@@ -20,5 +20,13 @@ internal static class SoundCatalog
         new("coin.wav", PlayerEffects.Coin, -1, Loops: false),
         new("run.wav", PlayerEffects.Run, -1, Loops: false),
         new("music.wav", MusicLoop.Render, -3, Loops: true),
+        new("pencil.wav", InterfaceEffects.Pencil, -3, Loops: true),
+        new("line.wav", InterfaceEffects.LineMade, -1, Loops: false),
+        new("pinned.wav", InterfaceEffects.Pinned, -1, Loops: false),
+        new("erase.wav", InterfaceEffects.Erased, -1, Loops: false),
+        new("click.wav", InterfaceEffects.Click, -1, Loops: false),
+        new("splash.wav", InterfaceEffects.Splash, -1, Loops: false),
+        new("land.wav", InterfaceEffects.Landing, -1, Loops: false),
+        new("star.wav", InterfaceEffects.Star, -1, Loops: false),
     ];
 }

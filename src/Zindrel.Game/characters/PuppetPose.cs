@@ -16,7 +16,19 @@ public sealed class PuppetPose : Behaviour
     public Transform? LegFront;
     public Transform? LegBack;
 
+    // The lower halves of the limbs and the scarf's tail (optional: a figure without them poses as before).
+    public Transform? ShinFront;
+    public Transform? ShinBack;
+    public Transform? ForearmFront;
+    public Transform? ForearmBack;
+    public Transform? ScarfTail;
+
     private float _phase;
+    private bool _wasInAir;
+    private float _landAge = float.MaxValue;
+
+    /// <summary>How long a landing squashes the figure, in seconds.</summary>
+    public const float LandSeconds = 0.16f;
 
     // How far the figure falls when it dies, found once as the death begins: a runner that dies
     // in the air (an enemy met mid-jump) drops and lies on whatever is below instead of hanging
@@ -39,25 +51,59 @@ public sealed class PuppetPose : Behaviour
         var speed = animator.GetFloat("Speed");
         _phase += Engine.Time.DeltaTime * (4f + 4f * speed);
         float legSwing = 0f, armSwing = 0f, lean = 0f, squash = 1f, drop = 0f;
-        switch (state)
+        float kneeFront = 0f, kneeBack = 0f, elbow = 20f, scarf = 0f;
+        var rising = Transform.Parent?.SceneObject.GetComponent<Platform.Physics2D.Rigidbody2D>()?.Velocity.Y ?? 0f;
+        // A fall off a ledge is not a jump to the animator: the body's own speed tells it.
+        var pose = rising < -1.5f && state is "Idle" or "Run" ? "Fall" : state;
+        var inAir = pose is "Jump" or "Fall";
+        if (_wasInAir && !inAir && state != "Death")
+            _landAge = 0f;
+        _wasInAir = inAir;
+        if (_landAge < LandSeconds)
+            _landAge += Engine.Time.DeltaTime;
+        switch (pose)
         {
             case "Run":
+                // The stride follows the speed (the phase runs faster), the back leg's knee folds as it swings through.
                 legSwing = 38f * MathF.Sin(_phase);
                 armSwing = -32f * MathF.Sin(_phase);
-                lean = -8f;
+                kneeFront = 50f * MathF.Max(0f, -MathF.Sin(_phase));
+                kneeBack = 50f * MathF.Max(0f, MathF.Sin(_phase));
+                elbow = 55f;
+                lean = -8f - 6f * MathF.Min(1f, speed);
                 drop = 0.12f * MathF.Abs(MathF.Cos(_phase));
+                scarf = 15f + 10f * MathF.Sin(_phase * 2f);
                 break;
-            case "Jump":
+            case "Jump" when rising > 0f:
+                // Take-off: legs tucked, arms thrown up, stretched a little.
                 legSwing = 28f;
+                kneeFront = 70f;
+                kneeBack = 40f;
                 armSwing = 150f;
+                elbow = 10f;
                 lean = -4f;
+                squash = 1.06f;
+                scarf = 35f;
+                break;
+            case "Jump" or "Fall":
+                // Falling: legs reach down for the ground, arms out for balance.
+                legSwing = 12f;
+                kneeFront = 25f;
+                kneeBack = 15f;
+                armSwing = 110f;
+                elbow = 30f;
+                lean = 2f;
+                scarf = -25f;
                 break;
             case "Crouch":
                 legSwing = 70f;
+                kneeFront = 40f;
+                kneeBack = 60f;
                 armSwing = -60f;
                 lean = -35f;
                 squash = 0.75f;
                 drop = 0.9f;
+                scarf = 30f;
                 break;
             case "Death":
                 lean = 90f * MathF.Min(1f, t);
@@ -69,7 +115,17 @@ public sealed class PuppetPose : Behaviour
                 break;
             default:
                 armSwing = 4f * MathF.Sin(_phase * 0.5f);
+                scarf = 5f * MathF.Sin(_phase * 0.3f);
                 break;
+        }
+        if (_landAge < LandSeconds && state != "Death")
+        {
+            // A little squash on landing, easing back out.
+            var k = MathF.Sin(MathF.PI * _landAge / LandSeconds);
+            squash *= 1f - 0.14f * k;
+            drop += 0.25f * k;
+            kneeFront += 35f * k;
+            kneeBack += 35f * k;
         }
         Body.LocalEulerAngles = new Vector3(0f, 0f, lean);
         Body.LocalPosition = new Vector3(0f, -drop, 0f);
@@ -78,6 +134,12 @@ public sealed class PuppetPose : Behaviour
         Turn(LegBack, -legSwing);
         Turn(ArmFront, armSwing);
         Turn(ArmBack, -armSwing);
+        // Knees fold backwards, elbows forwards.
+        Turn(ShinFront, -kneeFront);
+        Turn(ShinBack, -kneeBack);
+        Turn(ForearmFront, elbow);
+        Turn(ForearmBack, elbow);
+        Turn(ScarfTail, scarf);
     }
 
     /// <summary>From the figure's middle down to the solid ground below it (not triggers, not the runner itself).</summary>

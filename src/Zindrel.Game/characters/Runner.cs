@@ -63,29 +63,54 @@ public static class Runner
         var puppet = player.CreateChild("Puppet");
         puppet.AddComponent(new Animator { Controller = RunnerAnimations.Puppet() });
         var body = puppet.CreateChild("PuppetBody");
-        var legBack = Limb(body, "LegBack", new Vector2(-0.15f, -0.9f), 1.8f, SceneLook.Ink, 3);
-        var armBack = Limb(body, "ArmBack", new Vector2(-0.1f, 1.0f), 1.5f, SceneLook.Ink, 3);
+        // Drawn as the action stage's figure is: ink limbs that bend at knee and elbow, the orange
+        // coat with a belt, the paper head with a scarf that trails behind.
+        var (legBack, shinBack) = Limb(body, "LegBack", new Vector2(-0.15f, -0.9f), 1.8f, SceneLook.Ink, 3);
+        var (armBack, forearmBack) = Limb(body, "ArmBack", new Vector2(-0.1f, 1.0f), 1.5f, SceneLook.Ink, 3);
         var torso = body.CreateChild("Torso");
         torso.AddComponent(new ShapeRenderer { Kind = ShapeKind.RoundedRectangle, Size = new Vector2(1.3f, 2.3f), CornerRadius = 0.5f, Offset = new Vector2(0f, 0.1f), FillColor = SceneLook.Accent, OutlineColor = SceneLook.Ink, OutlineWidth = 0.1f, SortingOrder = 8 });
+        var belt = torso.CreateChild("Belt");
+        belt.AddComponent(new ShapeRenderer { Kind = ShapeKind.Rectangle, Size = new Vector2(1.3f, 0.25f), Offset = new Vector2(0f, -0.55f), FillColor = SceneLook.Ink, SortingOrder = 8 });
         var headShape = body.CreateChild("Head");
         headShape.Transform.LocalPosition = new Vector3(0.05f, 1.9f, -0.01f);
         headShape.AddComponent(new ShapeRenderer { Kind = ShapeKind.Circle, Radius = 0.75f, FillColor = SceneLook.Paper, OutlineColor = SceneLook.Ink, OutlineWidth = 0.1f, SortingOrder = 9 });
+        var scarf = headShape.CreateChild("Scarf");
+        scarf.AddComponent(new ShapeRenderer { Kind = ShapeKind.Rectangle, Size = new Vector2(1.2f, 0.26f), Offset = new Vector2(0f, -0.62f), FillColor = SceneLook.Shield, SortingOrder = 9 });
+        var tail = headShape.CreateChild("ScarfTail");
+        tail.Transform.LocalPosition = new Vector3(-0.5f, -0.6f, -0.01f);
+        tail.AddComponent(new ShapeRenderer { Kind = ShapeKind.Polygon, Points = [new(0f, 0.12f), new(-0.85f, 0.05f), new(-0.75f, -0.3f), new(0f, -0.12f)], FillColor = SceneLook.Shield, SortingOrder = 9 });
         var eye = headShape.CreateChild("Eye");
         eye.Transform.LocalPosition = new Vector3(0.3f, 0.12f, -0.01f);
         eye.AddComponent(new ShapeRenderer { Kind = ShapeKind.Circle, Radius = 0.12f, FillColor = SceneLook.Ink, SortingOrder = 10 });
-        var legFront = Limb(body, "LegFront", new Vector2(0.15f, -0.9f), 1.8f, SceneLook.Ink, 10);
-        var armFront = Limb(body, "ArmFront", new Vector2(0.1f, 1.0f), 1.5f, SceneLook.Ink, 10);
-        puppet.AddComponent(new PuppetPose { Body = body.Transform, ArmFront = armFront, ArmBack = armBack, LegFront = legFront, LegBack = legBack });
+        var (legFront, shinFront) = Limb(body, "LegFront", new Vector2(0.15f, -0.9f), 1.8f, SceneLook.Ink, 10);
+        var (armFront, forearmFront) = Limb(body, "ArmFront", new Vector2(0.1f, 1.0f), 1.5f, SceneLook.Ink, 10);
+        puppet.AddComponent(new PuppetPose
+        {
+            Body = body.Transform,
+            ArmFront = armFront,
+            ArmBack = armBack,
+            LegFront = legFront,
+            LegBack = legBack,
+            ShinFront = shinFront,
+            ShinBack = shinBack,
+            ForearmFront = forearmFront,
+            ForearmBack = forearmBack,
+            ScarfTail = tail.Transform,
+        });
         return puppet;
     }
 
-    /// <summary>A limb hanging from its joint: turning the joint swings it.</summary>
-    private static Transform Limb(SceneObject parent, string name, Vector2 joint, float length, Color color, int order)
+    /// <summary>A limb hanging from its joint in two halves: turning the joint swings it, turning the middle bends it.</summary>
+    private static (Transform Upper, Transform Lower) Limb(SceneObject parent, string name, Vector2 joint, float length, Color color, int order)
     {
         var limb = parent.CreateChild(name);
         limb.Transform.LocalPosition = new Vector3(joint, -0.005f * order);
-        limb.AddComponent(new ShapeRenderer { Kind = ShapeKind.RoundedRectangle, Size = new Vector2(0.32f, length), CornerRadius = 0.16f, Offset = new Vector2(0f, -length / 2f), FillColor = color, SortingOrder = order });
-        return limb.Transform;
+        var half = length / 2f + 0.08f;
+        limb.AddComponent(new ShapeRenderer { Kind = ShapeKind.RoundedRectangle, Size = new Vector2(0.32f, half + 0.08f), CornerRadius = 0.16f, Offset = new Vector2(0f, -half / 2f), FillColor = color, SortingOrder = order });
+        var lower = limb.CreateChild(name + "Lower");
+        lower.Transform.LocalPosition = new Vector3(0f, -length / 2f + 0.08f, 0f);
+        lower.AddComponent(new ShapeRenderer { Kind = ShapeKind.RoundedRectangle, Size = new Vector2(0.3f, half), CornerRadius = 0.15f, Offset = new Vector2(0f, -half / 2f + 0.08f), FillColor = color, SortingOrder = order });
+        return (limb.Transform, lower.Transform);
     }
 }
 

@@ -35,11 +35,22 @@ public sealed class InkSlider : Behaviour
     /// </summary>
     public string levelKey = PreferenceKeys.C_LEVEL;
 
+    /// <summary>An allowance of the scene's own in place of a level's (the Sandbox, which has no level); logged as level 0's is.</summary>
+    public int? ownAllowance;
+
+    /// <summary>The Sandbox's allowance: more than any level's, for drawing freely.</summary>
+    public const int SandboxInk = 5000;
+
     protected override void OnStart()
     {
         _Slider = this;
         var level = Engine.Preferences.GetInt(levelKey);
-        if (level >= 0 && level < InkByLevel.Count)
+        if (ownAllowance is { } own)
+        {
+            ink = own;
+            Engine.Log.WriteDiagnostic(ink.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else if (level >= 0 && level < InkByLevel.Count)
         {
             ink = InkByLevel[level];
             if (level == 0)

@@ -28,10 +28,14 @@ public static class LineTemplates
             // A round pen: a stroke looks drawn, not cut from a bar.
             NumCapVertices = 6,
             NumCornerVertices = 4,
+            // A pencil's graphite down the middle of the stroke, with a grain.
+            CoreWidthFraction = 0.5f,
+            CoreColor = LineLook.Graphite,
         });
         root.AddComponent(new LineSaveOnStart());
         root.AddComponent(new Saveable { TemplateName = "Line" });
         root.AddComponent(new LineRendererSaveAdapter { SavePositions = true });
+        root.AddComponent(new LineLook());
     });
 
     /// <summary>One collider piece: a box the line's composite collider merges.</summary>

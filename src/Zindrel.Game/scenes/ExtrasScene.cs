@@ -39,6 +39,7 @@ public static class ExtrasScene
     public static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
+        flow.InterfaceSounds.Build(scene);
         var canvas = Hud.Canvas(scene, "ExtrasCanvas");
         Hud.Text(canvas, "Title", "Extras", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 70f), fontSize: 56f);
         var rows = (Entries.Count + Columns - 1) / Columns;

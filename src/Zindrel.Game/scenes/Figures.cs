@@ -39,6 +39,7 @@ public static class Figures
         eraser.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, GravityScale = 0f, FreezeRotation = true });
         eraser.AddComponent(new CircleCollider2D { Radius = 0.6f, IsTrigger = true });
         eraser.AddComponent(new DetectGameObjectTouch());
+        eraser.AddComponent(new EraserMarkLook());
         Shape(eraser, "EraserBody", ShapeKind.RoundedRectangle, SceneLook.Danger, size: new Vector2(1.4f, 0.9f));
         Shape(eraser, "EraserSleeve", ShapeKind.Rectangle, SceneLook.Shield, size: new Vector2(0.55f, 0.9f), offset: new Vector2(0.42f, 0f));
         return eraser;

@@ -153,6 +153,7 @@ public static class GamePlayScene
 
         var music = MenuBackdrop.Music(scene, playOnCreation: true);
         PlayField.Build(scene);
+        art.Backdrop.Build(scene, track, LevelKey(track));
         List<levels.LevelData?> data = [];
         if (track == Track.Sandbox)
             Sandbox(scene);
@@ -191,6 +192,10 @@ public static class GamePlayScene
             runner = characters.Runner.Build(scene, tavo);
             runner.SceneObject.AddComponent(new characters.PlaceAtLevelStart());
         }
+        // What a player should feel, drawn: it changes nothing of the play.
+        art.GameJuice.Build(scene);
+        InterfaceSounds.Build(scene);
+        (runner?.SceneObject ?? walker?.SceneObject)?.AddComponent(new art.RunnerJuice());
         LevelScreenManager? screens = null;
         var hud = GamePlayHud.Build(scene, draw, eraser, zoomControls, () => screens, track, runner, music, walker);
         if (drawLine is not null)
@@ -222,18 +227,15 @@ public static class GamePlayScene
             });
         if (track != Track.Sandbox)
             ShowMe(scene, hud, track);
-        var hint = Hud.Text(hud.Canvas, "LevelHint", "", Hud.TopCenter, new Vector2(0f, 40f), new Vector2(640f, 40f), fontSize: 26f);
-        var levelHint = hint.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
+        // The hint and the first level's coaching share one card, placed clear of the level.
+        var hintPanel = HintPanel.Build(hud.Canvas, scene.RootObjects.FirstOrDefault(o => o.Name is "Levels" or "Sandbox"), runner?.SceneObject ?? walker?.SceneObject);
+        var levelHint = hintPanel.hint!.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         var toggle = Hud.Button(hud.Canvas, LevelHint.ToggleName, LevelHint.HideLabel, Hud.TopCenter, new Vector2(342f, 2f), new Vector2(76f, 24f), levelHint.Toggle, fill: SceneLook.Paper, fontSize: 14f);
         toggle.SceneObject.AddComponent(new HintButton());
         levelHint.toggle = toggle.SceneObject;
         levelHint.toggleLabel = toggle.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.UiText>();
         if (track == Track.Base)
-        {
-            // Under the hint, right-aligned towards the drawing tools it points to.
-            var coach = Hud.Text(hud.Canvas, "FirstSteps", "", Hud.TopRight, new Vector2(-100f, 92f), new Vector2(560f, 30f), fontSize: 22f, color: SceneLook.Accent, align: Platform.UI.TextAnchor.MiddleRight);
-            coach.SceneObject.AddComponent(new FirstSteps { draw = drawLine!, eraser = eraser, runner = runner });
-        }
+            hintPanel.AddCoach().SceneObject.AddComponent(new FirstSteps { draw = drawLine!, eraser = eraser, runner = runner });
 
         var marker = scene.CreateObject(tavo ? "GameManagerTavoExt" : floating ? "SceneGamePlayFloatStartup" : "SceneGamePlayStartup");
         if (tavo)
@@ -257,7 +259,7 @@ public static class GamePlayScene
             var saves = scene.CreateObject("SaveManager");
             saves.AddComponent(new SaveManager()).Knows(lines.LineTemplates.Line);
             var shell = saves.AddComponent(new lines.CanvasGuiShell { levelKey = LevelKey(track) });
-            SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn);
+            SavedGameButtons.Wire(hud.Canvas, shell, hud.SaveOn, hud.Toast);
         }
 
         var managerObject = scene.CreateObject("GameManager");
@@ -322,6 +324,7 @@ public static class GamePlayScene
             var data = LoadLevel(track, i, scene.Engine.Log);
             all.Add(data);
             var level = data is null ? root.CreateChild(name) : levels.LevelBuilder.Build(root, name, data);
+            art.WorldThemes.Paint(level, art.WorldThemes.For(track, i));
             level.SetActive(false);
             objects.Add(level);
         }

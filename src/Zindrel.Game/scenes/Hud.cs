@@ -88,9 +88,30 @@ public static class Hud
         o.AddComponent(new UiImage { Color = fill ?? SceneLook.Paper, Texture = Rounded, SliceBorder = RoundedSlice });
         var button = o.AddComponent(new Button());
         button.OnClick.Add(onClick);
+        button.OnClick.Add(() => flow.InterfaceSounds.Play(button.Engine, flow.InterfaceSounds.Cue.Click));
         var text = o.CreateChild(name + "Label");
         text.AddComponent(new RectTransform()).Stretch();
         text.AddComponent(new UiText { Text = label, FontSize = fontSize, Color = textColor ?? SceneLook.Ink, Alignment = TextAnchor.MiddleCenter });
+        return button;
+    }
+
+    /// <summary>
+    /// A square HUD button with an ink icon in place of a label, and a tooltip naming it and its
+    /// key (<see cref="HudTooltip"/>); <paramref name="onClick"/> runs on every click.
+    /// </summary>
+    public static Button IconButton(SceneObject parent, string name, Texture2D icon, string tip, string? key, Vector2 anchor, Vector2 position, Vector2 size,
+        Action onClick, Color? fill = null, Color? iconColor = null)
+    {
+        var o = Place(parent, name, anchor, position, size);
+        o.AddComponent(new UiImage { Color = fill ?? SceneLook.Paper, Texture = Rounded, SliceBorder = RoundedSlice });
+        var button = o.AddComponent(new Button());
+        button.OnClick.Add(onClick);
+        button.OnClick.Add(() => flow.InterfaceSounds.Play(button.Engine, flow.InterfaceSounds.Cue.Click));
+        o.AddComponent(new HudTip { Text = tip, Key = key });
+        var image = o.CreateChild(name + "Icon");
+        var side = MathF.Min(size.X, size.Y) * 0.62f;
+        image.AddComponent(new RectTransform()).Place(Center, Vector2.Zero, new Vector2(side, side));
+        image.AddComponent(new UiImage { Color = iconColor ?? SceneLook.Ink, Texture = icon, RaycastTarget = false });
         return button;
     }
 }

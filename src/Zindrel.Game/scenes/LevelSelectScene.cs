@@ -35,6 +35,7 @@ public static class LevelSelectScene
 
     private static void Build(Scene scene, GamePlayScene.Track track)
     {
+        flow.InterfaceSounds.Build(scene);
         var tavo = track == GamePlayScene.Track.Tavo;
         // The tracks of the Extras screen: a few levels each, shown large with their names.
         var extra = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase;

@@ -19,7 +19,6 @@ public static class LinePlaygroundHud
     private static readonly Vector2 ToolSize = new(66f, 56f);
     private const float LeftX = 4f;
     private const float RightX = -5f;
-    private const float ColumnFont = 20f;
 
     public static Parts Build(Scene scene, LineVariantSwitch variants, DrawLineOrig boxes, RollingBall ball, Func<LevelScreenManager?> screens)
     {
@@ -34,24 +33,26 @@ public static class LinePlaygroundHud
 
         var y = 34f;
         Vector2 Next() { var p = new Vector2(RightX, y); y += ToolSize.Y + 8f; return p; }
-        var boxButton = Hud.Button(canvas, "BoxLinesButton", "Boxes", Hud.TopRight, Next(), ToolSize, variants.SelectBoxes, fontSize: ColumnFont);
+        // Icon buttons on the same rectangles as ever: this screen draws on a press anywhere but a control.
+        var boxButton = Hud.IconButton(canvas, "BoxLinesButton", art.HudIcons.Boxes, "Box lines", "1", Hud.TopRight, Next(), ToolSize, variants.SelectBoxes);
         boxButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => variants.selected == LineVariant.Boxes });
-        var edgeButton = Hud.Button(canvas, "EdgeLinesButton", "Edges", Hud.TopRight, Next(), ToolSize, variants.SelectEdges, fontSize: ColumnFont);
-        edgeButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => variants.selected == LineVariant.Edges, OnColor = SceneLook.Water });
-        Hud.Button(canvas, "ClearButton", "Clear", Hud.TopRight, Next(), ToolSize, boxes.ClearAll, fontSize: ColumnFont);
+        var edgeButton = Hud.IconButton(canvas, "EdgeLinesButton", art.HudIcons.Edges, "Edge lines", "2", Hud.TopRight, Next(), ToolSize, variants.SelectEdges);
+        edgeButton.SceneObject.AddComponent(new ToggleTint { IsOn = () => variants.selected == LineVariant.Edges });
+        Hud.IconButton(canvas, "ClearButton", art.HudIcons.Clear, "Clear all lines", null, Hud.TopRight, Next(), ToolSize, boxes.ClearAll);
 
         var left = 40f;
         Vector2 NextLeft() { var p = new Vector2(LeftX, left); left += ToolSize.Y + 8f; return p; }
         var pauseAt = NextLeft();
         var soundAt = NextLeft();
-        var soundOn = Hud.Button(canvas, "SoundOnButton", "Sound", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0), fontSize: ColumnFont).SceneObject;
-        var soundOff = Hud.Button(canvas, "SoundOffButton", "Muted", Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1), fill: SceneLook.Dim, fontSize: ColumnFont).SceneObject;
+        var soundOn = Hud.IconButton(canvas, "SoundOnButton", Platform.GuiKit.KitArt.SoundOn, "Sound on", null, Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(0)).SceneObject;
+        var soundOff = Hud.IconButton(canvas, "SoundOffButton", Platform.GuiKit.KitArt.SoundOff, "Sound off", null, Hud.TopLeft, soundAt, ToolSize, () => screens()?.SoundButtons(1)).SceneObject;
         soundOff.SetActive(false);
-        var drop = Hud.Button(canvas, "DropButton", "Drop", Hud.BottomLeft, new Vector2(LeftX, -52f), new Vector2(ToolSize.X, 52f), ball.Drop, fill: SceneLook.Accent, fontSize: ColumnFont);
-        drop.SceneObject.AddComponent(new ToggleTint { IsOn = () => !ball.Dropped, OffColor = SceneLook.Dim });
+        // An action, not a mode: paper while it can be pressed, dimmed once the ball is away.
+        var drop = Hud.IconButton(canvas, "DropButton", art.HudIcons.Drop, "Drop the ball", "Space", Hud.BottomLeft, new Vector2(LeftX, -52f), new Vector2(ToolSize.X, 52f), ball.Drop);
+        drop.SceneObject.AddComponent(new ToggleTint { IsOn = () => !ball.Dropped, OnColor = SceneLook.Paper, OffColor = SceneLook.Dim });
 
         SceneObject? pausePanel = null;
-        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true), fontSize: ColumnFont);
+        Hud.IconButton(canvas, "PauseButton", art.HudIcons.Pause, "Pause", "Esc", Hud.TopLeft, pauseAt, ToolSize, () => pausePanel?.SetActive(true));
         pausePanel = GamePlayHud.Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
         var gameOverPanel = GamePlayHud.Overlay(canvas, "GameOverPanel", "Splash!");
@@ -74,6 +75,7 @@ public static class LinePlaygroundHud
         Home(successPanel, "SuccessHomeButton");
         foreach (var panel in new[] { pausePanel, gameOverPanel, successPanel })
             panel.SetActive(false);
+        HudTooltip.Build(canvas);
         return new Parts(canvas, soundOn, soundOff, pausePanel, gameOverPanel, successPanel, variantText);
     }
 }

@@ -31,6 +31,7 @@ public static class LinePlaygroundScene
         scene.CreateObject("SceneGamePlayStartup").AddComponent(new SceneGamePlayStartup());
 
         PlayField.Build(scene);
+        art.Backdrop.Build(scene, GamePlayScene.Track.Sandbox, progress.PreferenceKeys.C_LEVEL);
         Arrangement(scene);
         var ball = Ball(scene);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
+using settings_ = Zindrel.Game.scenes.settings;
 
 namespace Zindrel.Game.scenes;
 
@@ -14,6 +15,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         MenuBackdrop.Build(scene);
+        flow.InterfaceSounds.Build(scene);
         var menu = scene.CreateObject("MainMenu");
         var defaults = menu.AddComponent(new MaineMenuController());
         menu.AddComponent(new MainMenuController());
@@ -34,5 +36,9 @@ public static class MainMenuScene
         Hud.Button(canvas, "QuitButton", "Quit", Hud.BottomRight, new Vector2(-16f, -66f), new Vector2(120f, 48f), () => scene.Engine.RequestQuit(), fontSize: 22f);
         Platform.GuiKit.KitWidgets.SoundButton(canvas, "KitSoundButton", Hud.TopRight, new Vector2(-16f, 16f));
         Platform.GuiKit.KitWidgets.MusicButton(canvas, "KitMusicButton", Hud.TopRight, new Vector2(-84f, 16f));
+        SceneObject? settings = null;
+        Hud.IconButton(canvas, "SettingsButton", art.HudIcons.Gear, "Settings", null, Hud.TopRight, new Vector2(-152f, 16f), new Vector2(56f, 56f), () => settings?.SetActive(true));
+        settings = settings_.SettingsPanel.Build(canvas);
+        HudTooltip.Build(canvas);
     }
 }

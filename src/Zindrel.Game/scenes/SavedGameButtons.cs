@@ -14,8 +14,12 @@ namespace Zindrel.Game.scenes;
 /// </summary>
 public sealed class SavedGameButtons : Behaviour
 {
-    public static readonly Vector2 Size = new(66f, 34f);
-    public const float FontSize = 17f;
+    public static readonly Vector2 Size = new(52f, 44f);
+
+    /// <summary>The foot of the right column, from the bottom: Delete, Load, then Save, one step apart.</summary>
+    public const float DeleteY = -10f;
+    public const float Step = -50f;
+    public const float SaveY = DeleteY + 2f * Step;
 
     public CanvasGuiShell? shell;
     public Button? load;
@@ -23,25 +27,38 @@ public sealed class SavedGameButtons : Behaviour
     private bool _stale = true;
 
     /// <summary>Places Load and Delete under the Save button, before the screen's panels so they cover them.</summary>
-    public static void Place(SceneObject canvas, float columnX)
+    public static void Place(SceneObject canvas, float columnX, HudKeys keys)
     {
-        Hud.Button(canvas, LoadName, "Load", Hud.BottomRight, new Vector2(columnX, -50f), Size, () => { }, fontSize: FontSize).Interactable = false;
-        Hud.Button(canvas, DeleteName, "Delete", Hud.BottomRight, new Vector2(columnX, -12f), Size, () => { }, fontSize: FontSize).Interactable = false;
+        var load = Hud.IconButton(canvas, LoadName, art.HudIcons.Load, "Load the saved lines", "F9", Hud.BottomRight, new Vector2(columnX, DeleteY + Step), Size, () => { });
+        load.Interactable = false;
+        keys.Bind(Platform.Input.Key.F9, load);
+        Hud.IconButton(canvas, DeleteName, art.HudIcons.Delete, "Delete the saved lines", null, Hud.BottomRight, new Vector2(columnX, DeleteY), Size, () => { }).Interactable = false;
     }
 
     /// <summary>Wires Save, Load and Delete to <paramref name="shell"/>.</summary>
-    public static SavedGameButtons Wire(SceneObject canvas, CanvasGuiShell shell, SceneObject saveOn)
+    public static SavedGameButtons Wire(SceneObject canvas, CanvasGuiShell shell, SceneObject saveOn, Toast? toast = null)
     {
-        saveOn.GetComponent<Button>()!.OnClick.Add(shell.SaveGame);
+        saveOn.GetComponent<Button>()!.OnClick.Add(Answered(shell, shell.SaveGame, toast, "Saved", "Not saved"));
         Button Find(string name) => canvas.Transform.Children.Select(t => t.SceneObject).First(o => o.Name == name).GetComponent<Button>()!;
         var load = Find(LoadName);
         var delete = Find(DeleteName);
-        load.OnClick.Add(shell.LoadGameByFilename);
-        delete.OnClick.Add(shell.DeleteSceneFile);
+        load.OnClick.Add(Answered(shell, shell.LoadGameByFilename, toast, "Loaded", "Nothing loaded"));
+        delete.OnClick.Add(Answered(shell, shell.DeleteSceneFile, toast, "Deleted", "Nothing deleted"));
         var buttons = canvas.AddComponent(new SavedGameButtons { shell = shell, load = load, delete = delete });
         shell.Changed += buttons.Refresh;
         return buttons;
     }
+
+    /// <summary>Runs <paramref name="act"/> and says in <paramref name="toast"/> whether the saved game changed.</summary>
+    private static Action Answered(CanvasGuiShell shell, Action act, Toast? toast, string done, string failed) => () =>
+    {
+        var changed = false;
+        void Mark() => changed = true;
+        shell.Changed += Mark;
+        try { act(); }
+        finally { shell.Changed -= Mark; }
+        toast?.Show(changed ? done : failed);
+    };
 
     public const string LoadName = "LoadGameButton";
     public const string DeleteName = "DeleteGameButton";

@@ -33,7 +33,7 @@ public static class ScreenshotRig
         // Save, Load and Delete), on a canvas drawn under the HUD's so the pause and outcome
         // panels cover it (and keep the pointer from it).
         var under = Hud.Canvas(scene, "ShotsCanvas", sortOrder: -1);
-        Hud.Button(under, "GalleryButton", "Photo", Hud.BottomLeft, new Vector2(4f, -6f), new Vector2(66f, 40f), self.TakeScreenshotToGallery, fontSize: 20f);
+        Hud.IconButton(under, "GalleryButton", art.HudIcons.Photo, "Photo to the gallery", null, Hud.BottomLeft, new Vector2(GamePlayHud.LeftX, -6f), new Vector2(52f, 40f), self.TakeScreenshotToGallery);
         return self;
     }
 

@@ -56,6 +56,18 @@ public sealed class AudioSource : Component
     /// <summary>What is heard: silent when muted itself, or when sound effects are muted and this is not music.</summary>
     public bool IsSilenced => _mute || (!_isMusic && SceneObject is not null && Engine.GetSystem<AudioSystem>() is { SoundMuted: true });
 
+    /// <summary>The volume heard: 0 while silenced, else its own volume times the system's effects or music volume.</summary>
+    public float HeardVolume
+    {
+        get
+        {
+            if (IsSilenced)
+                return 0f;
+            var system = SceneObject is null ? null : Engine.GetSystem<AudioSystem>();
+            return Volume * (system is null ? 1f : _isMusic ? system.MusicVolume : system.EffectsVolume);
+        }
+    }
+
     public bool IsPlaying
     {
         get

@@ -55,6 +55,34 @@ public sealed class AudioSystem(IAudioBackend backend) : EngineSystem
         }
     }
 
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
+
+    /// <summary>The loudness of every source not flagged as music, 0 to 1, on top of its own volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetVolume(ref _effectsVolume, value, music: false);
+    }
+
+    /// <summary>The loudness of every music source, 0 to 1, on top of its own volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetVolume(ref _musicVolume, value, music: true);
+    }
+
+    private void SetVolume(ref float field, float value, bool music)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (field == value)
+            return;
+        field = value;
+        foreach (var source in Engine.FindComponents<AudioSource>())
+            if (source.IsMusic == music)
+                Backend.Changed(source);
+    }
+
     protected internal override void OnFrameEnd() => Backend.Update();
 
     protected internal override void OnShutdown() => Backend.Dispose();

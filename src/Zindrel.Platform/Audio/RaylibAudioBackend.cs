@@ -151,7 +151,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private static void Apply(AudioSource source, Sound alias)
     {
-        Rl.SetSoundVolume(alias, source.IsSilenced ? 0f : source.Volume);
+        Rl.SetSoundVolume(alias, source.HeardVolume);
         Rl.SetSoundPitch(alias, source.Pitch);
     }
 }

@@ -94,6 +94,12 @@ public sealed class ParticleEffects : Behaviour
     /// <summary>The configured lifetime of effect <paramref name="effectIndex"/> in its own unit; 0 (logged) when there is none.</summary>
     public float LifetimeOf(int effectIndex) => TryGetEffect(effectIndex, out var e) ? e.Lifetime : 0f;
 
+    /// <summary>
+    /// Random numbers of these effects' own, in place of the engine's: effects that only dress the
+    /// picture then draw nothing from the numbers the game plays with, so adding one changes no run.
+    /// </summary>
+    public SeededRandom? OwnRandom { get; set; }
+
     /// <summary>Bursts effect <paramref name="effectIndex"/> at the world point <paramref name="position"/>.</summary>
     public void Play(int effectIndex, Vector2 position)
     {
@@ -118,7 +124,7 @@ public sealed class ParticleEffects : Behaviour
             Engine.Log.Write($"Particle effects on '{Name}' are full at {MaxParticles} particles; '{effect.Name}' is played with fewer.");
         }
         EnsureParticleCapacity(_particleCount + Math.Max(0, count));
-        var random = Engine.Random;
+        var random = OwnRandom ?? Engine.Random;
         for (var i = 0; i < count; i++)
             Emit(effect, effectIndex, position, firstFrame, random);
     }

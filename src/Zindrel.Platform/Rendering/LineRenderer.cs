@@ -24,6 +24,8 @@ public sealed class LineRenderer : Renderer
     private int _capVertices;
     private int _cornerVertices;
     private readonly TriangleBuffer _geometry = new();
+    private readonly TriangleBuffer _local = new();
+    private (int Version, Color Tint) _shapedFor = (-1, default);
     private (int Version, int TransformVersion, Color Tint) _builtFor = (-1, -1, default);
 
     public bool UseWorldSpace
@@ -77,6 +79,41 @@ public sealed class LineRenderer : Renderer
         get => _cornerVertices;
         set { _cornerVertices = Math.Clamp(value, 0, 90); Version++; }
     }
+
+    /// <summary>
+    /// A pencil's core: a second, narrower band of <see cref="CoreColor"/> down the middle, this
+    /// fraction of the width (0: none). Its alpha wavers a little from point to point, by a hash
+    /// of the point, so the stroke has a grain.
+    /// </summary>
+    public float CoreWidthFraction
+    {
+        get => _coreFraction;
+        set { _coreFraction = Math.Clamp(value, 0f, 1f); Version++; }
+    }
+
+    public Color CoreColor
+    {
+        get => _coreColor;
+        set { _coreColor = value; Version++; }
+    }
+
+    /// <summary>Round marks on both ends (pins), this radius in line units (0: none), drawn over the band.</summary>
+    public float EndMarkRadius
+    {
+        get => _endMarkRadius;
+        set { _endMarkRadius = CheckWidth(value); Version++; }
+    }
+
+    public Color EndMarkColor
+    {
+        get => _endMarkColor;
+        set { _endMarkColor = value; Version++; }
+    }
+
+    private float _coreFraction;
+    private Color _coreColor = Color.White;
+    private float _endMarkRadius;
+    private Color _endMarkColor = Color.White;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop
@@ -153,15 +190,41 @@ public sealed class LineRenderer : Renderer
         var tint = MaterialColor;
         if (_builtFor != (Version, transformVersion, tint))
         {
+            // The band is triangulated in the line's own space and kept: a line that only moves
+            // (falls, turns) has its kept band copied and moved, not triangulated again.
+            if (_shapedFor != (Version, tint))
+            {
+                Shape(_local, tint);
+                _shapedFor = (Version, tint);
+            }
             _geometry.Clear();
-            PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, _geometry,
-                capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
+            _geometry.Append(_local);
             if (!UseWorldSpace)
                 _geometry.Transform(Transform.LocalToWorld);
             _builtFor = (Version, transformVersion, tint);
         }
         into.Append(_geometry);
         return Material?.Texture;
+    }
+
+    private void Shape(TriangleBuffer into, Color tint)
+    {
+        into.Clear();
+        PolylineTriangulator.Triangulate(Positions, Loop, StartWidth, EndWidth, StartColor * tint, EndColor * tint, into,
+            capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
+        if (_coreFraction > 0f)
+        {
+            var first = into.VertexCount;
+            PolylineTriangulator.Triangulate(Positions, Loop, StartWidth * _coreFraction, EndWidth * _coreFraction, _coreColor * tint, _coreColor * tint, into,
+                capVertices: NumCapVertices, cornerVertices: NumCornerVertices);
+            into.Grain(first, 0.35f);
+        }
+        if (_endMarkRadius > 0f && _count > 1)
+        {
+            var mark = (_endMarkColor * tint).ToPackedRgba();
+            into.Disc(_positions[0], _endMarkRadius, mark);
+            into.Disc(_positions[_count - 1], _endMarkRadius, mark);
+        }
     }
 
     private void EnsureCapacity(int needed)

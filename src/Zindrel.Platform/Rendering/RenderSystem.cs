@@ -56,6 +56,18 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public bool UiInputBlocked { get; private set; }
 
+    /// <summary>
+    /// Where the finished picture is shown, in reference pixels from its place (a screen shake).
+    /// Only the window's presentation moves: cameras, the pointer and captures are left alone.
+    /// </summary>
+    public System.Numerics.Vector2 ShakeOffset { get; set; }
+
+    /// <summary>Set by the window host each frame: whether the window fills the screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Asks the window host to switch fullscreen on or off at the next frame (as F11 does); cleared when done.</summary>
+    public bool? FullscreenWanted { get; set; }
+
     /// <summary>A screen overlay (the advertisement panel, a scene fade) keeps the pointer from the UI now.</summary>
     public bool ScreenCovered => RenderRegistry.For(Engine).InputBlocker() is not null;
 

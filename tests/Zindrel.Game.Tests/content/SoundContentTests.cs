@@ -27,6 +27,13 @@ public class SoundContentTests
     [InlineData("win.wav", 0.364)]
     [InlineData("coin.wav", 0.3)]
     [InlineData("run.wav", 0.264)]
+    [InlineData("line.wav", 0.18)]
+    [InlineData("pinned.wav", 0.16)]
+    [InlineData("erase.wav", 0.26)]
+    [InlineData("click.wav", 0.06)]
+    [InlineData("splash.wav", 0.7)]
+    [InlineData("land.wav", 0.22)]
+    [InlineData("star.wav", 0.6)]
     public void Effect_lasts_its_timed_length_and_starts_and_ends_silent(string name, double timedSeconds)
     {
         var clip = MonoPcm16.Read(SoundPath(name));
@@ -46,6 +53,22 @@ public class SoundContentTests
         AssertLevelled("music.wav", music);
         var seamStep = Math.Abs(music.Samples[^1] - music.Samples[0]);
         Assert.True(seamStep <= SeamStepLimit, $"music.wav jumps by {seamStep} from its last sample to its first (limit {SeamStepLimit})");
+    }
+
+    [Fact]
+    public void The_pencils_scratch_loops_at_one_level_across_its_seam()
+    {
+        // A scratch is noise, so a single step at the seam is no test; a loop cut in the middle of a
+        // swell is, as its level jumps (by about 1.8 times when cut a swell short).
+        var loop = MonoPcm16.Read(SoundPath("pencil.wav"));
+
+        Assert.InRange(loop.Seconds, 0.5, 1.0);
+        AssertLevelled("pencil.wav", loop);
+        var window = (int)(0.03 * loop.Samples.Length / loop.Seconds);
+        double Rms(IEnumerable<short> part) => Math.Sqrt(part.Average(v => (double)v * v));
+        var end = Rms(loop.Samples[^window..]);
+        var start = Rms(loop.Samples[..window]);
+        Assert.InRange(end / start, 1 / 1.35, 1.35);
     }
 
     private static string SoundPath(string name)

@@ -54,6 +54,25 @@ public class ParticleEffectsTests
     }
 
     [Fact]
+    public void Effects_with_random_numbers_of_their_own_leave_the_engines_untouched()
+    {
+        int NextEngineDraw(bool own)
+        {
+            var (engine, fx) = Setup(effects: Sparks);
+            if (own)
+                fx.OwnRandom = new SeededRandom(99);
+            engine.Tick(TestEngine.Frame);
+            fx.Play(0, Vector2.Zero);
+            return engine.Random.Range(0, 1_000_000);
+        }
+        var (untouched, _) = Setup(effects: Sparks);
+        untouched.Tick(TestEngine.Frame);
+
+        Assert.Equal(untouched.Random.Range(0, 1_000_000), NextEngineDraw(own: true));
+        Assert.NotEqual(untouched.Random.Range(0, 1_000_000), NextEngineDraw(own: false));
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_particles_and_another_seed_does_not()
     {
         Particle[] Run(int seed)

@@ -40,7 +40,7 @@ public static class ActionHud
         var view = canvas.AddComponent(new ActionHudView { health = health, goal = goal, hearts = hearts, enemiesText = enemies, hintText = hint, hintPanel = hintPanel });
 
         SceneObject? pausePanel = null;
-        Hud.Button(canvas, "PauseButton", "Pause", Hud.TopLeft, new Vector2(12f, 10f), new Vector2(80f, 44f), () => pausePanel?.SetActive(true), fontSize: 20f);
+        Hud.IconButton(canvas, "PauseButton", art.HudIcons.Pause, "Pause", "Esc", Hud.TopLeft, new Vector2(12f, 10f), new Vector2(80f, 44f), () => pausePanel?.SetActive(true));
         pausePanel = Overlay(canvas, "PausePanel", "Paused");
         pausePanel.AddComponent(new PauseTime());
         var gameOver = Overlay(canvas, "GameOverPanel", BeatenTitle);
@@ -57,6 +57,7 @@ public static class ActionHud
         Hud.Button(Card(success), "SuccessHomeButton", "Extras", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(SceneNames.Extras), fill: SceneLook.Sky);
         foreach (var panel in new[] { pausePanel, gameOver, success })
             panel.SetActive(false);
+        HudTooltip.Build(canvas);
         return new Parts(canvas, pausePanel, gameOver, success);
     }
 

@@ -77,6 +77,7 @@ public static class LevelBuilder
         if (h.Kind == "water")
         {
             Shape(o, ShapeKind.Rectangle, SceneLook.Water.WithAlpha(0.85f), new Vector2(h.W, h.H), 4, outline: 0f);
+            o.AddComponent(new WaterSurface { width = h.W, height = h.H });
             return;
         }
         // Spikes are solid too, below their tips, so a line laid over them rests on the teeth and keeps
@@ -96,6 +97,7 @@ public static class LevelBuilder
             spikes.Add(new Vector2(-h.W / 2f + (i + 1) * w, -h.H / 2f));
         }
         Shape(o, ShapeKind.Polygon, SceneLook.Stone, Vector2.One, 4, points: spikes);
+        o.AddComponent(new SpikeGlint { width = h.W, height = h.H });
     }
 
     private static void Enemy(SceneObject parent, string name, LevelEnemy e)
@@ -110,6 +112,7 @@ public static class LevelBuilder
         var pupil = eye.CreateChild("Pupil");
         pupil.Transform.LocalPosition = new Vector3(0.08f, 0f, -0.01f);
         Shape(pupil, ShapeKind.Circle, SceneLook.Ink, Vector2.One, 7, radius: 0.11f, outline: 0f);
+        o.AddComponent(new CrawlerFeet());
     }
 
     private static void Finish(SceneObject parent, LevelBox f)

@@ -37,11 +37,14 @@ internal sealed class RaylibFonts : IDisposable
             log.Write("The UI font could not be rasterised; text uses the built-in font.");
     }
 
+    /// <summary>Target pixels per reference pixel of the view being drawn: the atlas is picked for the size on the target.</summary>
+    public float PixelScale { get; set; } = 1f;
+
     /// <summary>Space between glyphs, in font sizes.</summary>
     private const float Spacing = 0.02f;
 
     public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib_cs.Raylib.DrawTextEx(Pick(size), text, position, size, size * Spacing, color);
+        Raylib_cs.Raylib.DrawTextEx(Pick(size * PixelScale), text, position, size, size * Spacing, color);
 
     public Vector2 Measure(string text, float size) =>
         Raylib_cs.Raylib.MeasureTextEx(Pick(size), text, size, size * Spacing);

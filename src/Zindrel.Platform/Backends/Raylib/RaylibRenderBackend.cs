@@ -16,6 +16,10 @@ namespace Zindrel.Platform.Backends.Raylib;
 /// window. Must be created after the window is open and used on its thread.
 /// </summary>
 /// <remarks>
+/// The screen is drawn at <see cref="Supersample"/> times the reference size each way and scaled
+/// down when it is shown (and when it is read back), so every edge (shapes, lines, text, the 3D
+/// scenes) is smoothed from four samples a pixel, as 4× multisampling would; the views' own
+/// render textures are drawn at their size.
 /// Blending keeps the targets' alpha at 1 where an opaque background lies (colour: source alpha
 /// over; alpha: one plus the rest), so read-backs and the presented picture are not darkened by
 /// translucent drawing.
@@ -39,9 +43,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _scissored;
     private bool _disposed;
 
+    /// <summary>Samples of the screen per reference pixel, each way.</summary>
+    public const int Supersample = 2;
+
     public RaylibRenderBackend(EngineLog log)
     {
-        _screen = Rl.LoadRenderTexture(ReferenceScreen.Width, ReferenceScreen.Height);
+        _screen = Rl.LoadRenderTexture(ReferenceScreen.Width * Supersample, ReferenceScreen.Height * Supersample);
         Rl.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _fonts = new RaylibFonts(log);
     }
@@ -65,12 +72,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_viewOpen)
             throw new InvalidOperationException("A view is already open.");
         Rl.BeginTextureMode(TargetOf(view.Target));
+        // Everything is drawn in reference pixels; on the screen target they are scaled up to its samples.
+        var scale = view.Target is null ? Supersample : 1;
+        if (scale != 1)
+            Rlgl.Scalef(scale, scale, 1f);
+        _fonts.PixelScale = scale;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         var vp = view.Viewport;
         _scissored = vp.X > 0 || vp.Y > 0 || vp.Right < view.TargetWidth || vp.Bottom < view.TargetHeight;
         if (_scissored)
-            Rl.BeginScissorMode((int)MathF.Round(vp.X), (int)MathF.Round(vp.Y), (int)MathF.Round(vp.Width), (int)MathF.Round(vp.Height));
+            Rl.BeginScissorMode((int)MathF.Round(vp.X * scale), (int)MathF.Round(vp.Y * scale), (int)MathF.Round(vp.Width * scale), (int)MathF.Round(vp.Height * scale));
         if (view.Clear)
             Rl.ClearBackground(ToRaylib(view.ClearColor));
         _viewCleared = view.Clear;
@@ -144,6 +156,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
+            if (target is null && Supersample > 1)
+                return new Texture2D(ReferenceScreen.Width, ReferenceScreen.Height, Downsample(bytes, image.Width, Supersample)) { Name = "Screen" };
             return new Texture2D(image.Width, image.Height, bytes) { Name = target?.Name ?? "Screen" };
         }
         finally
@@ -186,18 +200,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// Shows the finished screen in the window: black bars around the reference picture, scaled
     /// to fit and centred. Also ends raylib's frame (buffer swap, event polling, frame pacing).
     /// </summary>
-    public void Present()
+    public void Present() => Present(Vector2.Zero);
+
+    /// <summary>Indexed draws sent to the GPU since the frame began (the whole frame, when called after the tick).</summary>
+    public int DrawCallsThisFrame => _batch.DrawCalls;
+
+    /// <summary>As <see cref="Present()"/>, with the picture moved by <paramref name="offset"/> reference pixels (a screen shake).</summary>
+    public void Present(Vector2 offset)
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Letterbox = Letterbox.Fit(width, height);
         var dest = Letterbox.PictureRect();
+        var scale = dest.Width / ReferenceScreen.Width;
+        dest = new PixelRect(dest.X + offset.X * scale, dest.Y + offset.Y * scale, dest.Width, dest.Height);
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.Custom);
         Rl.DrawTexturePro(_screen.Texture,
-            new Rectangle(0, 0, ReferenceScreen.Width, -ReferenceScreen.Height),
+            new Rectangle(0, 0, ReferenceScreen.Width * Supersample, -ReferenceScreen.Height * Supersample),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
             Vector2.Zero, 0f, RlColor.White);
         Rl.EndBlendMode();
@@ -232,6 +254,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         target.BackendHandle = rt;
         _targets.Add(target);
         return rt;
+    }
+
+    /// <summary>The mean of each <paramref name="factor"/> × <paramref name="factor"/> block of an RGBA picture <paramref name="width"/> wide.</summary>
+    internal static byte[] Downsample(byte[] rgba, int width, int factor)
+    {
+        var height = rgba.Length / 4 / width;
+        int w = width / factor, h = height / factor, n = factor * factor;
+        var result = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var dy = 0; dy < factor; dy++)
+                        for (var dx = 0; dx < factor; dx++)
+                            sum += rgba[((y * factor + dy) * width + x * factor + dx) * 4 + c];
+                    result[(y * w + x) * 4 + c] = (byte)((sum + n / 2) / n);
+                }
+        return result;
     }
 
     private static RlColor ToRaylib(Color c)

@@ -108,13 +108,20 @@ public static class RaylibWindowHost
     {
         CaptureRequest? capture = null;
         var timings = options.LogTimings ? new FrameTimings() : null;
+        var drawCalls = options.LogTimings ? new List<int>() : null;
         long frames = 0;
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
         {
             if (options.MaxFrames is { } max && frames >= max)
                 break;
-            if (Rl.IsKeyPressed(KeyboardKey.F11))
+            var fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (Rl.IsKeyPressed(KeyboardKey.F11) || (render.FullscreenWanted is { } wanted && wanted != fullscreen))
+            {
                 Rl.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
+            render.FullscreenWanted = null;
+            render.Fullscreen = fullscreen;
             if (options.CaptureAtFrame == frames && options.CapturePath is { } path)
                 capture = render.Capture.CaptureScreen(path);
 
@@ -122,7 +129,8 @@ public static class RaylibWindowHost
             var dt = options.FixedDeltaTime ?? (frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             engine.Tick(dt);
             timings?.EndTick();
-            backend.Present();
+            backend.Present(render.ShakeOffset);
+            drawCalls?.Add(backend.DrawCallsThisFrame);
             timings?.EndFrame();
             frames++;
             if (frames == 1 && options.LogTimings)
@@ -133,6 +141,11 @@ public static class RaylibWindowHost
         }
         if (timings is not null)
             engine.Log.Write(timings.Summary("whole frame (tick and present)"));
+        if (drawCalls is { Count: > 0 })
+        {
+            drawCalls.Sort();
+            engine.Log.Write($"Draw calls a frame: median {drawCalls[drawCalls.Count / 2]}, most {drawCalls[^1]}.");
+        }
         return capture is { Succeeded: false } ? ExitCaptureFailed : ExitOk;
     }
 }

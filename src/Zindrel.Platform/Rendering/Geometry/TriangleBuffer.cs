@@ -66,6 +66,46 @@ public sealed class TriangleBuffer
     }
 
     /// <summary>Replaces every vertex colour with <paramref name="rgba"/>.</summary>
+    /// <summary>
+    /// Lowers the alpha of each vertex from <paramref name="first"/> on by up to
+    /// <paramref name="depth"/> of it, by a hash of the vertex's place, for a drawn grain that
+    /// stays with the geometry.
+    /// </summary>
+    public void Grain(int first, float depth)
+    {
+        for (var i = Math.Max(0, first); i < VertexCount; i++)
+        {
+            var p = _positions[i];
+            var h = unchecked((uint)(int)MathF.Round(p.X * 40f) * 73856093u ^ (uint)(int)MathF.Round(p.Y * 40f) * 19349663u);
+            h ^= h >> 13;
+            h = unchecked(h * 0x5bd1e995u);
+            h ^= h >> 15;
+            var keep = 1f - depth * (h & 0xff) / 255f;
+            var c = _colors[i];
+            var a = (uint)((c >> 24) * keep);
+            _colors[i] = (c & 0x00ffffffu) | (a << 24);
+        }
+    }
+
+    /// <summary>A filled disc about <paramref name="centre"/>, as a fan of 12 triangles.</summary>
+    public void Disc(Vector3 centre, float radius, uint rgba)
+    {
+        var c = AddVertex(centre, rgba);
+        var first = -1;
+        var previous = -1;
+        for (var k = 0; k < 12; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / 12f);
+            var v = AddVertex(new Vector3(centre.X + radius * cos, centre.Y + radius * sin, centre.Z), rgba);
+            if (previous >= 0)
+                AddTriangle(c, previous, v);
+            else
+                first = v;
+            previous = v;
+        }
+        AddTriangle(c, previous, first);
+    }
+
     public void SetAllColors(uint rgba) => _colors.AsSpan(0, VertexCount).Fill(rgba);
 
     /// <summary>Appends all of <paramref name="other"/>.</summary>
