@@ -8,11 +8,11 @@ internal sealed class GameScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameScene(PreferenceStore? preferences = null, string? dataDirectory = null)
+    public GameScene(PreferenceStore? preferences = null, string? dataDirectory = null, EngineLog? log = null)
     {
         // The class-wide state is per thread; reset it on the thread that runs the test body.
         ZindrelGame.ResetClassState();
-        Engine = new Engine(new EngineOptions { Preferences = preferences ?? PreferenceStore.InMemory(), DataDirectory = dataDirectory });
+        Engine = new Engine(new EngineOptions { Preferences = preferences ?? PreferenceStore.InMemory(), DataDirectory = dataDirectory, Log = log });
         ZindrelGame.Register(Engine);
     }
 

@@ -112,7 +112,7 @@ public sealed partial class PlayerController3D
         }
         else if (!landingJump && myAnim is not null && myAnim.IsName("Falling"))
         {
-            Engine.Log.Write("landing a jump");
+            Engine.Log.WriteDiagnostic("landing a jump");
             myAnim.SetTrigger("LandingJump");
             landingJump = true;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.platformer3d;
+using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.Tests.platformer3d;
 
@@ -104,6 +105,20 @@ public class MovementStateTests
         }
 
         Assert.Equal(airJumps, jumps);
+    }
+
+    [Fact]
+    public void Landing_from_a_fall_is_a_diagnostic_line_in_the_log_and_not_on_the_console()
+    {
+        var console = new StringWriter();
+        using var log = new EngineLog(console: console);
+        using var rig = new PlatformerRig(new Vector3(0f, 3f, 0f), log: log);
+
+        Assert.True(rig.RunUntil(() => rig.Player.IsGrounded && rig.Feet.Y < 0.05f, 180));
+        rig.Run(10);
+
+        Assert.Contains("landing a jump", log.Lines);
+        Assert.DoesNotContain("landing a jump", console.ToString());
     }
 
     [Fact]
