@@ -225,6 +225,13 @@ public sealed partial class PlayerController3D
             edgeClimbProgress = 0f;
             ikLeftFootClimbUp = false;
             moveState = crouchClimb ? MoveState.Crouching : MoveState.Standing;
+            if (holdStickAfterClimb)
+            {
+                _stickHeldSinceClimb = true;
+                currentSmoothedInput = Vector2.Zero;
+                smoothedInputVelocity = Vector2.Zero;
+                currentSpeed = 0f;
+            }
             return;
         }
         edgeClimbProgress = p;
