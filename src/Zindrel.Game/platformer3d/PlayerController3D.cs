@@ -84,6 +84,7 @@ public sealed partial class PlayerController3D : Behaviour
     public bool slowWhileTurning;
 
     private bool _stickHeldSinceClimb;
+    private Vector2 _rawStick;
 
     private Physics3DWorld? _world;
     private float _animSpeed;
@@ -157,6 +158,11 @@ public sealed partial class PlayerController3D : Behaviour
         currentNormalizedInput = raw.LengthSquared() > 1e-10f ? Vector2.Normalize(raw) : Vector2.Zero;
         currentSmoothedInput = Maths3D.SmoothDamp(currentSmoothedInput, currentNormalizedInput, ref smoothedInputVelocity, inputSmoothTime, dt);
         running = input.GetButton(playerId, InputAction.Run);
+        if (slowWhileTurning)
+        {
+            var stick = new Vector2(input.GetAxisRaw(playerId, InputAction.MoveHorizontal), input.GetAxisRaw(playerId, InputAction.MoveVertical));
+            _rawStick = _stickHeldSinceClimb || stick.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(stick);
+        }
 
         GroundTest();
         JumpRequest();
@@ -246,15 +252,23 @@ public sealed partial class PlayerController3D : Behaviour
             }
         }
         var wanted = topSpeed * d.Length();
-        if (slowWhileTurning && grounded && d != Vector2.Zero)
+        var cap = float.PositiveInfinity;
+        if (slowWhileTurning && grounded && _rawStick != Vector2.Zero)
         {
+            // Measured against the stick as it is, not as smoothed, so the turn starts on the spot.
             var heading = Transform.Forward;
-            var alignment = Vector2.Dot(Vector2.Normalize(new Vector2(heading.X, heading.Z)), Vector2.Normalize(d));
-            wanted *= MathF.Max(0f, alignment);
+            var flat = new Vector2(heading.X, heading.Z);
+            var stick = lockZAxis && keepDepth ? _rawStick with { Y = 0f } : _rawStick;
+            if (flat.LengthSquared() > 1e-8f && stick.LengthSquared() > 1e-8f)
+            {
+                cap = topSpeed * MathF.Max(0f, Vector2.Dot(Vector2.Normalize(flat), Vector2.Normalize(stick)));
+                wanted = MathF.Min(wanted, cap);
+            }
         }
         var speedTime = ModifiedSmoothTime(speedSmoothTime);
         if (float.IsFinite(speedTime))
             currentSpeed = Platform.Characters.SmoothDamp.Toward(currentSpeed, wanted, ref speedSmoothVelocity, speedTime, dt);
+        currentSpeed = MathF.Min(currentSpeed, cap);
     }
 
     private float HorizontalSpeed

@@ -50,10 +50,56 @@ public static class Course3DScene
         Scenery.Build(scene);
         var gems = Gems(scene);
         var player = Course3DPlayer.Create(scene, Start);
+        Tune(player);
         Camera(scene, player);
         scene.CreateObject("InputManager").AddComponent(new NamedAxisInputManager());
         PlaceWildlife(scene);
-        Overlay(scene, player, goal, gems);
+        var checkpoints = Checkpoints(scene, player);
+        Overlay(scene, player, goal, gems, checkpoints);
+    }
+
+    /// <summary>Seconds from the press of Space to the take-off in the course.</summary>
+    public const float JumpDelay = 0.05f;
+
+    /// <summary>
+    /// The course's own handling: a take-off close on the press (so a jump pressed at an edge
+    /// leaves from it), a quick turn made on the spot (so turning onto the bridge does not swing
+    /// off its side), and a climb-over that leaves the character standing on top until the stick
+    /// is pressed again.
+    /// </summary>
+    private static void Tune(PlayerController3D player)
+    {
+        player.jumpDelay = JumpDelay;
+        player.turnSmoothTime = 0.08f;
+        player.slowWhileTurning = true;
+        player.holdStickAfterClimb = true;
+        player.climbOverToTheEnd = true;
+        // Quick enough that the climb keeps up with its curve over the ledge.
+        player.edgeGrabClimbSpeed = 4.5f;
+    }
+
+    /// <summary>The start, the foot of the tower, the tower's top and the two pillars' tops.</summary>
+    public static readonly Course3DCheckpoints.Checkpoint[] CheckpointPlaces =
+    [
+        new(Start, 90f, new Vector3(-4f, -1f, -2f), new Vector3(2f, 2f, 2f)),
+        new(new Vector3(29.2f, 0f, 0f), 90f, new Vector3(28f, -0.5f, -2f), new Vector3(31f, 2f, 2f)),
+        new(new Vector3(33.5f, 4f, 0f), 90f, new Vector3(31.4f, 3.9f, -2f), new Vector3(37f, 5.5f, 2f)),
+        new(new Vector3(39.8f, 6.2f, 0f), 90f, new Vector3(38.2f, 6.1f, -2f), new Vector3(41f, 7.5f, 2f)),
+        new(new Vector3(43.6f, 8.4f, 0f), 90f, new Vector3(42.2f, 8.3f, -2f), new Vector3(45.5f, 9.7f, 2f)),
+    ];
+
+    private static Course3DCheckpoints Checkpoints(Scene scene, PlayerController3D player)
+    {
+        var keeper = scene.CreateObject("Checkpoints").AddComponent(new Course3DCheckpoints { player = player, checkpoints = [.. CheckpointPlaces] });
+        for (var i = 0; i < CheckpointPlaces.Length; i++)
+        {
+            // A post at the back of the way with a lamp on top, lit once the checkpoint is reached.
+            var at = CheckpointPlaces[i].Feet with { Z = 1.7f };
+            CoursePieces.Prop(scene, $"CheckpointPost{i}", at + new Vector3(0f, 0.45f, 0f), Primitives3D.Box(new Vector3(0.12f, 0.9f, 0.12f), "CheckpointPost"), Wood);
+            var lamp = CoursePieces.Prop(scene, $"CheckpointLamp{i}", at + new Vector3(0f, 1f, 0f), Primitives3D.Sphere(0.16f, 6, "CheckpointLamp"), i == 0 ? Flag : Slate);
+            keeper.lamps.Add(lamp.GetComponent<MeshRenderer3D>()!);
+        }
+        return keeper;
     }
 
     /// <summary>
@@ -145,7 +191,10 @@ public static class Course3DScene
     {
         CoursePieces.Block(scene, "PillarA", new Vector3(38.2f, -9f, -2f), new Vector3(41f, 6.2f, 2f), Stone, Moss);
         CoursePieces.Block(scene, "PillarB", new Vector3(42.2f, -9f, -2f), new Vector3(45.5f, 8.4f, 2f), Stone, Moss);
-        CoursePieces.Block(scene, "Bridge", new Vector3(43f, 7.9f, 2f), new Vector3(45f, 8.4f, 9f), Wood, Color.FromHex("#b07a48"));
+        CoursePieces.Block(scene, "Bridge", new Vector3(42.5f, 7.9f, 2f), new Vector3(45.5f, 8.4f, 9f), Wood, Color.FromHex("#b07a48"));
+        // Dark boards along both sides of the bridge and a pale one across its start, so its edges read from any angle.
+        foreach (var x in (ReadOnlySpan<float>)[42.58f, 45.42f])
+            CoursePieces.Prop(scene, "BridgeEdge", new Vector3(x, 8.42f, 5.5f), Primitives3D.Box(new Vector3(0.16f, 0.05f, 7f), "BridgeEdge"), Color.FromHex("#5a3a20"));
         CoursePieces.Block(scene, "GoalIsland", new Vector3(42f, 5f, 9f), new Vector3(46f, 8.4f, 14f), Stone, Grass);
     }
 
@@ -196,28 +245,30 @@ public static class Course3DScene
         camera.AddComponent(new CameraFollow3D { player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f });
     }
 
-    private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems)
+    private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems, Course3DCheckpoints checkpoints)
     {
         var canvas = Hud.Canvas(scene, "Course3DCanvas");
         var count = Hud.Text(canvas, "GemText", "", Hud.TopLeft, new Vector2(20f, 16f), new Vector2(420f, 40f), fontSize: 26f, align: TextAnchor.MiddleLeft);
         Hud.Text(canvas, "HelpText", "Arrows / WASD move, Space jumps, Shift runs, C crouches", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(760f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
         Hud.Button(canvas, "MenuButton", "Menu", Hud.TopRight, new Vector2(-16f, 16f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
-        var gameOver = Panel(canvas, "GameOverPanel", "You fell!", scene);
+        Course3DOutcome? outcome = null;
+        var gameOver = Panel(canvas, "GameOverPanel", "You fell!", scene, () => outcome?.Continue());
         var success = Panel(canvas, "SuccessPanel", "Course complete!", scene);
 
         scene.CreateObject("UIManager").AddComponent(new UIManager { gameOverPanel = gameOver, successPanel = success });
         GameManager.AddOutsideTheTracks(scene, new GameManager());
-        canvas.AddComponent(new Course3DOutcome { player = player, goal = goal, gemText = count, gems = gems });
+        outcome = canvas.AddComponent(new Course3DOutcome { player = player, goal = goal, gemText = count, gems = gems, checkpoints = checkpoints, gameOverPanel = gameOver });
     }
 
-    private static SceneObject Panel(SceneObject canvas, string name, string title, Scene scene)
+    /// <param name="again">What "Again" does; a fresh course when null.</param>
+    private static SceneObject Panel(SceneObject canvas, string name, string title, Scene scene, Action? again = null)
     {
         var shade = Hud.Place(canvas, name, Hud.Center, Vector2.Zero, new Vector2(960f, 540f));
         shade.AddComponent(new Platform.UI.Panel { Color = SceneLook.Ink.WithAlpha(0.45f) });
         var card = Hud.Panel(shade, name + "Card", Hud.Center, Vector2.Zero, new Vector2(420f, 220f), SceneLook.Paper);
         Hud.Text(card, name + "Title", title, Hud.TopCenter, new Vector2(0f, 30f), new Vector2(380f, 60f), fontSize: 38f);
         var wide = new Vector2(150f, 52f);
-        Hud.Button(card, name + "Again", "Again", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => scene.Engine.LoadScene(SceneNames.Course3D), fill: SceneLook.Accent);
+        Hud.Button(card, name + "Again", "Again", Hud.BottomCenter, new Vector2(-84f, -28f), wide, again ?? (() => scene.Engine.LoadScene(SceneNames.Course3D)), fill: SceneLook.Accent);
         Hud.Button(card, name + "Menu", "Menu", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => scene.Engine.LoadScene(SceneNames.MainMenu), fill: SceneLook.Sky);
         shade.SetActive(false);
         return shade;
