@@ -154,6 +154,7 @@ public static class Demo3DScene
         var figure = FigureBuilder.Build(climber, new FigureLook(
             Color.FromHex("#d9503f"), Color.FromHex("#4a4038"), Color.FromHex("#c99a74"), Color.FromHex("#2f2a26"), Color.FromHex("#1e1a17")));
         climber.AddComponent(new Demo3DClimber { Figure = figure, Ladder = grip });
+        Solid(climber);
 
         // A wall 2 high on the right, its face toward the start, for a figure that climbs it by the ledge.
         Solid(scene, "LedgeWall", new Vector3(9f, 1f, 4f), new Vector3(3f, 2f, 1.5f), Stone);
@@ -161,6 +162,18 @@ public static class Demo3DScene
         var ledgeFigure = FigureBuilder.Build(ledge, new FigureLook(
             Color.FromHex("#3aa37a"), Color.FromHex("#5b4a3a"), Color.FromHex("#8d5a3b"), Color.FromHex("#2f2a26"), Color.FromHex("#121212")));
         ledge.AddComponent(new Demo3DLedgeClimber { Figure = ledgeFigure, Edge = new Vector3(9f, 2f, 3.25f), Out = -Vector3.UnitZ });
+        Solid(ledge);
+    }
+
+    /// <summary>
+    /// A figure's body as the player meets it: a kinematic capsule the size of the figure that
+    /// goes where the figure is moved, so the player walks into it rather than through it.
+    /// </summary>
+    private static void Solid(SceneObject figure)
+    {
+        const float radius = 0.3f, height = 1.8f;
+        figure.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+        figure.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
