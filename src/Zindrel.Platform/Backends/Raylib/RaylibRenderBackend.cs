@@ -51,6 +51,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>Indexed draws sent to the GPU in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Indexed draws sent to the GPU so far in the frame being drawn.</summary>
+    public int DrawCallsThisFrame => _batch.DrawCalls;
+
     /// <summary>Where the picture sat in the window when it was last presented.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(ReferenceScreen.Width, ReferenceScreen.Height);
 
@@ -78,24 +81,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _viewOpen = true;
     }
 
-    public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
+    public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
+    {
+        EndDepth();
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
 
+    /// <summary>
+    /// Depth-tested triangles join the batch of the depth-tested ones before them: a 3D scene's
+    /// meshes, one after another, go to the GPU in a few large draws rather than one draw each.
+    /// </summary>
     public void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
     {
-        _batch.Flush();
-        if (!_depthReady)
+        if (!_batch.KeepDepth)
         {
-            // A cleared view cleared its depth with its colour; one drawn over what lies there
-            // must not inherit the depth of an earlier picture.
-            if (!_viewCleared)
-                RaylibDepth.ClearDepth();
-            _depthReady = true;
+            _batch.Flush();
+            if (!_depthReady)
+            {
+                // A cleared view cleared its depth with its colour; one drawn over what lies there
+                // must not inherit the depth of an earlier picture.
+                if (!_viewCleared)
+                    RaylibDepth.ClearDepth();
+                _depthReady = true;
+            }
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            _batch.KeepDepth = true;
         }
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        _batch.KeepDepth = true;
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    /// <summary>Draws the depth-tested batch and turns the depth test off again.</summary>
+    private void EndDepth()
+    {
+        if (!_batch.KeepDepth)
+            return;
         _batch.Flush();
         _batch.KeepDepth = false;
         Rlgl.DisableDepthTest();
@@ -103,6 +123,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
+        EndDepth();
         _batch.Flush();
         _fonts.Draw(text, position, fontSize, ToRaylib(color));
     }
@@ -111,6 +132,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void EndView()
     {
+        EndDepth();
         _batch.Flush();
         if (_scissored)
             Rl.EndScissorMode();

@@ -108,6 +108,7 @@ public static class RaylibWindowHost
         CaptureRequest? capture = null;
         var frameTimes = options.LogTimings ? new List<double>() : null;
         var tickTimes = options.LogTimings ? new List<double>() : null;
+        var drawCalls = options.LogTimings ? new List<int>() : null;
         long frames = 0;
         var clock = new Stopwatch();
         while (!Rl.WindowShouldClose() && !engine.QuitRequested)
@@ -123,6 +124,7 @@ public static class RaylibWindowHost
             var dt = options.FixedDeltaTime ?? (frames == 0 ? 1f / 60f : Rl.GetFrameTime());
             engine.Tick(dt);
             tickTimes?.Add(clock.Elapsed.TotalMilliseconds);
+            drawCalls?.Add(backend.DrawCallsThisFrame);
             backend.Present();
             frameTimes?.Add(clock.Elapsed.TotalMilliseconds);
             frames++;
@@ -132,11 +134,12 @@ public static class RaylibWindowHost
                 engine.Log.Write($"First frame shown {sinceStart.TotalMilliseconds:F0} ms after the process started.");
             }
         }
-        if (frameTimes is { Count: > 0 } && tickTimes is not null)
+        if (frameTimes is { Count: > 0 } && tickTimes is not null && drawCalls is not null)
         {
             frameTimes.Sort();
             tickTimes.Sort();
-            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms.");
+            drawCalls.Sort();
+            engine.Log.Write($"{frameTimes.Count} frames: median {frameTimes[frameTimes.Count / 2]:F2} ms, 90th percentile {frameTimes[frameTimes.Count * 9 / 10]:F2} ms, slowest {frameTimes[^1]:F2} ms (tick and present); the engine tick alone: median {tickTimes[tickTimes.Count / 2]:F2} ms; draw calls a frame: median {drawCalls[drawCalls.Count / 2]}, most {drawCalls[^1]}.");
         }
         return capture is { Succeeded: false } ? ExitCaptureFailed : ExitOk;
     }
