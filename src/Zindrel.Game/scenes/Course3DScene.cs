@@ -48,6 +48,8 @@ public static class Course3DScene
         Pillars(scene);
         var goal = Goal(scene);
         Scenery.Build(scene);
+        // Everything built so far stands still: one mesh, lit once, drawn in one go.
+        StaticBatch.Combine(scene, "StaticCourse", [.. scene.Objects.SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
         var gems = Gems(scene);
         var player = Course3DPlayer.Create(scene, Start);
         Tune(player);

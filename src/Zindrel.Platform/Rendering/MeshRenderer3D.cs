@@ -11,12 +11,21 @@ namespace Zindrel.Platform.Rendering;
 /// taking the area-weighted mean of the faces that share it, so a mesh with its own vertices per
 /// face (as <see cref="Primitives3D"/> makes them) is flat-shaded and a shared grid is smooth.
 /// </summary>
+/// <remarks>
+/// The lit world geometry is kept from one frame to the next and built again only when the mesh,
+/// the placement, the material's colour or the lights change: what stands still costs a copy.
+/// </remarks>
 public sealed class MeshRenderer3D : Renderer
 {
-    private readonly TriangleBuffer _local = new();
+    private readonly TriangleBuffer _lit = new();
     private Vector3[] _normals = [];
     private Mesh? _normalsOf;
     private int _normalsVersion = -1;
+    private Mesh? _litMesh;
+    private int _litVersion = -1;
+    private Matrix4x4 _litPlacement;
+    private Color _litTint;
+    private readonly List<(Vector3 Direction, Color Color, float Intensity, Color Ambient)> _litLights = [];
 
     internal override bool DrawsWithDepth => true;
 
@@ -25,13 +34,45 @@ public sealed class MeshRenderer3D : Renderer
         var mesh = GetComponent<MeshFilter>()?.Mesh;
         if (mesh is null || mesh.Triangles.Length == 0)
             return null;
-        var normals = NormalsOf(mesh);
+        var lights = Light3D.LiveIn(Engine);
         var toWorld = Transform.LocalToWorld;
+        var tint = MaterialColor;
+        if (!ReferenceEquals(mesh, _litMesh) || mesh.Version != _litVersion || toWorld != _litPlacement || tint != _litTint || !SameLights(lights))
+        {
+            _lit.Clear();
+            Light(mesh, _lit, toWorld, tint, lights);
+            _litMesh = mesh;
+            _litVersion = mesh.Version;
+            _litPlacement = toWorld;
+            _litTint = tint;
+            _litLights.Clear();
+            foreach (var light in lights)
+                _litLights.Add((light.Direction, light.Color, light.Intensity, light.Ambient));
+        }
+        into.Append(_lit);
+        return Material?.Texture;
+    }
+
+    private bool SameLights(List<Light3D> lights)
+    {
+        if (lights.Count != _litLights.Count)
+            return false;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var (direction, color, intensity, ambient) = _litLights[i];
+            var light = lights[i];
+            if (light.Direction != direction || light.Color != color || light.Intensity != intensity || light.Ambient != ambient)
+                return false;
+        }
+        return true;
+    }
+
+    private void Light(Mesh mesh, TriangleBuffer into, in Matrix4x4 toWorld, Color tint, List<Light3D> lights)
+    {
+        var normals = NormalsOf(mesh);
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         var inverseScale = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), SafeInverse(scale.Z));
-        var lights = Light3D.LiveIn(Engine);
-        var tint = MaterialColor;
         var vertices = mesh.Vertices;
         var colors = mesh.Colors;
         var uvs = mesh.Uv;
@@ -49,7 +90,6 @@ public sealed class MeshRenderer3D : Renderer
         var triangles = mesh.Triangles;
         for (var t = 0; t < triangles.Length; t += 3)
             into.AddTriangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2]);
-        return Material?.Texture;
     }
 
     /// <summary>Ambient plus Lambert diffuse of every light; the alpha stays the surface's own.</summary>

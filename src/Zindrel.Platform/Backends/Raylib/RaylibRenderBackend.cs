@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibTriangleBatch _batch = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibFonts _fonts;
+    private readonly RaylibWorldShader? _worldShader;
     private readonly List<RenderTexture> _targets = [];
     private bool _viewOpen;
     private bool _viewCleared;
@@ -44,6 +45,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _screen = Rl.LoadRenderTexture(ReferenceScreen.Width, ReferenceScreen.Height);
         Rl.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _fonts = new RaylibFonts(log);
+        if (_batch.UsesBuffers)
+            _worldShader = RaylibWorldShader.TryLoad(log);
     }
 
     public bool DrawsPixels => true;
@@ -93,22 +96,45 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
     {
-        if (!_batch.KeepDepth)
+        if (!_batch.KeepDepth || _batch.WorldShader is not null)
         {
-            _batch.Flush();
-            if (!_depthReady)
-            {
-                // A cleared view cleared its depth with its colour; one drawn over what lies there
-                // must not inherit the depth of an earlier picture.
-                if (!_viewCleared)
-                    RaylibDepth.ClearDepth();
-                _depthReady = true;
-            }
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            _batch.KeepDepth = true;
+            EndDepth();
+            BeginDepth();
         }
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    public bool ProjectsWorldTriangles => _worldShader is not null;
+
+    /// <summary>World-space triangles of one projection share a batch, as screen-space depth-tested ones do.</summary>
+    public void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection)
+    {
+        if (_worldShader is null)
+            throw new InvalidOperationException("The 3D shader did not load: world triangles cannot be drawn.");
+        if (_batch.WorldShader is null || _batch.WorldProjection != projection)
+        {
+            EndDepth();
+            BeginDepth();
+            _batch.WorldShader = _worldShader;
+            _batch.WorldProjection = projection;
+        }
+        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    private void BeginDepth()
+    {
+        _batch.Flush();
+        if (!_depthReady)
+        {
+            // A cleared view cleared its depth with its colour; one drawn over what lies there
+            // must not inherit the depth of an earlier picture.
+            if (!_viewCleared)
+                RaylibDepth.ClearDepth();
+            _depthReady = true;
+        }
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _batch.KeepDepth = true;
     }
 
     /// <summary>Draws the depth-tested batch and turns the depth test off again.</summary>
@@ -118,6 +144,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         _batch.Flush();
         _batch.KeepDepth = false;
+        _batch.WorldShader = null;
         Rlgl.DisableDepthTest();
     }
 
@@ -232,6 +259,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         _disposed = true;
         _batch.Dispose();
+        _worldShader?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         foreach (var t in _targets)

@@ -57,6 +57,14 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     /// <summary>Whether vertices keep their depth (for a depth-tested draw); flush before changing it.</summary>
     public bool KeepDepth { get; set; }
 
+    /// <summary>Whether the batch can draw world-space triangles (it needs vertex buffers).</summary>
+    public bool UsesBuffers => _useBuffers;
+
+    /// <summary>Set while the batch holds world-space triangles, drawn with this shader and projection; flush before changing either.</summary>
+    public RaylibWorldShader? WorldShader { get; set; }
+
+    public WorldProjection WorldProjection { get; set; }
+
     public void ResetCounters() => DrawCalls = 0;
 
     public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, uint textureId)
@@ -81,7 +89,8 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             var v = vertices[i];
             // Painter's order draws flat; depth-tested draws map 0..1 (near..far) onto the target's
             // projection, which sees depth from 0 to -1.
-            v.Z = KeepDepth ? -Math.Clamp(v.Z, 0f, 1f) : 0f;
+            if (WorldShader is null)
+                v.Z = KeepDepth ? -Math.Clamp(v.Z, 0f, 1f) : 0f;
             _vertices[_vertexCount++] = v;
         }
         foreach (var index in indices)
@@ -113,12 +122,17 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     {
         var (vao, vbo, ibo) = _sets[_nextSet];
         _nextSet = (_nextSet + 1) % BufferSets;
-        var locs = Rlgl.GetShaderLocsDefault();
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        if (WorldShader is { } world)
+            world.Begin(WorldProjection);
+        else
+        {
+            var locs = Rlgl.GetShaderLocsDefault();
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = Vector4.One;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textureId == 0 ? Rlgl.GetTextureIdDefault() : _textureId);
         Rlgl.EnableVertexArray(vao);
