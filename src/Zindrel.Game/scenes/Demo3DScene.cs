@@ -43,6 +43,9 @@ public static class Demo3DScene
         Ramp(scene);
         var terrain = Terrain(scene);
         LadderAndClimber(scene);
+        // The ground, steps, ramp, platform, hills, ladder and wall stand still: one mesh, lit once.
+        string[] still = ["Ground", "Step0", "Step1", "Step2", "Ramp", "Platform", "Terrain", "Ladder", "LedgeWall"];
+        StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
         Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,

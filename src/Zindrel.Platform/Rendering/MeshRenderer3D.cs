@@ -77,20 +77,56 @@ public sealed class MeshRenderer3D : Renderer
         var colors = mesh.Colors;
         var uvs = mesh.Uv;
         var first = into.VertexCount;
+        // The lights read once, not once a vertex: a light's direction is worked out from its turn.
+        const int MostLights = 4;
+        var count = Math.Min(lights.Count, MostLights);
+        Span<Vector3> direction = stackalloc Vector3[MostLights];
+        Span<Vector3> strength = stackalloc Vector3[MostLights];
+        var ambient = Vector3.Zero;
+        for (var k = 0; k < count; k++)
+        {
+            var light = lights[k];
+            direction[k] = light.Direction;
+            var c = light.Color;
+            strength[k] = new Vector3(c.R, c.G, c.B) * light.Intensity;
+            var a = light.Ambient;
+            ambient += new Vector3(a.R, a.G, a.B);
+        }
         for (var i = 0; i < vertices.Length; i++)
         {
             var world = Vector3.Transform(vertices[i], toWorld);
-            var normal = Vector3.Transform(normals[i] * inverseScale, rotation);
-            var length = normal.Length();
-            normal = length > 1e-12f ? normal / length : Vector3.UnitY;
             var albedo = colors.Length > 0 ? colors[i] * tint : tint;
             var uv = uvs.Length > 0 ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
-            into.AddVertex(world, Shade(albedo, normal, lights).ToPackedRgba(), uv);
+            uint rgba;
+            if (lights.Count == 0)
+                rgba = albedo.ToPackedRgba();
+            else if (lights.Count > MostLights)
+                rgba = Shade(albedo, WorldNormal(normals[i], inverseScale, rotation), lights).ToPackedRgba();
+            else
+            {
+                var normal = WorldNormal(normals[i], inverseScale, rotation);
+                var light = ambient;
+                for (var k = 0; k < count; k++)
+                    light += strength[k] * MathF.Max(0f, -Vector3.Dot(normal, direction[k]));
+                rgba = Pack(MathF.Min(1f, albedo.R * light.X)) | (Pack(MathF.Min(1f, albedo.G * light.Y)) << 8)
+                    | (Pack(MathF.Min(1f, albedo.B * light.Z)) << 16) | (Pack(albedo.A) << 24);
+            }
+            into.AddVertex(world, rgba, uv);
         }
         var triangles = mesh.Triangles;
         for (var t = 0; t < triangles.Length; t += 3)
             into.AddTriangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2]);
     }
+
+    private static Vector3 WorldNormal(Vector3 local, Vector3 inverseScale, Quaternion rotation)
+    {
+        var normal = Vector3.Transform(local * inverseScale, rotation);
+        var length = normal.Length();
+        return length > 1e-12f ? normal / length : Vector3.UnitY;
+    }
+
+    /// <summary>A channel as <see cref="Color.ToPackedRgba"/> packs it.</summary>
+    private static uint Pack(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Ambient plus Lambert diffuse of every light; the alpha stays the surface's own.</summary>
     internal static Color Shade(Color albedo, Vector3 normal, List<Light3D> lights)

@@ -112,6 +112,24 @@ public class MeshRenderer3DGeometryTests
     }
 
     [Fact]
+    public void Each_vertex_is_lit_as_the_shading_rule_says_for_its_faces_normal()
+    {
+        var (_, renderer, light) = Stage();
+        var mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
+        var (_, colors) = Geometry(renderer);
+
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            // A box's vertex belongs to one face, four to a face, in the order +x, −x, +y, −y, +z, −z.
+            var face = (i / 4) switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitY, 3 => -Vector3.UnitY, 4 => Vector3.UnitZ, _ => -Vector3.UnitZ };
+            var normal = Vector3.Transform(face, renderer.Transform.Rotation);
+            var expected = MeshRenderer3D.Shade(renderer.Material!.Color, normal, [light]).ToPackedRgba();
+            for (var shift = 0; shift < 32; shift += 8)
+                Assert.True(Math.Abs((int)((expected >> shift) & 0xFF) - (int)((colors[i] >> shift) & 0xFF)) <= 1, $"vertex {i}: {colors[i]:x8}, expected {expected:x8}");
+        }
+    }
+
+    [Fact]
     public void A_static_batch_draws_what_its_pieces_drew_and_switches_them_off()
     {
         var engine = new Engine();
