@@ -146,6 +146,7 @@ public static class Course3DScene
             // camera's side) and dives or climbs little past its height band.
             foreach (var bird in flock)
             {
+                bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = Course3DPlayer.CastMask });
                 bird.moveSpeedMinMax = new Vector2(2.5f, 4.5f);
                 bird.changeTargetEveryFromTo = new Vector2(0.6f, 1.4f);
                 bird.turnSpeed = 160f;
@@ -232,6 +233,7 @@ public static class Course3DScene
             g.AddComponent(new SphereCollider3D { Radius = 0.35f });
             g.AddComponent(new DetectCollision());
             g.AddComponent(new Demo3DSpinner());
+            g.AddComponent(new ContactShadow { Radius = 0.25f, Lift = 0f, MaxHeight = 4f, GroundMask = Course3DPlayer.CastMask, IgnoredBody = g.GetComponent<Rigidbody3D>() });
             CoursePieces.Draw(g, Primitives3D.Sphere(0.24f, 5, g.Name), Gem);
             gems.Add(g);
         }
@@ -243,7 +245,12 @@ public static class Course3DScene
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
         camera.Transform.Position = Start + new Vector3(0f, 3.5f, -10f);
-        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky });
+        // The far hills and the water far below fade into the sky's haze, so distance reads at a glance.
+        camera.AddComponent(new Camera
+        {
+            Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky,
+            FogColor = Sky, FogStart = 22f, FogEnd = 95f, FogMost = 0.8f,
+        });
         camera.AddComponent(new CameraFollow3D { player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f });
     }
 

@@ -48,8 +48,10 @@ public static class Demo3DScene
         StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
-        Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
+        var birds = Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
             [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)]);
+        foreach (var bird in birds)
+            bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer) });
         var player = Player(scene);
         Camera(scene, player);
         Overlay(scene);
@@ -177,6 +179,7 @@ public static class Demo3DScene
         const float radius = 0.3f, height = 1.8f;
         figure.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
         figure.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
+        figure.AddComponent(new ContactShadow { Radius = 0.4f, MaxHeight = 6f, IgnoredBody = figure.GetComponent<Rigidbody3D>() });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
@@ -216,6 +219,7 @@ public static class Demo3DScene
                 crate.AddComponent(new BoxCollider3D { Size = new Vector3(size) });
                 var shade = 0.82f + 0.06f * ((n + row) % 3);
                 Draw(crate, Primitives3D.Box(new Vector3(size), crate.Name), Crate * new Color(shade, shade, shade));
+                crate.AddComponent(new ContactShadow { Radius = 0.62f, Lift = 0.05f - size / 2f, MaxHeight = 3f, IgnoredBody = crate.GetComponent<Rigidbody3D>() });
                 n++;
             }
     }
@@ -241,6 +245,7 @@ public static class Demo3DScene
             p.AddComponent(new DetectCollision());
             p.AddComponent(new Demo3DSpinner());
             Draw(p, Primitives3D.Box(new Vector3(0.45f), p.Name), Gold);
+            p.AddComponent(new ContactShadow { Radius = 0.3f, Lift = 0f, MaxHeight = 4f, GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer), IgnoredBody = p.GetComponent<Rigidbody3D>() });
         }
     }
 
@@ -266,6 +271,7 @@ public static class Demo3DScene
         figure.IgnoredBody = body;
         figure.GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer);
         player.AddComponent(new Demo3DPlayer { Figure = figure });
+        player.AddComponent(new ContactShadow { Radius = 0.42f, MaxHeight = 10f, GroundMask = figure.GroundMask, IgnoredBody = body });
         return player;
     }
 
@@ -273,7 +279,11 @@ public static class Demo3DScene
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
-        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky });
+        camera.AddComponent(new Camera
+        {
+            Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky,
+            FogColor = SceneLook.Sky, FogStart = 14f, FogEnd = 60f, FogMost = 0.7f,
+        });
         camera.AddComponent(new Demo3DCamera { Target = player.Transform });
     }
 
