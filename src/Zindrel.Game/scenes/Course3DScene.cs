@@ -48,8 +48,11 @@ public static class Course3DScene
         Pillars(scene);
         var goal = Goal(scene);
         Scenery.Build(scene);
-        // Everything built so far stands still: one mesh, lit once, drawn in one go.
-        StaticBatch.Combine(scene, "StaticCourse", [.. scene.Objects.SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
+        // Everything built so far stands still: one mesh, lit once, drawn in one go; all but the
+        // tunnel, which fades while it stands between the camera and the character.
+        StaticBatch.Combine(scene, "StaticCourse", [.. scene.Objects
+            .Where(o => !o.Name.StartsWith("Tunnel", StringComparison.Ordinal))
+            .SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
         var gems = Gems(scene);
         var player = Course3DPlayer.Create(scene, Start);
         Tune(player);
@@ -116,8 +119,9 @@ public static class Course3DScene
 
     /// <summary>
     /// Birds and insect swarms along the course, where the follow camera sees them: a flock over
-    /// each part (the meadow, the tunnel and tower, the pillars and bridge) wandering some five
-    /// units above its ground and behind the way (the camera looks from the near side, z < 0), and a
+    /// each part (the meadow, the tunnel and tower, the pillars and bridge) wandering a few units
+    /// above its ground and behind the way (the camera looks from the near side, z < 0), low enough
+    /// to stay in the picture and never between the camera and the character, and a
     /// swarm at head height over the meadow, on the tower's top and over the bridge.
     /// </summary>
     /// <remarks>
@@ -132,9 +136,9 @@ public static class Course3DScene
             world.IgnoreLayerCollision(WildlifeLayer, layer);
         (Vector3 Center, float Radius, int Birds, Vector3 Swarm)[] parts =
         [
-            (new Vector3(10f, 2f, 9f), 7f, 7, new Vector3(4f, 0f, 0f)),
-            (new Vector3(28f, 3.5f, 9f), 6f, 7, new Vector3(34f, 4f, 0f)),
-            (new Vector3(43f, 7.5f, 11f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
+            (new Vector3(10f, 1f, 10f), 7f, 7, new Vector3(4f, 0f, 0f)),
+            (new Vector3(28f, 2.5f, 10f), 6f, 7, new Vector3(34f, 4f, 0f)),
+            (new Vector3(43f, 6.5f, 12f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
         ];
         for (var i = 0; i < parts.Length; i++)
         {
@@ -251,7 +255,14 @@ public static class Course3DScene
             Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky,
             FogColor = Sky, FogStart = 22f, FogEnd = 95f, FogMost = 0.8f,
         });
-        camera.AddComponent(new CameraFollow3D { player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f });
+        // A low focus box keeps the character in the middle band as it climbs; the look-ahead shows
+        // the next ledge, and eases back while the way turns into the depth.
+        camera.AddComponent(new CameraFollow3D
+        {
+            player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f,
+            focusAreaSize = new Vector3(3f, 1.2f, 4f), lookAheadDistanceX = 2.5f, centreWhileGoingIntoTheDepth = true,
+        });
+        camera.AddComponent(new OcclusionFade { Target = player.GetComponent<CharacterMover3D>(), Mask = Course3DPlayer.CastMask });
     }
 
     private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems, Course3DCheckpoints checkpoints)

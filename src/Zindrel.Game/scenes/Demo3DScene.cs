@@ -21,6 +21,9 @@ public static class Demo3DScene
     /// <summary>The pickups' layer: the player's mover passes into them, so its body touches them.</summary>
     public const int PickupLayer = 5;
 
+    /// <summary>What can stand between the camera and the player: all but the pickups, the creatures and the player's own layer.</summary>
+    private const int SolidLayers = Physics3DWorld.AllLayers & ~(1 << PickupLayer) & ~(1 << Course3DScene.WildlifeLayer);
+
     private static readonly Color Slab = Color.FromHex("#9aa5ad");
     private static readonly Color Grass = Color.FromHex("#6f9a4c");
     private static readonly Color Crate = Color.FromHex("#c0874f");
@@ -48,10 +51,16 @@ public static class Demo3DScene
         StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
-        var birds = Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
-            [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)]);
+        // The flock wanders high over the hills, above the camera's line to the player, on a layer
+        // nothing collides with (as the course's creatures do).
+        var world = Physics3DWorld.Of(scene.Engine);
+        for (var layer = 0; layer < 32; layer++)
+            world.IgnoreLayerCollision(Course3DScene.WildlifeLayer, layer);
+        var birds = Wildlife.Place(scene, new Vector3(0f, 4f, 14f), 11f, birds: 20,
+            [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)],
+            layer: Course3DScene.WildlifeLayer);
         foreach (var bird in birds)
-            bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer) });
+            bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = SolidLayers });
         var player = Player(scene);
         Camera(scene, player);
         Overlay(scene);
@@ -245,7 +254,7 @@ public static class Demo3DScene
             p.AddComponent(new DetectCollision());
             p.AddComponent(new Demo3DSpinner());
             Draw(p, Primitives3D.Box(new Vector3(0.45f), p.Name), Gold);
-            p.AddComponent(new ContactShadow { Radius = 0.3f, Lift = 0f, MaxHeight = 4f, GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer), IgnoredBody = p.GetComponent<Rigidbody3D>() });
+            p.AddComponent(new ContactShadow { Radius = 0.3f, Lift = 0f, MaxHeight = 4f, GroundMask = SolidLayers, IgnoredBody = p.GetComponent<Rigidbody3D>() });
         }
     }
 
@@ -284,7 +293,8 @@ public static class Demo3DScene
             Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky,
             FogColor = SceneLook.Sky, FogStart = 14f, FogEnd = 60f, FogMost = 0.7f,
         });
-        camera.AddComponent(new Demo3DCamera { Target = player.Transform });
+        camera.AddComponent(new Demo3DCamera { Target = player.Transform, Mask = SolidLayers });
+        camera.AddComponent(new OcclusionFade { Target = player.GetComponent<CharacterMover3D>(), Mask = SolidLayers });
     }
 
     private static void Overlay(Scene scene)
