@@ -33,6 +33,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibFonts _fonts;
     private readonly RaylibWorldShader? _worldShader;
+    private readonly RaylibMultisample? _multisample;
+    private bool _multisampling;
+    private bool _unresolved;
     private readonly List<RenderTexture> _targets = [];
     private bool _viewOpen;
     private bool _viewCleared;
@@ -47,6 +50,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _fonts = new RaylibFonts(log);
         if (_batch.UsesBuffers)
             _worldShader = RaylibWorldShader.TryLoad(log);
+        _multisample = RaylibMultisample.TryCreate(ReferenceScreen.Width, ReferenceScreen.Height, 4, log);
     }
 
     public bool DrawsPixels => true;
@@ -71,6 +75,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_viewOpen)
             throw new InvalidOperationException("A view is already open.");
         Rl.BeginTextureMode(TargetOf(view.Target));
+        // The screen is drawn with 4 samples a pixel and resolved when the view ends.
+        _multisampling = view.Target is null && _multisample is not null;
+        if (_multisampling)
+            _multisample!.Bind();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         var vp = view.Viewport;
@@ -164,6 +172,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_scissored)
             Rl.EndScissorMode();
         Rl.EndBlendMode();
+        if (_multisampling)
+        {
+            // Resolved once, when the screen is next shown or read, not after every view.
+            Rlgl.DrawRenderBatchActive();
+            _unresolved = true;
+            _multisampling = false;
+        }
         Rl.EndTextureMode();
         _viewOpen = false;
     }
@@ -184,6 +199,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public Texture2D ReadPixels(RenderTexture? target)
     {
+        if (target is null)
+            Resolve();
         var rt = TargetOf(target);
         var image = Rl.LoadImageFromTexture(rt.Texture);
         try
@@ -241,6 +258,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var height = Rl.GetScreenHeight();
         Letterbox = Letterbox.Fit(width, height);
         var dest = Letterbox.PictureRect();
+        Resolve();
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
@@ -260,6 +278,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _disposed = true;
         _batch.Dispose();
         _worldShader?.Dispose();
+        _multisample?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         foreach (var t in _targets)
@@ -270,6 +289,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             }
         _targets.Clear();
         Rl.UnloadRenderTexture(_screen);
+    }
+
+    /// <summary>Brings the screen's texture up to what was drawn into the multisampled target.</summary>
+    private void Resolve()
+    {
+        if (!_unresolved || _multisample is null)
+            return;
+        Rl.BeginTextureMode(_screen);
+        _multisample.ResolveInto(_screen.Id);
+        Rl.EndTextureMode();
+        _unresolved = false;
     }
 
     private RenderTexture2D TargetOf(RenderTexture? target)
