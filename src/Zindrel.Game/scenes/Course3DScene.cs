@@ -52,7 +52,7 @@ public static class Course3DScene
         // tunnel, which fades while it stands between the camera and the character.
         StaticBatch.Combine(scene, "StaticCourse", [.. scene.Objects
             .Where(o => !o.Name.StartsWith("Tunnel", StringComparison.Ordinal))
-            .SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
+            .SelectMany(o => o.GetComponents<MeshRenderer3D>())], cullBackFaces: true);
         var gems = Gems(scene);
         var player = Course3DPlayer.Create(scene, Start);
         Tune(player);

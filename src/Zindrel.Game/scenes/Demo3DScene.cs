@@ -54,7 +54,7 @@ public static class Demo3DScene
         LadderAndClimber(scene);
         // The ground, steps, ramp, platform, hills, ladder and wall stand still: one mesh, lit once.
         string[] still = ["Ground", "Step0", "Step1", "Step2", "Ramp", "Platform", "Terrain", "Ladder", "LedgeWall"];
-        StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())]);
+        StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())], cullBackFaces: true);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
         // The flock wanders high over the hills, above the camera's line to the player, on a layer

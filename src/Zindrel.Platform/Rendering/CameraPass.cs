@@ -93,7 +93,7 @@ internal sealed class CameraPass
             if (entry.Renderer.DrawsWithDepth && inWorld)
             {
                 var count = InWorld(_world);
-                backend.DrawWorldTriangles(_projected.AsSpan(0, count), _world.Indices, texture, projection);
+                backend.DrawWorldTriangles(_projected.AsSpan(0, count), _world.Indices, texture, projection, entry.Renderer.CullsBackFaces);
                 continue;
             }
             if (entry.Renderer.DrawsWithDepth)

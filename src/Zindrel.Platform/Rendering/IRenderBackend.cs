@@ -66,9 +66,10 @@ public interface IRenderBackend : IDisposable
     /// <summary>
     /// Fills depth-tested triangles whose vertices hold world positions, projected through
     /// <paramref name="projection"/> and cut at its near plane by the backend, with its fog.
-    /// Only called when <see cref="ProjectsWorldTriangles"/> is true.
+    /// Only called when <see cref="ProjectsWorldTriangles"/> is true. With <paramref name="cullBackFaces"/>
+    /// the faces turned away from the eye (by the outward winding of closed solids) are skipped.
     /// </summary>
-    void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection) =>
+    void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection, bool cullBackFaces = false) =>
         throw new NotSupportedException("This backend does not project world triangles.");
 
     /// <summary>Draws one line of text with its top left at <paramref name="position"/> (target pixels).</summary>

@@ -29,6 +29,15 @@ public sealed class MeshRenderer3D : Renderer
 
     internal override bool DrawsWithDepth => true;
 
+    /// <summary>
+    /// Skips the faces turned away from the camera: for closed solids whose faces are wound outward
+    /// (as <see cref="Primitives3D"/> makes them), where the far side is hidden anyway. Off by default,
+    /// as a flat mesh seen from both sides needs both.
+    /// </summary>
+    public bool CullBackFaces { get; set; }
+
+    internal override bool CullsBackFaces => CullBackFaces;
+
     internal override Texture2D? AppendWorldGeometry(TriangleBuffer into)
     {
         var mesh = GetComponent<MeshFilter>()?.Mesh;

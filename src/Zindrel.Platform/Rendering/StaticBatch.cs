@@ -17,7 +17,8 @@ namespace Zindrel.Platform.Rendering;
 public static class StaticBatch
 {
     /// <summary>Merges <paramref name="renderers"/> into a new object named <paramref name="name"/>; returns it.</summary>
-    public static SceneObject Combine(Scene scene, string name, IEnumerable<MeshRenderer3D> renderers)
+    /// <param name="cullBackFaces">Whether every piece is a closed solid wound outward, so the far sides need not be drawn.</param>
+    public static SceneObject Combine(Scene scene, string name, IEnumerable<MeshRenderer3D> renderers, bool cullBackFaces = false)
     {
         var vertices = new List<Vector3>();
         var colors = new List<Color>();
@@ -52,7 +53,7 @@ public static class StaticBatch
         merged.Colors = [.. colors];
         var o = scene.CreateObject(name);
         o.AddComponent(new MeshFilter { Mesh = merged });
-        o.AddComponent(new MeshRenderer3D { Material = new Material(name, Color.White) });
+        o.AddComponent(new MeshRenderer3D { Material = new Material(name, Color.White), CullBackFaces = cullBackFaces });
         return o;
     }
 }

@@ -115,16 +115,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public bool ProjectsWorldTriangles => _worldShader is not null;
 
     /// <summary>World-space triangles of one projection share a batch, as screen-space depth-tested ones do.</summary>
-    public void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection)
+    public void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection, bool cullBackFaces = false)
     {
         if (_worldShader is null)
             throw new InvalidOperationException("The 3D shader did not load: world triangles cannot be drawn.");
-        if (_batch.WorldShader is null || _batch.WorldProjection != projection)
+        if (_batch.WorldShader is null || _batch.WorldProjection != projection || _batch.CullBackFaces != cullBackFaces)
         {
             EndDepth();
             BeginDepth();
             _batch.WorldShader = _worldShader;
             _batch.WorldProjection = projection;
+            _batch.CullBackFaces = cullBackFaces;
         }
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
     }

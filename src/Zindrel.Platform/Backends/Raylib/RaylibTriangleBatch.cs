@@ -65,6 +65,9 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
 
     public WorldProjection WorldProjection { get; set; }
 
+    /// <summary>Whether the world-space triangles held skip their back faces; flush before changing it.</summary>
+    public bool CullBackFaces { get; set; }
+
     public void ResetCounters() => DrawCalls = 0;
 
     public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, uint textureId)
@@ -106,13 +109,19 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        // Triangulated shapes come in either winding; none of them has a back to hide.
-        Rlgl.DisableBackfaceCulling();
+        // Triangulated shapes come in either winding; none of them has a back to hide. Closed
+        // solids in world space do: wound outward in a left-handed view, their outsides reach the
+        // target clockwise, so the culled side is GL's front one.
+        if (WorldShader is not null && CullBackFaces)
+            Rlgl.SetCullFace(0);
+        else
+            Rlgl.DisableBackfaceCulling();
         if (_useBuffers)
             DrawBuffered();
         else
             DrawImmediate();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         DrawCalls++;
         _vertexCount = 0;
         _indexCount = 0;
