@@ -18,6 +18,8 @@ namespace Zindrel.Platform.Rendering;
 public sealed class MeshRenderer3D : Renderer
 {
     private readonly TriangleBuffer _lit = new();
+    private MeshFilter? _filter;
+    private List<Light3D>? _lights;
     private Vector3[] _normals = [];
     private Mesh? _normalsOf;
     private int _normalsVersion = -1;
@@ -40,10 +42,13 @@ public sealed class MeshRenderer3D : Renderer
 
     internal override Texture2D? AppendWorldGeometry(TriangleBuffer into)
     {
-        var mesh = GetComponent<MeshFilter>()?.Mesh;
+        // Looked up once: a frame draws hundreds of these.
+        if (_filter is null || _filter.IsDestroyed)
+            _filter = GetComponent<MeshFilter>();
+        var mesh = _filter?.Mesh;
         if (mesh is null || mesh.Triangles.Length == 0)
             return null;
-        var lights = Light3D.LiveIn(Engine);
+        var lights = _lights ??= Light3D.LiveIn(Engine);
         var toWorld = Transform.LocalToWorld;
         var tint = MaterialColor;
         if (!ReferenceEquals(mesh, _litMesh) || mesh.Version != _litVersion || toWorld != _litPlacement || tint != _litTint || !SameLights(lights))
