@@ -32,10 +32,14 @@ public static class ZindrelGame
         _ => null,
     };
 
-    /// <summary>Scenes whose own keys handle Esc (pause, then back), so the program leaves it to them.</summary>
+    /// <summary>
+    /// Scenes whose own keys handle Esc (pause, then back; the 3D scenes straight back to the main
+    /// menu, even when the program started in them), so the program leaves it to them.
+    /// </summary>
     public static bool HandlesEscape(string sceneName) =>
         sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat
-            or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase;
+            or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase
+            or SceneNames.Demo3D or SceneNames.Course3D;
 
     public static void Register(Engine engine)
     {

@@ -163,7 +163,7 @@ public class WindowProgramTests
         string Run(int frame, string name) =>
             $"dotnet '{ProgramRunner.ProgramDll}' --replay '{replay}' --hidden-window --frames {frame + 2} --capture-frame {frame} --data-dir '{dir.File(name)}' --capture '{dir.File(name + ".png")}'";
 
-        var (exit, output) = Tools.UnderXvfb(Run(761, "ladder") + " && " + Run(1600, "won"), dir.Path);
+        var (exit, output) = Tools.UnderXvfb(Run(761, "ladder") + " && " + Run(1700, "won"), dir.Path);
 
         Assert.True(exit == 0, Tools.Describe(exit, output));
         var ladder = Tools.ReadPng(dir.File("ladder.png"));

@@ -90,6 +90,12 @@ public sealed class CameraFollow3D : Behaviour
     /// <summary>Degrees the camera's look is turned from +z toward +x.</summary>
     public float yaw;
 
+    /// <summary>
+    /// The look-ahead eases back to the middle while the character goes into or out of the depth
+    /// more than along the way, so a path turning away is seen straight on rather than off to a side.
+    /// </summary>
+    public bool centreWhileGoingIntoTheDepth;
+
     private CharacterMover3D? playerCC;
     private float currentLookAheadX;
     private float targetLookAheadX;
@@ -119,7 +125,9 @@ public sealed class CameraFollow3D : Behaviour
         var dt = Engine.Time.DeltaTime;
         focusArea.Update(playerCC.Bounds);
         var aim = focusArea.center + Vector3.UnitY * verticalOffset;
-        if (focusArea.velocity.X != 0f)
+        if (centreWhileGoingIntoTheDepth && MathF.Abs(focusArea.velocity.Z) > MathF.Abs(focusArea.velocity.X))
+            lookAheadDirX = 0f;
+        else if (focusArea.velocity.X != 0f)
             lookAheadDirX = MathF.Sign(focusArea.velocity.X);
         targetLookAheadX = lookAheadDirX * lookAheadDistanceX;
         currentLookAheadX = SmoothDamp.Toward(currentLookAheadX, targetLookAheadX, ref smoothLookVelocityX, lookSmoothTimeX, dt);

@@ -48,6 +48,10 @@ public static class FigureBuilder
         Head => Combine(name,
             (Primitives3D.Sphere(0.13f, 14), new Vector3(0f, 0.16f, 0f), look.Skin),
             (Primitives3D.Box(new Vector3(0.25f, 0.08f, 0.25f)), new Vector3(0f, 0.26f, -0.01f), look.Hair),
+            // Over the back of the head down to the neck and round behind the ears, so a figure
+            // walking away shows hair, not a face-coloured ball.
+            (Primitives3D.Box(new Vector3(0.28f, 0.22f, 0.1f)), new Vector3(0f, 0.15f, -0.095f), look.Hair),
+            (Primitives3D.Box(new Vector3(0.275f, 0.12f, 0.1f)), new Vector3(0f, 0.2f, -0.02f), look.Hair),
             (Primitives3D.Box(new Vector3(0.035f, 0.035f, 0.02f)), new Vector3(-0.045f, 0.18f, 0.125f), Color.FromHex("#222222")),
             (Primitives3D.Box(new Vector3(0.035f, 0.035f, 0.02f)), new Vector3(0.045f, 0.18f, 0.125f), Color.FromHex("#222222"))),
         UpperArmL or UpperArmR => Limb(name, 0.06f, UpperArm, look.Shirt),

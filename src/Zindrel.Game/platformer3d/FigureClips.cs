@@ -54,11 +54,13 @@ public static class FigureClips
             (UpperLegR, new(-8, 0, 0)), (LowerLegR, new(30, 0, 0)), (FootR, new(10, 0, 0)),
             (UpperArmL, new(-150, 0, -18)), (UpperArmR, new(-150, 0, 18)), (LowerArmL, new(-20, 0, 0)), (LowerArmR, new(-20, 0, 0))));
 
+    // Arms up and forward with the elbows bent and the knees drawn up, one leg ahead of the other:
+    // a body reaching for something to hold, never arms straight out to the sides.
     public static readonly PoseClip Fall = new("Fall", 0.7f, true,
-        Key(HipHeight, (Torso, new(-6, 0, 0)), (UpperArmL, new(-30, 0, -105)), (UpperArmR, new(-20, 0, 95)), (LowerArmL, new(-20, 0, 0)), (LowerArmR, new(-30, 0, 0)),
-            (UpperLegL, new(-25, 0, -8)), (LowerLegL, new(35, 0, 0)), (UpperLegR, new(10, 0, 8)), (LowerLegR, new(25, 0, 0))),
-        Key(HipHeight, (Torso, new(-4, 0, 0)), (UpperArmL, new(-20, 0, -90)), (UpperArmR, new(-30, 0, 110)), (LowerArmL, new(-35, 0, 0)), (LowerArmR, new(-15, 0, 0)),
-            (UpperLegL, new(5, 0, -8)), (LowerLegL, new(25, 0, 0)), (UpperLegR, new(-25, 0, 8)), (LowerLegR, new(40, 0, 0))));
+        Key(HipHeight, (Torso, new(-6, 0, 0)), (Head, new(8, 0, 0)), (UpperArmL, new(-125, 0, -28)), (UpperArmR, new(-110, 0, 32)), (LowerArmL, new(-65, 0, 0)), (LowerArmR, new(-75, 0, 0)),
+            (UpperLegL, new(-35, 0, -6)), (LowerLegL, new(55, 0, 0)), (FootL, new(10, 0, 0)), (UpperLegR, new(-5, 0, 6)), (LowerLegR, new(40, 0, 0)), (FootR, new(10, 0, 0))),
+        Key(HipHeight, (Torso, new(-4, 0, 0)), (Head, new(6, 0, 0)), (UpperArmL, new(-110, 0, -32)), (UpperArmR, new(-125, 0, 28)), (LowerArmL, new(-75, 0, 0)), (LowerArmR, new(-65, 0, 0)),
+            (UpperLegL, new(-5, 0, -6)), (LowerLegL, new(40, 0, 0)), (FootL, new(10, 0, 0)), (UpperLegR, new(-35, 0, 6)), (LowerLegR, new(55, 0, 0)), (FootR, new(10, 0, 0))));
 
     // Low enough to pass under a roof at two thirds of the figure's height: hips at knee height,
     // the back leant far forward and the head raised to look ahead, the hands low in front.

@@ -14,4 +14,7 @@ public interface IInputManager
 
     /// <summary>The action's axis value, smoothed as the engine smooths named axes, −1 to 1.</summary>
     float GetAxis(int playerId, InputAction action);
+
+    /// <summary>The action's axis value as the device gives it, before smoothing; the smoothed value where there is no other.</summary>
+    float GetAxisRaw(int playerId, InputAction action) => GetAxis(playerId, action);
 }

@@ -22,4 +22,6 @@ public abstract class InputManager : Behaviour, IInputManager
     public abstract bool GetButtonUp(int playerId, InputAction action);
 
     public abstract float GetAxis(int playerId, InputAction action);
+
+    public virtual float GetAxisRaw(int playerId, InputAction action) => GetAxis(playerId, action);
 }

@@ -85,4 +85,7 @@ public sealed class NamedAxisInputManager : InputManager
 
     public override float GetAxis(int playerId, InputAction action) =>
         NameOf(playerId, action) is { } name ? Engine.Input.GetAxis(name) : 0f;
+
+    public override float GetAxisRaw(int playerId, InputAction action) =>
+        NameOf(playerId, action) is { } name ? Engine.Input.GetAxisRaw(name) : 0f;
 }

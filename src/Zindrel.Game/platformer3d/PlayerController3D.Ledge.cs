@@ -32,6 +32,16 @@ public sealed partial class PlayerController3D
     public Vector3 edgeClimbPos2;
     private bool ikLeftFootClimbUp;
     private bool handAtEdge;
+    private int _climbOverrun;
+
+    /// <summary>
+    /// A climb-over that has not reached the curve's end when its clip does goes on to it (up
+    /// to the ledge's height, then over onto the top), so it never ends hanging on the rim.
+    /// </summary>
+    public bool climbOverToTheEnd;
+
+    /// <summary>Frames a climb-over may go on past its clip to reach the top.</summary>
+    private const int MaxClimbOverrun = 45;
 
     /// <summary>The ledge point being held or climbed over.</summary>
     public Vector3 EdgePosition => currentEdgePosition;
@@ -220,11 +230,24 @@ public sealed partial class PlayerController3D
     private void ClimbOverStep()
     {
         var p = ClimbClipSeconds();
+        if ((p >= 1f || grounded) && climbOverToTheEnd && FinishClimbOver())
+            return;
         if (p >= 1f || grounded)
         {
+            if (climbOverToTheEnd && _climbOverrun > 0)
+                // Set down on the top the last steps lifted it to.
+                myCC!.Move(-Vector3.UnitY * 0.1f);
+            _climbOverrun = 0;
             edgeClimbProgress = 0f;
             ikLeftFootClimbUp = false;
             moveState = crouchClimb ? MoveState.Crouching : MoveState.Standing;
+            if (holdStickAfterClimb)
+            {
+                _stickHeldSinceClimb = true;
+                currentSmoothedInput = Vector2.Zero;
+                smoothedInputVelocity = Vector2.Zero;
+                currentSpeed = 0f;
+            }
             return;
         }
         edgeClimbProgress = p;
@@ -236,6 +259,24 @@ public sealed partial class PlayerController3D
             ikLeftFootClimbUp = true;
         if (p > 0.6f)
             handAtEdge = false;
+    }
+
+    /// <summary>One step on toward the end of the climb-over's curve; false once there (or out of time).</summary>
+    private bool FinishClimbOver()
+    {
+        var position = Transform.Position;
+        var step = edgeGrabClimbSpeed * 0.01f;
+        var flat = new Vector3(edgeClimbPos2.X - position.X, 0f, edgeClimbPos2.Z - position.Z);
+        var rise = edgeClimbPos2.Y + myCC!.SkinWidth - position.Y;
+        if (_climbOverrun >= MaxClimbOverrun || (rise <= 0.05f && flat.Length() <= 0.05f))
+            return false;
+        _climbOverrun++;
+        edgeClimbProgress = 1f;
+        if (rise > 0f)
+            myCC.Move(Vector3.UnitY * MathF.Min(step, rise));
+        else
+            myCC.Move(flat.Length() > step ? Vector3.Normalize(flat) * step : flat);
+        return true;
     }
 
     private float ClimbClipSeconds()

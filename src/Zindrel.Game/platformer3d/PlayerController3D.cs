@@ -71,6 +71,21 @@ public sealed partial class PlayerController3D : Behaviour
     public float speedSmoothTime = 0.1f;
     public float inputSmoothTime = 0.1f;
 
+    /// <summary>
+    /// After a climb-over the stick that climbed is not taken as a walk until it has been let go
+    /// of, so holding up (or toward the ledge) through the climb leaves the character standing on top.
+    /// </summary>
+    public bool holdStickAfterClimb;
+
+    /// <summary>
+    /// On the ground the speed follows how far the heading has turned toward the stick (none while
+    /// it faces more than 90° away), so a sharp turn is made on the spot rather than in an arc.
+    /// </summary>
+    public bool slowWhileTurning;
+
+    private bool _stickHeldSinceClimb;
+    private Vector2 _rawStick;
+
     private Physics3DWorld? _world;
     private float _animSpeed;
     private float _animSpeedRate;
@@ -133,9 +148,21 @@ public sealed partial class PlayerController3D : Behaviour
             return;
         var dt = Engine.Time.DeltaTime;
         var raw = new Vector2(input.GetAxis(playerId, InputAction.MoveHorizontal), input.GetAxis(playerId, InputAction.MoveVertical));
+        if (_stickHeldSinceClimb)
+        {
+            if (raw.LengthSquared() > 1e-10f)
+                raw = Vector2.Zero;
+            else
+                _stickHeldSinceClimb = false;
+        }
         currentNormalizedInput = raw.LengthSquared() > 1e-10f ? Vector2.Normalize(raw) : Vector2.Zero;
         currentSmoothedInput = Maths3D.SmoothDamp(currentSmoothedInput, currentNormalizedInput, ref smoothedInputVelocity, inputSmoothTime, dt);
         running = input.GetButton(playerId, InputAction.Run);
+        if (slowWhileTurning)
+        {
+            var stick = new Vector2(input.GetAxisRaw(playerId, InputAction.MoveHorizontal), input.GetAxisRaw(playerId, InputAction.MoveVertical));
+            _rawStick = _stickHeldSinceClimb || stick.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(stick);
+        }
 
         GroundTest();
         JumpRequest();
@@ -224,9 +251,24 @@ public sealed partial class PlayerController3D : Behaviour
                 Transform.EulerAnglesDegrees = new Vector3(0f, yaw, 0f);
             }
         }
+        var wanted = topSpeed * d.Length();
+        var cap = float.PositiveInfinity;
+        if (slowWhileTurning && grounded && _rawStick != Vector2.Zero)
+        {
+            // Measured against the stick as it is, not as smoothed, so the turn starts on the spot.
+            var heading = Transform.Forward;
+            var flat = new Vector2(heading.X, heading.Z);
+            var stick = lockZAxis && keepDepth ? _rawStick with { Y = 0f } : _rawStick;
+            if (flat.LengthSquared() > 1e-8f && stick.LengthSquared() > 1e-8f)
+            {
+                cap = topSpeed * MathF.Max(0f, Vector2.Dot(Vector2.Normalize(flat), Vector2.Normalize(stick)));
+                wanted = MathF.Min(wanted, cap);
+            }
+        }
         var speedTime = ModifiedSmoothTime(speedSmoothTime);
         if (float.IsFinite(speedTime))
-            currentSpeed = Platform.Characters.SmoothDamp.Toward(currentSpeed, topSpeed * d.Length(), ref speedSmoothVelocity, speedTime, dt);
+            currentSpeed = Platform.Characters.SmoothDamp.Toward(currentSpeed, wanted, ref speedSmoothVelocity, speedTime, dt);
+        currentSpeed = MathF.Min(currentSpeed, cap);
     }
 
     private float HorizontalSpeed

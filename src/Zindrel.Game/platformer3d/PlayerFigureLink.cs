@@ -24,11 +24,27 @@ public sealed class PlayerFigureLink : Behaviour
     /// <summary>Planar speed above which standing is shown as walking.</summary>
     public float walkThreshold = 0.3f;
 
+    /// <summary>
+    /// Height of a held ledge over the hanging figure's soles: the figure hangs this far below the
+    /// ledge (never above the capsule's feet), so its hands reach up over its head with bent arms.
+    /// </summary>
+    public float hangReach = 1.72f;
+
+    /// <summary>Gap left between the hanging figure's chest and the wall it hangs on.</summary>
+    public float hangWallGap = 0.04f;
+
+    /// <summary>Seconds the figure takes to settle into its hang and back out of it.</summary>
+    public float hangSettleSeconds = 0.1f;
+
+    private Vector3 _hangOffset;
+    private Vector3 _hangRate;
+
     protected override void OnLateUpdate()
     {
         if (controller is null || figure is null)
             return;
         var c = controller;
+        Hang(c);
         var velocity = c.Velocity;
         var heading = c.Facing;
         var leftFoot = LimbTarget.None;
@@ -46,6 +62,23 @@ public sealed class PlayerFigureLink : Behaviour
             LeftFoot = leftFoot,
             Ladder = c.State == MoveState.ClimbingLadder ? GripOf(c) : null,
         };
+    }
+
+    /// <summary>
+    /// Hanging from a ledge the controller's capsule stands off the wall by its radius and hangs
+    /// high; the figure is drawn against the wall and lower, so it hangs by its bent arms.
+    /// </summary>
+    private void Hang(PlayerController3D c)
+    {
+        var wanted = Vector3.Zero;
+        if (c.State == MoveState.EdgeGrab && c.GetComponent<CharacterMover3D>() is { } mover)
+        {
+            var ledgeAbove = c.EdgePosition.Y - c.Transform.Position.Y;
+            // The torso is 0.2 deep: its front lies 0.1 ahead of the figure's axis.
+            wanted = new Vector3(0f, MathF.Min(0f, ledgeAbove - hangReach), MathF.Max(0f, mover.Radius + mover.SkinWidth - 0.1f - hangWallGap));
+        }
+        _hangOffset = Maths3D.SmoothDamp(_hangOffset, wanted, ref _hangRate, hangSettleSeconds, Engine.Time.DeltaTime);
+        figure!.Transform.LocalPosition = _hangOffset;
     }
 
     /// <summary>The figure's state for a controller state at a planar speed.</summary>

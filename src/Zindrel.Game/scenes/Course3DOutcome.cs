@@ -8,8 +8,10 @@ namespace Zindrel.Game.scenes;
 
 /// <summary>
 /// Ends the 3D course through the game manager: a win when the character's capsule reaches the goal
-/// zone, a loss when it falls below <see cref="fallHeight"/>. Only the first of the two counts. It
-/// also keeps the gem count on screen, and "Cancel" goes back to the main menu.
+/// zone, a loss when it falls below <see cref="fallHeight"/>. Only the first of the two counts, until
+/// <see cref="Continue"/> (the loss panel's "Again", or Space while it shows) puts the character back
+/// at its last checkpoint and the course goes on. It also keeps the gem count on screen, and
+/// "Cancel" goes back to the main menu.
 /// </summary>
 public sealed class Course3DOutcome : Behaviour
 {
@@ -18,6 +20,8 @@ public sealed class Course3DOutcome : Behaviour
     public float fallHeight = -6f;
     public UiText? gemText;
     public List<SceneObject> gems = [];
+    public Course3DCheckpoints? checkpoints;
+    public SceneObject? gameOverPanel;
 
     /// <summary>How the course ended: 1 won, −1 lost, 0 still playing.</summary>
     public int result;
@@ -29,6 +33,8 @@ public sealed class Course3DOutcome : Behaviour
         if (Engine.Input.GetButtonDown("Cancel"))
             Engine.LoadScene(SceneNames.MainMenu);
         ShowGems();
+        if (result < 0 && gameOverPanel is { ActiveSelf: true } && Engine.Input.GetButtonDown("Jump"))
+            Continue();
         if (result != 0 || player is null || player.IsDestroyed)
             return;
         var mover = player.GetComponent<CharacterMover3D>();
@@ -46,6 +52,17 @@ public sealed class Course3DOutcome : Behaviour
             player.Enabled = false;
             GameManager.instance?.OnGameOver();
         }
+    }
+
+    /// <summary>After a fall: back to the furthest checkpoint reached, with the loss panel put away.</summary>
+    public void Continue()
+    {
+        if (result >= 0 || player is null || player.IsDestroyed)
+            return;
+        checkpoints?.PutBack();
+        gameOverPanel?.SetActive(false);
+        player.Enabled = true;
+        result = 0;
     }
 
     private void ShowGems()

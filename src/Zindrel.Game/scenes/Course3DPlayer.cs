@@ -58,6 +58,7 @@ public static class Course3DPlayer
             debugMode = false,
         });
         Figure(player, controller);
+        player.AddComponent(new ContactShadow { Radius = 0.42f, MaxHeight = 14f, GroundMask = CastMask, IgnoredBody = player.GetComponent<Rigidbody3D>() });
         return controller;
     }
 

@@ -48,12 +48,63 @@ public static class Course3DScene
         Pillars(scene);
         var goal = Goal(scene);
         Scenery.Build(scene);
+        // Everything built so far stands still: one mesh, lit once, drawn in one go; all but the
+        // tunnel, which fades while it stands between the camera and the character.
+        StaticBatch.Combine(scene, "StaticCourse", [.. scene.Objects
+            .Where(o => !o.Name.StartsWith("Tunnel", StringComparison.Ordinal))
+            .SelectMany(o => o.GetComponents<MeshRenderer3D>())], cullBackFaces: true);
         var gems = Gems(scene);
         var player = Course3DPlayer.Create(scene, Start);
+        Tune(player);
         Camera(scene, player);
         scene.CreateObject("InputManager").AddComponent(new NamedAxisInputManager());
         PlaceWildlife(scene);
-        Overlay(scene, player, goal, gems);
+        var checkpoints = Checkpoints(scene, player);
+        Overlay(scene, player, goal, gems, checkpoints);
+    }
+
+    /// <summary>Seconds from the press of Space to the take-off in the course.</summary>
+    public const float JumpDelay = 0.05f;
+
+    /// <summary>
+    /// The course's own handling: a take-off close on the press (so a jump pressed at an edge
+    /// leaves from it), a quick turn made on the spot (so turning onto the bridge does not swing
+    /// off its side), and a climb-over that leaves the character standing on top until the stick
+    /// is pressed again.
+    /// </summary>
+    private static void Tune(PlayerController3D player)
+    {
+        player.jumpDelay = JumpDelay;
+        player.turnSmoothTime = 0.08f;
+        player.slowWhileTurning = true;
+        player.holdStickAfterClimb = true;
+        player.climbOverToTheEnd = true;
+        // Quick enough that the climb keeps up with its curve over the ledge.
+        player.edgeGrabClimbSpeed = 4.5f;
+    }
+
+    /// <summary>The start, the foot of the tower, the tower's top and the two pillars' tops.</summary>
+    public static readonly Course3DCheckpoints.Checkpoint[] CheckpointPlaces =
+    [
+        new(Start, 90f, new Vector3(-4f, -1f, -2f), new Vector3(2f, 2f, 2f)),
+        new(new Vector3(29.2f, 0f, 0f), 90f, new Vector3(28f, -0.5f, -2f), new Vector3(31f, 2f, 2f)),
+        new(new Vector3(33.5f, 4f, 0f), 90f, new Vector3(31.4f, 3.9f, -2f), new Vector3(37f, 5.5f, 2f)),
+        new(new Vector3(39.8f, 6.2f, 0f), 90f, new Vector3(38.2f, 6.1f, -2f), new Vector3(41f, 7.5f, 2f)),
+        new(new Vector3(43.6f, 8.4f, 0f), 90f, new Vector3(42.2f, 8.3f, -2f), new Vector3(45.5f, 9.7f, 2f)),
+    ];
+
+    private static Course3DCheckpoints Checkpoints(Scene scene, PlayerController3D player)
+    {
+        var keeper = scene.CreateObject("Checkpoints").AddComponent(new Course3DCheckpoints { player = player, checkpoints = [.. CheckpointPlaces] });
+        for (var i = 0; i < CheckpointPlaces.Length; i++)
+        {
+            // A post at the back of the way with a lamp on top, lit once the checkpoint is reached.
+            var at = CheckpointPlaces[i].Feet with { Z = 1.7f };
+            CoursePieces.Prop(scene, $"CheckpointPost{i}", at + new Vector3(0f, 0.45f, 0f), Primitives3D.Box(new Vector3(0.12f, 0.9f, 0.12f), "CheckpointPost"), Wood);
+            var lamp = CoursePieces.Prop(scene, $"CheckpointLamp{i}", at + new Vector3(0f, 1f, 0f), Primitives3D.Sphere(0.16f, 6, "CheckpointLamp"), i == 0 ? Flag : Slate);
+            keeper.lamps.Add(lamp.GetComponent<MeshRenderer3D>()!);
+        }
+        return keeper;
     }
 
     /// <summary>
@@ -68,8 +119,9 @@ public static class Course3DScene
 
     /// <summary>
     /// Birds and insect swarms along the course, where the follow camera sees them: a flock over
-    /// each part (the meadow, the tunnel and tower, the pillars and bridge) wandering some five
-    /// units above its ground and behind the way (the camera looks from the near side, z < 0), and a
+    /// each part (the meadow, the tunnel and tower, the pillars and bridge) wandering a few units
+    /// above its ground and behind the way (the camera looks from the near side, z < 0), low enough
+    /// to stay in the picture and never between the camera and the character, and a
     /// swarm at head height over the meadow, on the tower's top and over the bridge.
     /// </summary>
     /// <remarks>
@@ -84,9 +136,9 @@ public static class Course3DScene
             world.IgnoreLayerCollision(WildlifeLayer, layer);
         (Vector3 Center, float Radius, int Birds, Vector3 Swarm)[] parts =
         [
-            (new Vector3(10f, 2f, 9f), 7f, 7, new Vector3(4f, 0f, 0f)),
-            (new Vector3(28f, 3.5f, 9f), 6f, 7, new Vector3(34f, 4f, 0f)),
-            (new Vector3(43f, 7.5f, 11f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
+            (new Vector3(10f, 1f, 10f), 7f, 7, new Vector3(4f, 0f, 0f)),
+            (new Vector3(28f, 2.5f, 10f), 6f, 7, new Vector3(34f, 4f, 0f)),
+            (new Vector3(43f, 6.5f, 12f), 6f, 6, new Vector3(44f, 8.4f, 8f)),
         ];
         for (var i = 0; i < parts.Length; i++)
         {
@@ -98,6 +150,7 @@ public static class Course3DScene
             // camera's side) and dives or climbs little past its height band.
             foreach (var bird in flock)
             {
+                bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = Course3DPlayer.CastMask });
                 bird.moveSpeedMinMax = new Vector2(2.5f, 4.5f);
                 bird.changeTargetEveryFromTo = new Vector2(0.6f, 1.4f);
                 bird.turnSpeed = 160f;
@@ -145,7 +198,10 @@ public static class Course3DScene
     {
         CoursePieces.Block(scene, "PillarA", new Vector3(38.2f, -9f, -2f), new Vector3(41f, 6.2f, 2f), Stone, Moss);
         CoursePieces.Block(scene, "PillarB", new Vector3(42.2f, -9f, -2f), new Vector3(45.5f, 8.4f, 2f), Stone, Moss);
-        CoursePieces.Block(scene, "Bridge", new Vector3(43f, 7.9f, 2f), new Vector3(45f, 8.4f, 9f), Wood, Color.FromHex("#b07a48"));
+        CoursePieces.Block(scene, "Bridge", new Vector3(42.5f, 7.9f, 2f), new Vector3(45.5f, 8.4f, 9f), Wood, Color.FromHex("#b07a48"));
+        // Dark boards along both sides of the bridge and a pale one across its start, so its edges read from any angle.
+        foreach (var x in (ReadOnlySpan<float>)[42.58f, 45.42f])
+            CoursePieces.Prop(scene, "BridgeEdge", new Vector3(x, 8.42f, 5.5f), Primitives3D.Box(new Vector3(0.16f, 0.05f, 7f), "BridgeEdge"), Color.FromHex("#5a3a20"));
         CoursePieces.Block(scene, "GoalIsland", new Vector3(42f, 5f, 9f), new Vector3(46f, 8.4f, 14f), Stone, Grass);
     }
 
@@ -181,6 +237,7 @@ public static class Course3DScene
             g.AddComponent(new SphereCollider3D { Radius = 0.35f });
             g.AddComponent(new DetectCollision());
             g.AddComponent(new Demo3DSpinner());
+            g.AddComponent(new ContactShadow { Radius = 0.25f, Lift = 0f, MaxHeight = 4f, GroundMask = Course3DPlayer.CastMask, IgnoredBody = g.GetComponent<Rigidbody3D>() });
             CoursePieces.Draw(g, Primitives3D.Sphere(0.24f, 5, g.Name), Gem);
             gems.Add(g);
         }
@@ -192,32 +249,46 @@ public static class Course3DScene
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
         camera.Transform.Position = Start + new Vector3(0f, 3.5f, -10f);
-        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky });
-        camera.AddComponent(new CameraFollow3D { player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f });
+        // The far hills and the water far below fade into the sky's haze, so distance reads at a glance.
+        camera.AddComponent(new Camera
+        {
+            Orthographic = false, FieldOfView = 50f, NearClip = 0.3f, FarClip = 300f, BackgroundColor = Sky,
+            FogColor = Sky, FogStart = 22f, FogEnd = 95f, FogMost = 0.8f,
+        });
+        // A low focus box keeps the character in the middle band as it climbs; the look-ahead shows
+        // the next ledge, and eases back while the way turns into the depth.
+        camera.AddComponent(new CameraFollow3D
+        {
+            player = player, pitch = 15f, yaw = 12f, zAxisOffset = 12f, verticalOffset = 2f,
+            focusAreaSize = new Vector3(3f, 1.2f, 4f), lookAheadDistanceX = 2.5f, centreWhileGoingIntoTheDepth = true,
+        });
+        camera.AddComponent(new OcclusionFade { Target = player.GetComponent<CharacterMover3D>(), Mask = Course3DPlayer.CastMask });
     }
 
-    private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems)
+    private static void Overlay(Scene scene, PlayerController3D player, Collider3D goal, List<SceneObject> gems, Course3DCheckpoints checkpoints)
     {
         var canvas = Hud.Canvas(scene, "Course3DCanvas");
         var count = Hud.Text(canvas, "GemText", "", Hud.TopLeft, new Vector2(20f, 16f), new Vector2(420f, 40f), fontSize: 26f, align: TextAnchor.MiddleLeft);
         Hud.Text(canvas, "HelpText", "Arrows / WASD move, Space jumps, Shift runs, C crouches", Hud.BottomLeft, new Vector2(20f, -46f), new Vector2(760f, 32f), fontSize: 20f, align: TextAnchor.MiddleLeft);
         Hud.Button(canvas, "MenuButton", "Menu", Hud.TopRight, new Vector2(-16f, 16f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
-        var gameOver = Panel(canvas, "GameOverPanel", "You fell!", scene);
+        Course3DOutcome? outcome = null;
+        var gameOver = Panel(canvas, "GameOverPanel", "You fell!", scene, () => outcome?.Continue());
         var success = Panel(canvas, "SuccessPanel", "Course complete!", scene);
 
         scene.CreateObject("UIManager").AddComponent(new UIManager { gameOverPanel = gameOver, successPanel = success });
         GameManager.AddOutsideTheTracks(scene, new GameManager());
-        canvas.AddComponent(new Course3DOutcome { player = player, goal = goal, gemText = count, gems = gems });
+        outcome = canvas.AddComponent(new Course3DOutcome { player = player, goal = goal, gemText = count, gems = gems, checkpoints = checkpoints, gameOverPanel = gameOver });
     }
 
-    private static SceneObject Panel(SceneObject canvas, string name, string title, Scene scene)
+    /// <param name="again">What "Again" does; a fresh course when null.</param>
+    private static SceneObject Panel(SceneObject canvas, string name, string title, Scene scene, Action? again = null)
     {
         var shade = Hud.Place(canvas, name, Hud.Center, Vector2.Zero, new Vector2(960f, 540f));
         shade.AddComponent(new Platform.UI.Panel { Color = SceneLook.Ink.WithAlpha(0.45f) });
         var card = Hud.Panel(shade, name + "Card", Hud.Center, Vector2.Zero, new Vector2(420f, 220f), SceneLook.Paper);
         Hud.Text(card, name + "Title", title, Hud.TopCenter, new Vector2(0f, 30f), new Vector2(380f, 60f), fontSize: 38f);
         var wide = new Vector2(150f, 52f);
-        Hud.Button(card, name + "Again", "Again", Hud.BottomCenter, new Vector2(-84f, -28f), wide, () => scene.Engine.LoadScene(SceneNames.Course3D), fill: SceneLook.Accent);
+        Hud.Button(card, name + "Again", "Again", Hud.BottomCenter, new Vector2(-84f, -28f), wide, again ?? (() => scene.Engine.LoadScene(SceneNames.Course3D)), fill: SceneLook.Accent);
         Hud.Button(card, name + "Menu", "Menu", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => scene.Engine.LoadScene(SceneNames.MainMenu), fill: SceneLook.Sky);
         shade.SetActive(false);
         return shade;

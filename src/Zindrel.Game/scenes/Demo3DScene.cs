@@ -21,11 +21,20 @@ public static class Demo3DScene
     /// <summary>The pickups' layer: the player's mover passes into them, so its body touches them.</summary>
     public const int PickupLayer = 5;
 
-    private static readonly Color Slab = Color.FromHex("#9aa5ad");
+    /// <summary>What can stand between the camera and the player: all but the pickups, the creatures and the player's own layer.</summary>
+    private const int SolidLayers = Physics3DWorld.AllLayers & ~(1 << PickupLayer) & ~(1 << Course3DScene.WildlifeLayer);
+
+    // The course's palette: turf on earth, moss on stone, warm wood.
+    private static readonly Color Slab = Color.FromHex("#7dbb4f");
+    private static readonly Color SlabLight = Color.FromHex("#8cc75c");
+    private static readonly Color Earth = Color.FromHex("#b7875a");
     private static readonly Color Grass = Color.FromHex("#6f9a4c");
-    private static readonly Color Crate = Color.FromHex("#c0874f");
-    private static readonly Color Sand = Color.FromHex("#b09d7e");
-    private static readonly Color Steps = Color.FromHex("#8fa3b8");
+    private static readonly Color Crate = Color.FromHex("#b9803f");
+    private static readonly Color CrateTop = Color.FromHex("#d29d5e");
+    private static readonly Color Sand = Color.FromHex("#b7875a");
+    private static readonly Color Steps = Color.FromHex("#b4b8c6");
+    private static readonly Color Moss = Color.FromHex("#8fb36a");
+    private static readonly Color Path = Color.FromHex("#d8bf86");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
     private static readonly Color Wood = Color.FromHex("#8a5a33");
     private static readonly Color Stone = Color.FromHex("#a39b8f");
@@ -37,16 +46,27 @@ public static class Demo3DScene
         sun.AddComponent(new Light3D { Intensity = 0.85f, Ambient = new Color(0.38f, 0.4f, 0.46f) });
 
         var ground = Solid(scene, "Ground", new Vector3(0f, -0.5f, -4f), new Vector3(24f, 1f, 16f), Color.White);
-        ground.GetComponent<MeshFilter>()!.Mesh = CheckeredSlab(new Vector3(24f, 1f, 16f), 2f, Slab, Slab * new Color(0.9f, 0.91f, 0.93f));
+        ground.GetComponent<MeshFilter>()!.Mesh = CheckeredSlab(new Vector3(24f, 1f, 16f), 2f, Slab, SlabLight, Earth);
         for (var i = 0; i < 3; i++)
-            Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Steps);
+            TwoTone(Solid(scene, $"Step{i}", new Vector3(-7f, 0.125f + 0.125f * i, -8f + 1.2f * i), new Vector3(3f, 0.25f + 0.25f * i, 1.2f), Color.White), Steps, Moss);
         Ramp(scene);
         var terrain = Terrain(scene);
         LadderAndClimber(scene);
+        // The ground, steps, ramp, platform, hills, ladder and wall stand still: one mesh, lit once.
+        string[] still = ["Ground", "Step0", "Step1", "Step2", "Ramp", "Platform", "Terrain", "Ladder", "LedgeWall"];
+        StaticBatch.Combine(scene, "StaticDemo", [.. scene.Objects.Where(o => still.Contains(o.Name)).SelectMany(o => o.GetComponents<MeshRenderer3D>())], cullBackFaces: true);
         CrateStack(scene, new Vector3(4f, 0f, -2f));
         Pickups(scene, terrain);
-        Wildlife.Place(scene, new Vector3(0f, 0f, 11f), 11f, birds: 20,
-            [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)]);
+        // The flock wanders high over the hills, above the camera's line to the player, on a layer
+        // nothing collides with (as the course's creatures do).
+        var world = Physics3DWorld.Of(scene.Engine);
+        for (var layer = 0; layer < 32; layer++)
+            world.IgnoreLayerCollision(Course3DScene.WildlifeLayer, layer);
+        var birds = Wildlife.Place(scene, new Vector3(0f, 4f, 14f), 11f, birds: 20,
+            [new Vector3(8f, 0f, -6f), new Vector3(-6f, terrain.SampleHeight(new Vector3(-6f, 0f, 10f)), 10f), new Vector3(6f, terrain.SampleHeight(new Vector3(6f, 0f, 12f)), 12f)],
+            layer: Course3DScene.WildlifeLayer);
+        foreach (var bird in birds)
+            bird.SceneObject.AddComponent(new ContactShadow { Radius = 0.3f, Darkness = 0.25f, Lift = 0f, MaxHeight = 10f, GroundMask = SolidLayers });
         var player = Player(scene);
         Camera(scene, player);
         Overlay(scene);
@@ -61,6 +81,14 @@ public static class Demo3DScene
         return o;
     }
 
+    /// <summary>Repaints a solid's box with a top of its own colour, as the course's blocks are.</summary>
+    private static SceneObject TwoTone(SceneObject o, Color sides, Color top)
+    {
+        var size = o.GetComponent<BoxCollider3D>()!.Size;
+        o.GetComponent<MeshFilter>()!.Mesh = CoursePieces.TwoToneBox(size, o.Name, sides, top);
+        return o;
+    }
+
     private static void Draw(SceneObject o, Mesh mesh, Color color)
     {
         o.AddComponent(new MeshFilter { Mesh = mesh });
@@ -69,9 +97,9 @@ public static class Demo3DScene
 
     /// <summary>
     /// A box whose top is tiled in two colours, <paramref name="cell"/> units a tile, so the eye can
-    /// read distance and speed across it; the sides keep the first colour.
+    /// read distance and speed across it; the sides are <paramref name="sides"/>.
     /// </summary>
-    private static Mesh CheckeredSlab(Vector3 size, float cell, Color a, Color b)
+    private static Mesh CheckeredSlab(Vector3 size, float cell, Color a, Color b, Color sides)
     {
         var box = Primitives3D.Box(size, "Ground");
         var vertices = new List<Vector3>();
@@ -86,7 +114,7 @@ public static class Demo3DScene
             for (var k = 0; k < 4; k++)
             {
                 vertices.Add(box.Vertices[face * 4 + k]);
-                colors.Add(a);
+                colors.Add(sides);
             }
             triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
         }
@@ -125,8 +153,8 @@ public static class Demo3DScene
         // The ramp rises along +z from z = -10 on the right of the slab.
         var start = new Vector3(-3f, 0f, -11f);
         var mid = start + new Vector3(0f, height / 2f, run / 2f) + Vector3.Transform(new Vector3(0f, -0.25f, 0f), rotation);
-        Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Sand, rotation);
-        Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Sand * new Color(0.94f, 0.94f, 0.94f));
+        TwoTone(Solid(scene, "Ramp", mid, new Vector3(2.5f, 0.5f, length), Color.White, rotation), Sand, Path);
+        TwoTone(Solid(scene, "Platform", new Vector3(-3f, height / 2f, start.Z + run + 1.5f), new Vector3(2.5f, height, 3f), Color.White), Sand * new Color(0.94f, 0.94f, 0.94f), Grass);
     }
 
     /// <summary>A ladder up the platform's side facing the start with a figure climbing it, and a wall on the right with a figure climbing it by its ledge.</summary>
@@ -154,13 +182,27 @@ public static class Demo3DScene
         var figure = FigureBuilder.Build(climber, new FigureLook(
             Color.FromHex("#d9503f"), Color.FromHex("#4a4038"), Color.FromHex("#c99a74"), Color.FromHex("#2f2a26"), Color.FromHex("#1e1a17")));
         climber.AddComponent(new Demo3DClimber { Figure = figure, Ladder = grip });
+        Solid(climber);
 
         // A wall 2 high on the right, its face toward the start, for a figure that climbs it by the ledge.
-        Solid(scene, "LedgeWall", new Vector3(9f, 1f, 4f), new Vector3(3f, 2f, 1.5f), Stone);
+        TwoTone(Solid(scene, "LedgeWall", new Vector3(9f, 1f, 4f), new Vector3(3f, 2f, 1.5f), Color.White), Stone, Moss);
         var ledge = scene.CreateObject("LedgeClimber");
         var ledgeFigure = FigureBuilder.Build(ledge, new FigureLook(
             Color.FromHex("#3aa37a"), Color.FromHex("#5b4a3a"), Color.FromHex("#8d5a3b"), Color.FromHex("#2f2a26"), Color.FromHex("#121212")));
         ledge.AddComponent(new Demo3DLedgeClimber { Figure = ledgeFigure, Edge = new Vector3(9f, 2f, 3.25f), Out = -Vector3.UnitZ });
+        Solid(ledge);
+    }
+
+    /// <summary>
+    /// A figure's body as the player meets it: a kinematic capsule the size of the figure that
+    /// goes where the figure is moved, so the player walks into it rather than through it.
+    /// </summary>
+    private static void Solid(SceneObject figure)
+    {
+        const float radius = 0.3f, height = 1.8f;
+        figure.AddComponent(new Rigidbody3D { BodyType = RigidbodyType3D.Kinematic });
+        figure.AddComponent(new CapsuleCollider3D { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
+        figure.AddComponent(new ContactShadow { Radius = 0.4f, MaxHeight = 6f, IgnoredBody = figure.GetComponent<Rigidbody3D>() });
     }
 
     /// <summary>Rolling hills beyond the slab, starting level with it.</summary>
@@ -199,7 +241,8 @@ public static class Demo3DScene
                 crate.AddComponent(new Rigidbody3D { Mass = 0.6f });
                 crate.AddComponent(new BoxCollider3D { Size = new Vector3(size) });
                 var shade = 0.82f + 0.06f * ((n + row) % 3);
-                Draw(crate, Primitives3D.Box(new Vector3(size), crate.Name), Crate * new Color(shade, shade, shade));
+                Draw(crate, CoursePieces.TwoToneBox(new Vector3(size), crate.Name, Crate, CrateTop), new Color(shade, shade, shade));
+                crate.AddComponent(new ContactShadow { Radius = 0.62f, Lift = 0.05f - size / 2f, MaxHeight = 3f, IgnoredBody = crate.GetComponent<Rigidbody3D>() });
                 n++;
             }
     }
@@ -225,6 +268,7 @@ public static class Demo3DScene
             p.AddComponent(new DetectCollision());
             p.AddComponent(new Demo3DSpinner());
             Draw(p, Primitives3D.Box(new Vector3(0.45f), p.Name), Gold);
+            p.AddComponent(new ContactShadow { Radius = 0.3f, Lift = 0f, MaxHeight = 4f, GroundMask = SolidLayers, IgnoredBody = p.GetComponent<Rigidbody3D>() });
         }
     }
 
@@ -250,6 +294,7 @@ public static class Demo3DScene
         figure.IgnoredBody = body;
         figure.GroundMask = Physics3DWorld.AllLayers & ~(1 << PickupLayer);
         player.AddComponent(new Demo3DPlayer { Figure = figure });
+        player.AddComponent(new ContactShadow { Radius = 0.42f, MaxHeight = 10f, GroundMask = figure.GroundMask, IgnoredBody = body });
         return player;
     }
 
@@ -257,8 +302,13 @@ public static class Demo3DScene
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
-        camera.AddComponent(new Camera { Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky });
-        camera.AddComponent(new Demo3DCamera { Target = player.Transform });
+        camera.AddComponent(new Camera
+        {
+            Orthographic = false, FieldOfView = 55f, NearClip = 0.3f, FarClip = 200f, BackgroundColor = SceneLook.Sky,
+            FogColor = SceneLook.Sky, FogStart = 14f, FogEnd = 60f, FogMost = 0.7f,
+        });
+        camera.AddComponent(new Demo3DCamera { Target = player.Transform, Mask = SolidLayers });
+        camera.AddComponent(new OcclusionFade { Target = player.GetComponent<CharacterMover3D>(), Mask = SolidLayers });
     }
 
     private static void Overlay(Scene scene)

@@ -37,6 +37,7 @@ public sealed class CharacterMover3D : Component
     private List<MoverHit> _hits = [];
     private List<MoverHit> _delivering = [];
     private readonly List<Collider3D> _overlaps = [];
+    private Vector3 _horizontalMotion;
     private Physics3DWorld? _world;
 
     public float Radius
@@ -123,6 +124,7 @@ public sealed class CharacterMover3D : Component
 
         var vertical = motion.Y;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        _horizontalMotion = horizontal;
         var moving = horizontal.LengthSquared() > MinMove * MinMove;
         var step = moving && vertical <= 0f ? _stepOffset : 0f;
         var flags = TryMove(ref position, horizontal, vertical, step, out var landing, out var raised);
@@ -203,7 +205,7 @@ public sealed class CharacterMover3D : Component
                 // A ledge's edge gives a slanted contact: what counts is the face the capsule stands on.
                 normal = SurfaceNormal(hit, ignored);
                 last = new Contact(hit.Point, normal);
-                if (normal.Y >= walkable)
+                if (normal.Y >= walkable && RimHolds(hit, normal))
                     break;
                 normal = hit.Normal == Vector3.Zero ? -direction : hit.Normal;
                 remaining = Vector3.Dot(remaining, normal) < 0f ? remaining - normal * Vector3.Dot(remaining, normal) : remaining;
@@ -237,6 +239,20 @@ public sealed class CharacterMover3D : Component
             && probe.Collider == hit.Collider && probe.Normal != Vector3.Zero
             ? probe.Normal
             : normal;
+    }
+
+    /// <summary>
+    /// Whether a contact holds the capsule up, given the normal of the face under it. A face's own
+    /// contact does; a ledge's rim (a contact whose normal is not the face's) does only while the
+    /// capsule moves toward it, as stepping up onto a ledge does. A capsule that stands or walks
+    /// beside a ledge with its axis past the edge slides off rather than resting on its rounded side.
+    /// </summary>
+    private bool RimHolds(in RaycastHit3D hit, Vector3 surface)
+    {
+        if (Vector3.Dot(hit.Normal, surface) > 0.995f)
+            return true;
+        var fromAxis = new Vector3(-hit.Normal.X, 0f, -hit.Normal.Z);
+        return Vector3.Dot(_horizontalMotion, fromAxis) > 0f;
     }
 
     /// <summary>What the casts pass through: the body on the character's own object, or its static collider's body.</summary>

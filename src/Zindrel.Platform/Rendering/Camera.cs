@@ -46,6 +46,19 @@ public sealed class Camera : Component, ILiveListItem
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// Distance fog over 3D meshes: from <see cref="FogStart"/> to <see cref="FogEnd"/> world units
+    /// from the eye they fade toward <see cref="FogColor"/>, at most by <see cref="FogMost"/>. Off
+    /// while the end is not beyond the start. Drawn where the backend projects world triangles.
+    /// </summary>
+    public Color FogColor { get; set; } = Color.White;
+
+    public float FogStart { get; set; }
+
+    public float FogEnd { get; set; }
+
+    public float FogMost { get; set; } = 1f;
+
     /// <summary>When false the camera keeps what earlier cameras drew behind its own picture.</summary>
     public bool ClearBackground { get; set; } = true;
 

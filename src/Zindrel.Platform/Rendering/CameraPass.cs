@@ -76,6 +76,11 @@ internal sealed class CameraPass
 
         backend.BeginView(view);
         var worldToClip = camera.WorldToClipMatrix;
+        var inWorld = backend.ProjectsWorldTriangles;
+        var projection = inWorld
+            ? new WorldProjection(worldToClip, view.Viewport, view.TargetWidth, view.TargetHeight, camera.Transform.Position,
+                camera.FogColor, camera.FogStart, camera.FogEnd, camera.FogMost)
+            : default;
         foreach (var entry in sorted)
         {
             drawn?.Add(new DrawnRenderer(camera, entry.Renderer));
@@ -85,6 +90,12 @@ internal sealed class CameraPass
             var texture = entry.Renderer.AppendWorldGeometry(_world);
             if (_world.IndexCount == 0)
                 continue;
+            if (entry.Renderer.DrawsWithDepth && inWorld)
+            {
+                var count = InWorld(_world);
+                backend.DrawWorldTriangles(_projected.AsSpan(0, count), _world.Indices, texture, projection, entry.Renderer.CullsBackFaces);
+                continue;
+            }
             if (entry.Renderer.DrawsWithDepth)
             {
                 _depth.Project(_world, worldToClip, view.Viewport);
@@ -115,6 +126,20 @@ internal sealed class CameraPass
                 return false;
         }
         return true;
+    }
+
+    /// <summary>The vertices of <paramref name="world"/> as they are, for a backend that projects them; returns their number.</summary>
+    private int InWorld(TriangleBuffer world)
+    {
+        var n = world.VertexCount;
+        if (_projected.Length < n)
+            Array.Resize(ref _projected, Math.Max(n, _projected.Length * 2));
+        var positions = world.Positions;
+        var colors = world.Colors;
+        var uvs = world.Uvs;
+        for (var i = 0; i < n; i++)
+            _projected[i] = new RenderVertex(positions[i].X, positions[i].Y, positions[i].Z, colors[i], uvs[i].X, uvs[i].Y);
+        return n;
     }
 
     /// <summary>Projects <paramref name="world"/> into viewport pixels; returns the number of indices kept.</summary>

@@ -16,6 +16,14 @@ public readonly record struct RenderView(RenderTexture? Target, PixelRect Viewpo
 }
 
 /// <summary>
+/// How triangles given in world space reach a view: the camera's world-to-clip matrix (depth 0 at
+/// the near plane, 1 at the far one), the viewport in target pixels, where the eye is, and the
+/// camera's distance fog (none when <see cref="FogEnd"/> is not beyond <see cref="FogStart"/>).
+/// </summary>
+public readonly record struct WorldProjection(Matrix4x4 WorldToClip, PixelRect Viewport, int TargetWidth, int TargetHeight,
+    Vector3 Eye, Color FogColor, float FogStart, float FogEnd, float FogMost);
+
+/// <summary>
 /// Where the render system sends its drawing. The render system does the projection, sorting and
 /// triangulation; a backend only fills triangles, draws text and reads pixels back. The screen is
 /// a picture of the reference size; showing it in a window is the window's business.
@@ -48,6 +56,21 @@ public interface IRenderBackend : IDisposable
     /// </summary>
     void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
         DrawTriangles(vertices, indices, texture);
+
+    /// <summary>
+    /// Whether the backend takes depth-tested triangles in world space and projects and clips them
+    /// itself (<see cref="DrawWorldTriangles"/>); otherwise the render system projects them.
+    /// </summary>
+    bool ProjectsWorldTriangles => false;
+
+    /// <summary>
+    /// Fills depth-tested triangles whose vertices hold world positions, projected through
+    /// <paramref name="projection"/> and cut at its near plane by the backend, with its fog.
+    /// Only called when <see cref="ProjectsWorldTriangles"/> is true. With <paramref name="cullBackFaces"/>
+    /// the faces turned away from the eye (by the outward winding of closed solids) are skipped.
+    /// </summary>
+    void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection, bool cullBackFaces = false) =>
+        throw new NotSupportedException("This backend does not project world triangles.");
 
     /// <summary>Draws one line of text with its top left at <paramref name="position"/> (target pixels).</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);

@@ -29,6 +29,9 @@ public abstract class Renderer : Component, ILiveListItem
     /// <summary>Whether the renderer's triangles are depth-tested against the camera's other 3D drawing.</summary>
     internal virtual bool DrawsWithDepth => false;
 
+    /// <summary>Whether a depth-tested renderer's faces turned away from the camera may be skipped.</summary>
+    internal virtual bool CullsBackFaces => false;
+
     /// <summary>
     /// Appends the renderer's triangles, in world space, to <paramref name="into"/> and returns the
     /// texture they sample (null for plain colour). Called once per camera that draws it.

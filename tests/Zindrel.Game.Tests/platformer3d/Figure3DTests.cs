@@ -2,6 +2,7 @@ using System.Numerics;
 using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics3D;
+using Zindrel.Platform.Rendering;
 using static Zindrel.Game.platformer3d.FigureRig;
 
 namespace Zindrel.Game.Tests.platformer3d;
@@ -57,6 +58,70 @@ public class Figure3DTests
         Run(engine, 2);
         Assert.Equal(clip, figure.Player.Clip!.Name);
         Assert.Equal(state == FigureState.Walk ? "Run" : null, figure.Player.BlendClip?.Name);
+    }
+
+    [Fact]
+    public void Falling_the_arms_reach_up_and_forward_with_bent_elbows_rather_than_straight_out()
+    {
+        var (engine, figure) = Stage();
+        figure.Drive = new FigureDrive { State = FigureState.Fall, Facing = Vector3.UnitZ, Velocity = new Vector3(0f, -5f, 0f) };
+        for (var i = 0; i < 50; i++)
+        {
+            Run(engine, 1);
+            if (i < 20)
+                continue;
+            foreach (var (hand, shoulder) in new[] { (HandL, UpperArmL), (HandR, UpperArmR) })
+            {
+                var h = figure.Parts[hand].Position;
+                var s = figure.Parts[shoulder].Position;
+                Assert.True(MathF.Abs(h.X) < 0.5f, $"a hand is out to the side like a T ({h})");
+                Assert.True(h.Z > s.Z + 0.1f, $"a hand should be ahead of its shoulder ({h} against {s})");
+                Assert.True(Vector3.Distance(h, s) < UpperArm + LowerArm - 0.05f, "the elbow should be bent");
+            }
+        }
+    }
+
+    [Fact]
+    public void Seen_from_behind_the_head_is_hair()
+    {
+        var (_, figure) = Stage();
+        var head = figure.Parts[Head].SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        // Looking at the back of the head (toward +z) across the skull, the first surface met is hair.
+        for (var y = 0.08f; y <= 0.28f; y += 0.04f)
+            for (var x = -0.1f; x <= 0.1f; x += 0.05f)
+            {
+                var color = FirstHit(head, new Vector3(x, y, -1f), Vector3.UnitZ);
+                Assert.True(color == FigureLook.Default.Hair, $"at ({x}, {y}) the back of the head shows {color}");
+            }
+    }
+
+    /// <summary>The colour of the triangle a ray meets first (by its first corner), or transparent for none.</summary>
+    private static Color FirstHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
+        var best = float.PositiveInfinity;
+        var color = Color.Clear;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            var e1 = b - a;
+            var e2 = c - a;
+            var p = Vector3.Cross(direction, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f)
+                continue;
+            var s = origin - a;
+            var u = Vector3.Dot(s, p) / det;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(direction, q) / det;
+            var d = Vector3.Dot(e2, q) / det;
+            if (u < 0f || w < 0f || u + w > 1f || d <= 0f || d >= best)
+                continue;
+            best = d;
+            color = mesh.Colors[t[i]];
+        }
+        return color;
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.platformer3d;
+using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.Tests.platformer3d;
 
@@ -104,6 +105,40 @@ public class MovementStateTests
         }
 
         Assert.Equal(airJumps, jumps);
+    }
+
+    [Theory]
+    [InlineData(false, 0.6f, 5f)]
+    [InlineData(true, 0f, 0.35f)]
+    public void A_sharp_turn_with_slowing_while_turning_is_made_on_the_spot(bool slow, float minDrift, float maxDrift)
+    {
+        using var rig = new PlatformerRig(configure: p =>
+        {
+            p.slowWhileTurning = slow;
+            p.turnSmoothTime = 0.08f;
+        });
+        rig.Stick(1f, 0f);
+        rig.Seconds(1f);
+        rig.Stick(0f, 1f);
+        var x = rig.Feet.X;
+        rig.Seconds(1.5f);
+
+        Assert.InRange(rig.Feet.X - x, minDrift, maxDrift);
+        Assert.True(rig.Feet.Z > 2f, $"it should walk on along +z ({rig.Feet})");
+    }
+
+    [Fact]
+    public void Landing_from_a_fall_is_a_diagnostic_line_in_the_log_and_not_on_the_console()
+    {
+        var console = new StringWriter();
+        using var log = new EngineLog(console: console);
+        using var rig = new PlatformerRig(new Vector3(0f, 3f, 0f), log: log);
+
+        Assert.True(rig.RunUntil(() => rig.Player.IsGrounded && rig.Feet.Y < 0.05f, 180));
+        rig.Run(10);
+
+        Assert.Contains("landing a jump", log.Lines);
+        Assert.DoesNotContain("landing a jump", console.ToString());
     }
 
     [Fact]

@@ -13,10 +13,11 @@ namespace Zindrel.Game.Tests.platformer3d;
 /// </summary>
 internal sealed class PlatformerRig : IDisposable
 {
-    private readonly GameScene _game = new();
+    private readonly GameScene _game;
 
-    public PlatformerRig(Vector3? feet = null, Action<Scene>? build = null, Action<PlayerController3D>? configure = null, float yaw = 90f, bool ground = true)
+    public PlatformerRig(Vector3? feet = null, Action<Scene>? build = null, Action<PlayerController3D>? configure = null, float yaw = 90f, bool ground = true, EngineLog? log = null)
     {
+        _game = new GameScene(log: log);
         _game.Engine.CreateScene("Rig", scene =>
         {
             if (ground)

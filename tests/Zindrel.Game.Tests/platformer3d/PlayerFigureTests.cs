@@ -119,5 +119,13 @@ public class PlayerFigureTests
             Assert.Equal(2.2f, p.Y, 0.06f);
             Assert.Equal(2f, p.X, 0.08f);
         }
+        // Against the wall (its face at x = 2), hanging by bent arms with the hands over the head.
+        var chest = figure.Parts[Torso].TransformPoint(new Vector3(0f, 0.3f, 0.1f));
+        Assert.InRange(chest.X, 1.85f, 2f);
+        foreach (var (hand, shoulder) in new[] { (HandL, UpperArmL), (HandR, UpperArmR) })
+        {
+            Assert.True(figure.Parts[hand].Position.Y > figure.Parts[Head].Position.Y, "the hands should be above the head");
+            Assert.True(Vector3.Distance(figure.Parts[hand].Position, figure.Parts[shoulder].Position) < UpperArm + LowerArm - 0.05f, "the arms should be bent");
+        }
     }
 }

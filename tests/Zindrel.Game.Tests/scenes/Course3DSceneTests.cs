@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zindrel.Game.platformer3d;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;
@@ -56,6 +57,60 @@ public class Course3DSceneTests
 
         Assert.Equal(-1, game.Object("Course3DCanvas").GetComponent<Course3DOutcome>()!.result);
         Assert.True(game.Object("GameOverPanel").ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.LOSE_COUNT));
+    }
+
+    [Fact]
+    public void In_the_course_the_jump_takes_off_within_a_tenth_of_a_second_of_the_press()
+    {
+        using var game = new GameScene();
+        var input = new ScriptedInputSource();
+        input.At(30).KeyDown(Key.Space);
+        game.Engine.InputSource = input;
+        game.Load(SceneNames.Course3D);
+        var player = game.Object("Player").GetComponent<PlayerController3D>()!;
+        game.Run(30);
+
+        var frames = 0;
+        while (player.State != MoveState.Jumping && frames < 60)
+        {
+            game.Run();
+            frames++;
+        }
+
+        Assert.InRange(frames, 1, 6);
+    }
+
+    [Fact]
+    public void A_fall_after_a_checkpoint_shows_the_loss_and_Space_puts_the_character_back_there()
+    {
+        using var game = new GameScene();
+        var input = new ScriptedInputSource();
+        game.Engine.InputSource = input;
+        game.Load(SceneNames.Course3D);
+        var player = game.Object("Player").GetComponent<PlayerController3D>()!;
+        var outcome = game.Object("Course3DCanvas").GetComponent<Course3DOutcome>()!;
+        var tower = Course3DScene.CheckpointPlaces[2];
+        // Onto the tower's top, then off its back.
+        player.PlaceAt(tower.Feet + new Vector3(1f, 0f, 0f), 90f);
+        game.Run(5);
+        Assert.Equal(2, game.Object("Checkpoints").GetComponent<Course3DCheckpoints>()!.reached);
+        input.At(game.Engine.Time.FrameCount + 1).KeyDown(Key.W);
+        for (var i = 0; i < 600 && outcome.result == 0; i++)
+            game.Run();
+        Assert.Equal(-1, outcome.result);
+        input.At(game.Engine.Time.FrameCount + 1).KeyUp(Key.W);
+        game.Run(60);
+        Assert.True(game.Object("GameOverPanel").ActiveSelf);
+
+        input.At(game.Engine.Time.FrameCount + 1).KeyDown(Key.Space);
+        game.Run(2);
+
+        Assert.Equal(0, outcome.result);
+        Assert.False(game.Object("GameOverPanel").ActiveSelf);
+        Assert.Equal(tower.Feet.X, player.Transform.Position.X, 1);
+        Assert.Equal(tower.Feet.Z, player.Transform.Position.Z, 1);
+        Assert.InRange(player.Transform.Position.Y, tower.Feet.Y - 0.05f, tower.Feet.Y + 0.7f);
         Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.LOSE_COUNT));
     }
 

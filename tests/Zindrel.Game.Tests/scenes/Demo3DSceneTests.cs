@@ -49,6 +49,25 @@ public class Demo3DSceneTests
     }
 
     [Fact]
+    public void The_figure_climbing_the_ladder_is_solid_to_the_player()
+    {
+        using var game = new GameScene();
+        var input = new ScriptedInputSource();
+        input.At(2).KeyDown(Key.A);
+        game.Engine.InputSource = input;
+        game.Load(SceneNames.Demo3D);
+        var player = game.Object("Player");
+        var climber = game.Object("Climber");
+        // In line with the climber resting at the ladder's foot, a few steps to its side.
+        player.Transform.Position = climber.Transform.Position + new Vector3(3f, 0f, 0f);
+
+        game.Run(90);
+
+        Assert.True(player.Transform.Position.X > climber.Transform.Position.X + 0.6f,
+            $"the player walked into the climber: player at {player.Transform.Position}, climber at {climber.Transform.Position}");
+    }
+
+    [Fact]
     public void Walking_into_a_pickup_collects_it_and_counts_it()
     {
         using var game = Walk((Key.S, 0.4f), (Key.D, 0.45f));

@@ -88,6 +88,40 @@ public class MoverTests
         }
     }
 
+    /// <summary>
+    /// A capsule whose axis is past a ledge's edge is not held up by its rounded side on the rim,
+    /// whether it stands or walks along the edge; one whose axis is still over the top stays.
+    /// </summary>
+    [Theory]
+    [InlineData(0.26f, 0f, false)]
+    [InlineData(0.26f, 3f, false)]
+    [InlineData(0.1f, 3f, false)]
+    [InlineData(-0.1f, 3f, true)]
+    public void Slides_off_a_ledge_once_its_axis_is_past_the_edge(float past, float alongSpeed, bool stays)
+    {
+        CharacterMover3D mover = null!;
+        var engine = World3DScene.Build(s =>
+        {
+            s.Ground(top: -5f);
+            // A walkway 2 high whose edge runs along z at x = 0.
+            s.Wall(new Vector3(-2f, 1f, 0f), new Vector3(4f, 2f, 20f), name: "Walkway");
+            mover = Character(s, new Vector3(past, 2.001f, -5f));
+        }, out _);
+
+        var fall = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            fall = mover.IsGrounded ? -1f : fall + Gravity * World3DScene.Frame;
+            mover.Move(new Vector3(0f, fall, alongSpeed) * World3DScene.Frame);
+            engine.Tick(World3DScene.Frame);
+        }
+
+        if (stays)
+            Assert.Equal(2f, mover.Transform.Position.Y, 2);
+        else
+            Assert.True(mover.Transform.Position.Y < 1.5f, $"walked on air at {mover.Transform.Position}");
+    }
+
     /// <summary>A ramp rising along +x from the ground at x = 1, <paramref name="degrees"/> steep.</summary>
     private static void Ramp(Scene scene, float degrees)
     {

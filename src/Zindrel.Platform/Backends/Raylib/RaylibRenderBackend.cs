@@ -16,10 +16,10 @@ namespace Zindrel.Platform.Backends.Raylib;
 /// window. Must be created after the window is open and used on its thread.
 /// </summary>
 /// <remarks>
-/// The screen is drawn at <see cref="Supersample"/> times the reference size each way and scaled
-/// down when it is shown (and when it is read back), so every edge (shapes, lines, text, the 3D
-/// scenes) is smoothed from four samples a pixel, as 4× multisampling would; the views' own
-/// render textures are drawn at their size.
+/// The screen is drawn with four samples a pixel: into a multisampled target resolved when it is
+/// shown or read back, or, where the driver has none, at twice the reference size each way and
+/// scaled down. Every edge (shapes, lines, text, the 3D scenes) is smoothed either way; the views'
+/// own render textures are drawn at their size.
 /// Blending keeps the targets' alpha at 1 where an opaque background lies (colour: source alpha
 /// over; alpha: one plus the rest), so read-backs and the presented picture are not darkened by
 /// translucent drawing.
@@ -36,6 +36,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly RaylibTriangleBatch _batch = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibFonts _fonts;
+    private readonly RaylibWorldShader? _worldShader;
+    private readonly RaylibMultisample? _multisample;
+    private bool _multisampling;
+    private bool _unresolved;
     private readonly List<RenderTexture> _targets = [];
     private bool _viewOpen;
     private bool _viewCleared;
@@ -43,20 +47,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _scissored;
     private bool _disposed;
 
-    /// <summary>Samples of the screen per reference pixel, each way.</summary>
-    public const int Supersample = 2;
+    /// <summary>Samples of the screen per reference pixel, each way: 1 on a multisampled screen, else 2.</summary>
+    private readonly int _supersample;
 
     public RaylibRenderBackend(EngineLog log)
     {
-        _screen = Rl.LoadRenderTexture(ReferenceScreen.Width * Supersample, ReferenceScreen.Height * Supersample);
+        _multisample = RaylibMultisample.TryCreate(ReferenceScreen.Width, ReferenceScreen.Height, 4, log);
+        // Where the driver gives no multisampled target, the screen is drawn at twice the size each
+        // way and scaled down instead: the same four samples a pixel, at four times the fill.
+        _supersample = _multisample is null ? 2 : 1;
+        _screen = Rl.LoadRenderTexture(ReferenceScreen.Width * _supersample, ReferenceScreen.Height * _supersample);
         Rl.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _fonts = new RaylibFonts(log);
+        if (_batch.UsesBuffers)
+            _worldShader = RaylibWorldShader.TryLoad(log);
     }
 
     public bool DrawsPixels => true;
 
     /// <summary>Indexed draws sent to the GPU in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Indexed draws sent to the GPU so far in the frame being drawn.</summary>
+    public int DrawCallsThisFrame => _batch.DrawCalls;
 
     /// <summary>Where the picture sat in the window when it was last presented.</summary>
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(ReferenceScreen.Width, ReferenceScreen.Height);
@@ -72,8 +85,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_viewOpen)
             throw new InvalidOperationException("A view is already open.");
         Rl.BeginTextureMode(TargetOf(view.Target));
-        // Everything is drawn in reference pixels; on the screen target they are scaled up to its samples.
-        var scale = view.Target is null ? Supersample : 1;
+        // The screen is drawn with 4 samples a pixel and resolved when it is shown or read.
+        _multisampling = view.Target is null && _multisample is not null;
+        if (_multisampling)
+            _multisample!.Bind();
+        // Everything is drawn in reference pixels; on a supersampled screen they are scaled up to its samples.
+        var scale = view.Target is null ? _supersample : 1;
         if (scale != 1)
             Rlgl.Scalef(scale, scale, 1f);
         _fonts.PixelScale = scale;
@@ -90,10 +107,45 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _viewOpen = true;
     }
 
-    public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture) =>
+    public void DrawTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
+    {
+        EndDepth();
         _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
 
+    /// <summary>
+    /// Depth-tested triangles join the batch of the depth-tested ones before them: a 3D scene's
+    /// meshes, one after another, go to the GPU in a few large draws rather than one draw each.
+    /// </summary>
     public void DrawTrianglesWithDepth(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture)
+    {
+        if (!_batch.KeepDepth || _batch.WorldShader is not null)
+        {
+            EndDepth();
+            BeginDepth();
+        }
+        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    public bool ProjectsWorldTriangles => _worldShader is not null;
+
+    /// <summary>World-space triangles of one projection share a batch, as screen-space depth-tested ones do.</summary>
+    public void DrawWorldTriangles(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, Texture2D? texture, in WorldProjection projection, bool cullBackFaces = false)
+    {
+        if (_worldShader is null)
+            throw new InvalidOperationException("The 3D shader did not load: world triangles cannot be drawn.");
+        if (_batch.WorldShader is null || _batch.WorldProjection != projection || _batch.CullBackFaces != cullBackFaces)
+        {
+            EndDepth();
+            BeginDepth();
+            _batch.WorldShader = _worldShader;
+            _batch.WorldProjection = projection;
+            _batch.CullBackFaces = cullBackFaces;
+        }
+        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    private void BeginDepth()
     {
         _batch.Flush();
         if (!_depthReady)
@@ -107,14 +159,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         _batch.KeepDepth = true;
-        _batch.Add(vertices, indices, texture is null ? 0u : _textures.IdOf(texture));
+    }
+
+    /// <summary>Draws the depth-tested batch and turns the depth test off again.</summary>
+    private void EndDepth()
+    {
+        if (!_batch.KeepDepth)
+            return;
         _batch.Flush();
         _batch.KeepDepth = false;
+        _batch.WorldShader = null;
         Rlgl.DisableDepthTest();
     }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
+        EndDepth();
         _batch.Flush();
         _fonts.Draw(text, position, fontSize, ToRaylib(color));
     }
@@ -123,10 +183,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void EndView()
     {
+        EndDepth();
         _batch.Flush();
         if (_scissored)
             Rl.EndScissorMode();
         Rl.EndBlendMode();
+        if (_multisampling)
+        {
+            // Resolved once, when the screen is next shown or read, not after every view.
+            Rlgl.DrawRenderBatchActive();
+            _unresolved = true;
+            _multisampling = false;
+        }
         Rl.EndTextureMode();
         _viewOpen = false;
     }
@@ -147,6 +215,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public Texture2D ReadPixels(RenderTexture? target)
     {
+        if (target is null)
+            Resolve();
         var rt = TargetOf(target);
         var image = Rl.LoadImageFromTexture(rt.Texture);
         try
@@ -156,8 +226,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
-            if (target is null && Supersample > 1)
-                return new Texture2D(ReferenceScreen.Width, ReferenceScreen.Height, Downsample(bytes, image.Width, Supersample)) { Name = "Screen" };
+            if (target is null && _supersample > 1)
+                return new Texture2D(ReferenceScreen.Width, ReferenceScreen.Height, Downsample(bytes, image.Width, _supersample)) { Name = "Screen" };
             return new Texture2D(image.Width, image.Height, bytes) { Name = target?.Name ?? "Screen" };
         }
         finally
@@ -202,9 +272,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public void Present() => Present(Vector2.Zero);
 
-    /// <summary>Indexed draws sent to the GPU since the frame began (the whole frame, when called after the tick).</summary>
-    public int DrawCallsThisFrame => _batch.DrawCalls;
-
     /// <summary>As <see cref="Present()"/>, with the picture moved by <paramref name="offset"/> reference pixels (a screen shake).</summary>
     public void Present(Vector2 offset)
     {
@@ -214,12 +281,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var dest = Letterbox.PictureRect();
         var scale = dest.Width / ReferenceScreen.Width;
         dest = new PixelRect(dest.X + offset.X * scale, dest.Y + offset.Y * scale, dest.Width, dest.Height);
+        Resolve();
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.Custom);
         Rl.DrawTexturePro(_screen.Texture,
-            new Rectangle(0, 0, ReferenceScreen.Width * Supersample, -ReferenceScreen.Height * Supersample),
+            new Rectangle(0, 0, ReferenceScreen.Width * _supersample, -ReferenceScreen.Height * _supersample),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height),
             Vector2.Zero, 0f, RlColor.White);
         Rl.EndBlendMode();
@@ -232,6 +300,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             return;
         _disposed = true;
         _batch.Dispose();
+        _worldShader?.Dispose();
+        _multisample?.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         foreach (var t in _targets)
@@ -242,6 +312,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             }
         _targets.Clear();
         Rl.UnloadRenderTexture(_screen);
+    }
+
+    /// <summary>Brings the screen's texture up to what was drawn into the multisampled target.</summary>
+    private void Resolve()
+    {
+        if (!_unresolved || _multisample is null)
+            return;
+        Rl.BeginTextureMode(_screen);
+        _multisample.ResolveInto(_screen.Id);
+        Rl.EndTextureMode();
+        _unresolved = false;
     }
 
     private RenderTexture2D TargetOf(RenderTexture? target)

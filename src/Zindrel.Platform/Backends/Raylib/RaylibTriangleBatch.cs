@@ -57,6 +57,17 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     /// <summary>Whether vertices keep their depth (for a depth-tested draw); flush before changing it.</summary>
     public bool KeepDepth { get; set; }
 
+    /// <summary>Whether the batch can draw world-space triangles (it needs vertex buffers).</summary>
+    public bool UsesBuffers => _useBuffers;
+
+    /// <summary>Set while the batch holds world-space triangles, drawn with this shader and projection; flush before changing either.</summary>
+    public RaylibWorldShader? WorldShader { get; set; }
+
+    public WorldProjection WorldProjection { get; set; }
+
+    /// <summary>Whether the world-space triangles held skip their back faces; flush before changing it.</summary>
+    public bool CullBackFaces { get; set; }
+
     public void ResetCounters() => DrawCalls = 0;
 
     public void Add(ReadOnlySpan<RenderVertex> vertices, ReadOnlySpan<int> indices, uint textureId)
@@ -81,7 +92,8 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             var v = vertices[i];
             // Painter's order draws flat; depth-tested draws map 0..1 (near..far) onto the target's
             // projection, which sees depth from 0 to -1.
-            v.Z = KeepDepth ? -Math.Clamp(v.Z, 0f, 1f) : 0f;
+            if (WorldShader is null)
+                v.Z = KeepDepth ? -Math.Clamp(v.Z, 0f, 1f) : 0f;
             _vertices[_vertexCount++] = v;
         }
         foreach (var index in indices)
@@ -97,13 +109,19 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        // Triangulated shapes come in either winding; none of them has a back to hide.
-        Rlgl.DisableBackfaceCulling();
+        // Triangulated shapes come in either winding; none of them has a back to hide. Closed
+        // solids in world space do: wound outward in a left-handed view, their outsides reach the
+        // target clockwise, so the culled side is GL's front one.
+        if (WorldShader is not null && CullBackFaces)
+            Rlgl.SetCullFace(0);
+        else
+            Rlgl.DisableBackfaceCulling();
         if (_useBuffers)
             DrawBuffered();
         else
             DrawImmediate();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         DrawCalls++;
         _vertexCount = 0;
         _indexCount = 0;
@@ -113,12 +131,17 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     {
         var (vao, vbo, ibo) = _sets[_nextSet];
         _nextSet = (_nextSet + 1) % BufferSets;
-        var locs = Rlgl.GetShaderLocsDefault();
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        if (WorldShader is { } world)
+            world.Begin(WorldProjection);
+        else
+        {
+            var locs = Rlgl.GetShaderLocsDefault();
+            var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = Vector4.One;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textureId == 0 ? Rlgl.GetTextureIdDefault() : _textureId);
         Rlgl.EnableVertexArray(vao);

@@ -112,10 +112,21 @@ public sealed class TriangleBuffer
     public void Append(TriangleBuffer other)
     {
         var offset = VertexCount;
-        for (var i = 0; i < other.VertexCount; i++)
-            AddVertex(other._positions[i], other._colors[i], other._uvs[i]);
-        for (var i = 0; i < other.IndexCount; i += 3)
-            AddTriangle(other._indices[i] + offset, other._indices[i + 1] + offset, other._indices[i + 2] + offset);
+        var vertices = other.VertexCount;
+        while (_positions.Length < offset + vertices)
+            Grow(ref _positions, ref _colors, ref _uvs);
+        other.Positions.CopyTo(_positions.AsSpan(offset));
+        other.Colors.CopyTo(_colors.AsSpan(offset));
+        other.Uvs.CopyTo(_uvs.AsSpan(offset));
+        VertexCount += vertices;
+        var first = IndexCount;
+        if (_indices.Length < first + other.IndexCount)
+            Array.Resize(ref _indices, Math.Max(first + other.IndexCount, _indices.Length * 2));
+        var from = other.Indices;
+        var to = _indices.AsSpan(first, from.Length);
+        for (var i = 0; i < from.Length; i++)
+            to[i] = from[i] + offset;
+        IndexCount += from.Length;
     }
 
     private static void Grow(ref Vector3[] positions, ref uint[] colors, ref Vector2[] uvs)
