@@ -193,27 +193,6 @@ internal static class HandStrokes
         return release;
     }
 
-    /// <summary>The strokes of a replay file: each run of down, moves and up, in screen pixels.</summary>
-    public static List<List<Vector2>> StrokesOf(IReadOnlyList<ReplayEvent> events)
-    {
-        var strokes = new List<List<Vector2>>();
-        List<Vector2>? current = null;
-        foreach (var e in events)
-        {
-            switch (e.Kind)
-            {
-                case ReplayEventKind.Down:
-                    current = [e.Position];
-                    strokes.Add(current);
-                    break;
-                case ReplayEventKind.Move when current is not null:
-                    current.Add(e.Position);
-                    break;
-                case ReplayEventKind.Up:
-                    current = null;
-                    break;
-            }
-        }
-        return strokes;
-    }
+    /// <summary>The strokes of a replay file: each run of down, moves and up, in screen pixels (as Show me reads them).</summary>
+    public static List<List<Vector2>> StrokesOf(IReadOnlyList<ReplayEvent> events) => Zindrel.Game.scenes.SolutionGhost.Strokes(events);
 }

@@ -127,24 +127,7 @@ internal static class StrokeGeometryReport
         return corners;
     }
 
-    /// <summary>The width of a convex polygon: the least, over its sides, of its reach away from that side.</summary>
-    internal static float Width(Vector2[] piece)
-    {
-        var width = float.MaxValue;
-        for (var i = 0; i < piece.Length; i++)
-        {
-            var a = piece[i];
-            var edge = piece[(i + 1) % piece.Length] - a;
-            var length = edge.Length();
-            if (length == 0f)
-                continue;
-            var reach = 0f;
-            foreach (var p in piece)
-                reach = MathF.Max(reach, MathF.Abs(Cross(edge, p - a)) / length);
-            width = MathF.Min(width, reach);
-        }
-        return width;
-    }
+    internal static float Width(Vector2[] piece) => SliverJoiner.Width(piece);
 
     /// <summary>The farthest that a point of the drawn line (centre and both edges, sampled) lies from every piece.</summary>
     internal static float Cover(List<Vector2> stroke, List<Vector2[]> pieces)
