@@ -37,15 +37,36 @@ public sealed class Demo3DPlayer : Behaviour
     {
         if (hit.Rigidbody is not { BodyType: RigidbodyType3D.Dynamic } body || MathF.Abs(hit.Normal.Y) > 0.7f)
             return;
-        var push = new Vector3(hit.MoveDirection.X, 0f, hit.MoveDirection.Z);
-        if (push.LengthSquared() < 1e-6f)
+        if (Shove(hit.Normal, hit.MoveDirection) is not { } shove)
             return;
-        push = Vector3.Normalize(push);
-        // Bring the crate up to walking pace along the push, never slow it down. Pushed above its
+        // Bring the crate up to that pace along the push, never slow it down. Pushed above its
         // middle, a crate tips as well as slides.
-        var gap = Speed * PushShare - Vector3.Dot(body.Velocity, push);
+        var gap = Speed * PushShare * shove.Share - Vector3.Dot(body.Velocity, shove.Direction);
         if (gap > 0f)
-            body.AddImpulseAtPosition(push * gap * body.Mass, hit.Point + new Vector3(0f, 0.3f, 0f));
+            body.AddImpulseAtPosition(shove.Direction * gap * body.Mass, hit.Point + new Vector3(0f, 0.3f, 0f));
+    }
+
+    /// <summary>Least share of the walk that must go into a crate for the player to shove it.</summary>
+    public const float LeastShoveShare = 0.7f;
+
+    /// <summary>
+    /// How a crate met with contact <paramref name="normal"/> (from the crate toward the player)
+    /// while walking along <paramref name="moveDirection"/> is shoved: away from the player, along
+    /// the floor, by the share of the walk that goes into it; none when the player only brushes it.
+    /// </summary>
+    /// <remarks>
+    /// Shoving along the walk instead carried a crate touched at its side along with the player, at
+    /// walking pace, up the hill beside it.
+    /// </remarks>
+    public static (Vector3 Direction, float Share)? Shove(Vector3 normal, Vector3 moveDirection)
+    {
+        var away = new Vector3(-normal.X, 0f, -normal.Z);
+        var walk = new Vector3(moveDirection.X, 0f, moveDirection.Z);
+        if (away.LengthSquared() < 1e-6f || walk.LengthSquared() < 1e-6f)
+            return null;
+        away = Vector3.Normalize(away);
+        var into = Vector3.Dot(Vector3.Normalize(walk), away);
+        return into < LeastShoveShare ? null : (away, into);
     }
 
     protected override void OnUpdate()

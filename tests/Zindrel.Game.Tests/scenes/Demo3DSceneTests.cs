@@ -27,6 +27,32 @@ public class Demo3DSceneTests
         return game;
     }
 
+    /// <summary>
+    /// A crate is shoved away from the player, by the share of the walk that goes into it; one the
+    /// player walks past, touching its side, is left where it is rather than carried along.
+    /// </summary>
+    [Theory]
+    [InlineData("head-on", -1f, 0f, 1f, 0f, 1f)]
+    [InlineData("at a slant", -0.8f, 0.6f, 1f, 0f, 0.8f)]
+    [InlineData("brushed at its side", 0f, 1f, 1f, 0f, 0f)]
+    [InlineData("walking away from it", 1f, 0f, 1f, 0f, 0f)]
+    public void A_crate_is_shoved_away_by_the_walk_into_it_and_one_brushed_past_stays(string how,
+        float normalX, float normalZ, float walkX, float walkZ, float share)
+    {
+        var shove = Demo3DPlayer.Shove(new Vector3(normalX, 0f, normalZ), new Vector3(walkX, 0f, walkZ));
+
+        if (share == 0f)
+        {
+            Assert.True(shove is null, $"{how}: the crate is shoved");
+            return;
+        }
+        Assert.True(shove is not null, $"{how}: the crate is not shoved");
+        var (direction, got) = shove.Value;
+        Assert.Equal(share, got, 3);
+        // Away from the player, along the floor: not along the walk.
+        Assert.Equal(Vector3.Normalize(new Vector3(-normalX, 0f, -normalZ)), direction);
+    }
+
     [Fact]
     public void Walking_into_the_crate_wall_knocks_it_over()
     {
