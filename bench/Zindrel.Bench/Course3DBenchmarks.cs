@@ -18,7 +18,7 @@ namespace Zindrel.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
-public class Course3DBenchmarks
+public class Course3DBenchmarks : IDisposable
 {
     private const float Frame = 1f / 60f;
 
@@ -44,7 +44,7 @@ public class Course3DBenchmarks
     }
 
     [GlobalCleanup]
-    public void Drop() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private const int TourFrames = 1000;
 

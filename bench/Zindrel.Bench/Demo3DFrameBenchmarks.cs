@@ -13,7 +13,7 @@ namespace Zindrel.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
-public class Demo3DFrameBenchmarks
+public class Demo3DFrameBenchmarks : IDisposable
 {
     /// <summary>Walks forward, right, back and left for 1.5 s each, jumping every 2 s.</summary>
     private sealed class SquareWalk : IInputSource
@@ -43,7 +43,7 @@ public class Demo3DFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Benchmark]
     public void Frame() => _engine.Tick(1f / 60f);

@@ -8,7 +8,7 @@ namespace Zindrel.Bench;
 /// Goal: under 50 ns per behaviour per frame, and no allocation per frame once warm.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameLoopBenchmarks
+public class FrameLoopBenchmarks : IDisposable
 {
     private sealed class Empty : Behaviour
     {
@@ -34,7 +34,7 @@ public class FrameLoopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     /// <summary>One whole frame at 1/60 s (with its 0 or 1 physics step).</summary>
     [Benchmark]

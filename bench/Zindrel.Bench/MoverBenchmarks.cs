@@ -12,7 +12,7 @@ namespace Zindrel.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
-public class MoverBenchmarks
+public class MoverBenchmarks : IDisposable
 {
     private Engine _engine = null!;
     private CharacterMover3D _mover = null!;
@@ -47,7 +47,7 @@ public class MoverBenchmarks
     }
 
     [GlobalCleanup]
-    public void Drop() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Benchmark]
     public CollisionFlags3D Step()

@@ -16,7 +16,7 @@ namespace Zindrel.Bench;
 /// chasers' third, with its lid and bridge drawn.
 /// </summary>
 [MemoryDiagnoser]
-public class PathfindingBenchmarks
+public class PathfindingBenchmarks : IDisposable
 {
     private readonly GridPathSearch _search = new();
     private readonly List<Vector2> _path = new(1024);
@@ -59,7 +59,7 @@ public class PathfindingBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _level.Dispose();
+    public void Dispose() => _level.Dispose();
 
     private int Find(GridGraph graph)
     {

@@ -14,7 +14,7 @@ namespace Zindrel.Bench;
 /// <see cref="GeometryOnly"/> is the same without the physics shapes, to see where the time goes.
 /// </summary>
 [MemoryDiagnoser]
-public class Physics2DCompositeBenchmarks
+public class Physics2DCompositeBenchmarks : IDisposable
 {
     /// <summary>A pile stroke (wave, arc, tight scribble), and a slowly drawn one whose boxes overlap forty deep.</summary>
     [Params("wave", "arc", "scribble", "slow")]
@@ -59,7 +59,7 @@ public class Physics2DCompositeBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static void AddPiece(SceneObject line, Vector2 a, Vector2 b)
     {

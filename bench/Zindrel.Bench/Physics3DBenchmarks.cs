@@ -69,7 +69,7 @@ public class Physics3DBenchmarks
         for (var run = 0; run < 4; run++)
         {
             var (engine, world) = Physics3DPile.Build();
-            var raw = Physics3DPile.RawCopy(world);
+            using var raw = Physics3DPile.RawCopy(world);
             Physics3DPile.SettleHeap();
             var ours = new Physics3DPile.Times(Physics3DPile.Steps);
             var bare = new Physics3DPile.Times(Physics3DPile.Steps);

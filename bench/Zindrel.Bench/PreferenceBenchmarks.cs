@@ -10,7 +10,7 @@ namespace Zindrel.Bench;
 /// file under the temp folder, i.e. on whatever disk backs it.
 /// </summary>
 [MemoryDiagnoser]
-public class PreferenceBenchmarks
+public class PreferenceBenchmarks : IDisposable
 {
     private const string ReadKey = "coins_tavo_best_level_42";
 
@@ -30,7 +30,7 @@ public class PreferenceBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _store.Dispose();
         _log.Dispose();

@@ -11,7 +11,7 @@ namespace Zindrel.Bench;
 /// <c>quick_check</c> it used to run, and a whole open (checks, schema, load) and close.
 /// </summary>
 [MemoryDiagnoser]
-public class StoreOpenBenchmarks
+public class StoreOpenBenchmarks : IDisposable
 {
     private string _folder = "";
     private string _path = "";
@@ -22,7 +22,8 @@ public class StoreOpenBenchmarks
     {
         _folder = Directory.CreateTempSubdirectory("zindrel-bench-open-").FullName;
         _path = Path.Combine(_folder, "prefs.db");
-        using (var store = PreferenceStore.Open(_path, new EngineLog()))
+        using (var log = new EngineLog())
+        using (var store = PreferenceStore.Open(_path, log))
         {
             for (var level = 0; level < 100; level++)
                 store.SetInt("coins_tavo_best_level_" + level, level);
@@ -32,7 +33,7 @@ public class StoreOpenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _connection.Dispose();
         Directory.Delete(_folder, recursive: true);
@@ -47,7 +48,8 @@ public class StoreOpenBenchmarks
     [Benchmark]
     public void OpenAndClose()
     {
-        using var store = PreferenceStore.Open(_path, new EngineLog());
+        using var log = new EngineLog();
+        using var store = PreferenceStore.Open(_path, log);
     }
 
     private object? Scalar(string sql)
@@ -63,7 +65,7 @@ public class StoreOpenBenchmarks
 /// a flush per line as the log did before, and the flush at the end of a frame of three lines.
 /// </summary>
 [MemoryDiagnoser]
-public class EngineLogBenchmarks
+public class EngineLogBenchmarks : IDisposable
 {
     private string _folder = "";
     private EngineLog _log = null!;
@@ -76,7 +78,7 @@ public class EngineLogBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _log.Dispose();
         Directory.Delete(_folder, recursive: true);

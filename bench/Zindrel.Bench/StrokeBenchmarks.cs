@@ -16,7 +16,7 @@ namespace Zindrel.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
-public class StrokeBenchmarks
+public class StrokeBenchmarks : IDisposable
 {
     [Params(0, 4500)]
     public int PointsBefore;
@@ -61,5 +61,5 @@ public class StrokeBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 }

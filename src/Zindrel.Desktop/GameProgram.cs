@@ -132,7 +132,9 @@ public static class GameProgram
             {
                 try
                 {
+#pragma warning disable CA2000 // The recording writer owns the stream and closes it; it is disposed below.
                     recording = new RecordingWriter(options.RecordPath, SafeFileWrite.OpenStream(options.RecordPath), log);
+#pragma warning restore CA2000
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -219,7 +221,9 @@ public static class GameProgram
     private static int RunHeadless(Engine engine, ProgramOptions options, string sceneName,
         IReadOnlyList<ReplayEvent>? replay, TextWriter? recording)
     {
+#pragma warning disable CA2000 // The audio system disposes its backend when the engine shuts down.
         engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+#pragma warning restore CA2000
         engine.AddSystem(new RenderSystem());
         var scripted = replay is null ? null : new ScriptedInputSource(replay);
         IInputSource? source = scripted;

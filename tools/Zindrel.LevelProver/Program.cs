@@ -22,7 +22,8 @@ for (var i = 0; i < args.Length; i++)
             return ReplayCheck.Run(checkedLevel, args[i + 2], Console.Out, trace: args[i] == "--trace");
         case "--store" when i + 2 < args.Length && LevelId.Parse(args[i + 1]) is { } storedLevel:
             Directory.CreateDirectory(args[i + 2]);
-            using (var store = Zindrel.Platform.Storage.PreferenceStore.Open(Path.Combine(args[i + 2], "prefs.db"), new Zindrel.Platform.Core.EngineLog()))
+            using (var log = new Zindrel.Platform.Core.EngineLog())
+            using (var store = Zindrel.Platform.Storage.PreferenceStore.Open(Path.Combine(args[i + 2], "prefs.db"), log))
                 Trial.SelectLevel(store, storedLevel);
             return 0;
         case "--difficulty":

@@ -72,7 +72,9 @@ public static class Trial
         SelectLevel(prefs, level);
         using var engine = new Engine(new EngineOptions { Preferences = prefs, Log = new EngineLog(), RandomSeed = 1, RethrowBehaviourExceptions = true });
         ZindrelGame.Register(engine);
+#pragma warning disable CA2000 // The audio system disposes its backend when the engine shuts down.
         engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+#pragma warning restore CA2000
         engine.AddSystem(new RenderSystem());
         engine.InputSource = new ScriptedInputSource(program.Events);
         engine.LoadSceneNow(level.SceneName);

@@ -53,7 +53,9 @@ internal sealed class ScenePlayer : IDisposable
         preferences?.Invoke(store);
         _engine = new Engine(new EngineOptions { Preferences = store, RethrowBehaviourExceptions = false });
         ZindrelGame.Register(_engine);
+#pragma warning disable CA2000 // The audio system disposes its backend when the engine shuts down.
         _engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+#pragma warning restore CA2000
         _engine.AddSystem(new RenderSystem());
         _engine.InputSource = input;
         _engine.LoadSceneNow(scene);

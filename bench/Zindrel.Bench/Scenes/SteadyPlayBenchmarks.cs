@@ -9,7 +9,7 @@ namespace Zindrel.Bench.Scenes;
 /// runner's continuous collision is shown by the scene report (<c>-- scenes steady</c>).
 /// </summary>
 [MemoryDiagnoser]
-public class SteadyPlayBenchmarks
+public class SteadyPlayBenchmarks : IDisposable
 {
     [Params("GamePlay", "MainMenu")]
     public string Scene = "";
@@ -32,7 +32,7 @@ public class SteadyPlayBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _player.Dispose();
+    public void Dispose() => _player.Dispose();
 
     [Benchmark]
     public void Frame() => _player.Play(1);

@@ -25,7 +25,6 @@ public sealed class PlayerControllerWithPuppet : Behaviour
     public bool mobileControls = true;
     private bool jump;
     private bool jumpCrouch;
-    private float horizontal;
     private float movement;
     public SceneObject? puppet;
     private float flatSpeed;
@@ -77,7 +76,6 @@ public sealed class PlayerControllerWithPuppet : Behaviour
         var input = Engine.Input;
         var axis = mobileControls ? input.Virtual.GetAxis("Horizontal") : input.GetAxisRaw("Horizontal");
         var move = axis * 2f * speed * Engine.Time.FixedDeltaTime;
-        horizontal = move;
         movement = move;
         speed = speed + 2.2f >= 74f ? 73.5f : speed + 2.2f;
         flatSpeed = MathF.Abs(move);

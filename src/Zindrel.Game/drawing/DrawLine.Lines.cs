@@ -19,7 +19,6 @@ public sealed partial class DrawLine
     private SceneObject? currentLine;
     private LineRenderer? currentLineRenderer;
     private SceneObject? currentColliderObject;
-    private BoxCollider2D? currentBoxCollider2D;
     public int colliderCount;
 
     /// <summary>Pieces made ahead, taken one a point while a stroke is drawn.</summary>
@@ -85,7 +84,7 @@ public sealed partial class DrawLine
     {
         var template = colliderSavePrefab ?? LineTemplates.ColliderPiece;
         EnsurePiecePool();
-        (currentColliderObject, currentBoxCollider2D) = LinePieces.Create(Engine, template, currentLine!, a, b, center, enabled, piecePool);
+        (currentColliderObject, _) = LinePieces.Create(Engine, template, currentLine!, a, b, center, enabled, piecePool);
         currentColliderObject.Tag = COLLIDER_TAG_DEFAULT;
     }
 

@@ -26,7 +26,10 @@ internal sealed class DelayedStep : IEnumerator<object?>
             }
         if (step is null)
         {
+            // Handed to the caller as a routine and kept in the pool for reuse; it holds nothing to free.
+#pragma warning disable CA2000
             step = new DelayedStep();
+#pragma warning restore CA2000
             if (pool.Count < PoolLimit)
                 pool.Add(step);
         }

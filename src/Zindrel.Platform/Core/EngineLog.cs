@@ -35,7 +35,10 @@ public sealed class EngineLog : IDisposable
     private const int FileBufferBytes = 64 * 1024;
 
     private readonly Queue<string> _tail = new(TailCapacity);
+    // The console is the caller's (stderr, or a test's writer): the log writes to it, never closes it.
+#pragma warning disable CA2213
     private readonly TextWriter? _console;
+#pragma warning restore CA2213
     private readonly Lock _gate = new();
     private string? _filePath;
     private StreamWriter? _file;

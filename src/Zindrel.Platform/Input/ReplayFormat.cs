@@ -107,7 +107,7 @@ public static class ReplayFormat
     /// <summary>The replay text of <paramref name="events"/>.</summary>
     public static string Write(IEnumerable<ReplayEvent> events)
     {
-        var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
+        using var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         Write(text, events);
         return text.ToString();
     }

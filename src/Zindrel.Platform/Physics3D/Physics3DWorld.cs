@@ -21,7 +21,7 @@ namespace Zindrel.Platform.Physics3D;
 /// change bodies. As in most engines two bodies that are not dynamic never touch: a kinematic
 /// body or a trigger notices static colliders only through queries.</para>
 /// </remarks>
-public sealed partial class Physics3DWorld : EngineSystem
+public sealed partial class Physics3DWorld : EngineSystem, IDisposable
 {
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
@@ -41,6 +41,7 @@ public sealed partial class Physics3DWorld : EngineSystem
     private LayerFilter? _layerFilter;
     private float _substep = 0.01f;
     private int _nextColliderId = 1;
+    private bool _disposed;
 
     public Physics3DWorld()
     {
@@ -79,8 +80,11 @@ public sealed partial class Physics3DWorld : EngineSystem
     }
 
     /// <summary>The world of <paramref name="engine"/>, added to it first if it has none yet.</summary>
+    // The engine keeps the world it is given and disposes it when it shuts down.
+#pragma warning disable CA2000
     public static Physics3DWorld Of(Engine engine) =>
         engine.GetSystem<Physics3DWorld>() ?? engine.AddSystem(new Physics3DWorld());
+#pragma warning restore CA2000
 
     /// <summary>Makes colliders on objects of layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or touch again).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -108,8 +112,14 @@ public sealed partial class Physics3DWorld : EngineSystem
 
     protected internal override void OnFixedStep(float deltaTime) => Step(deltaTime);
 
-    protected internal override void OnShutdown()
+    protected internal override void OnShutdown() => Dispose();
+
+    /// <summary>Frees the library's world; the engine does it on shutdown, and a second call does nothing.</summary>
+    public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _world.Clear();
         _world.Dispose();
     }

@@ -29,6 +29,7 @@ public sealed class SaveGamesTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
+        _log.Dispose();
         _folder.Dispose();
     }
 

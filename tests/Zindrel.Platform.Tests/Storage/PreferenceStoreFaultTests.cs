@@ -11,7 +11,11 @@ public sealed class PreferenceStoreFaultTests : IDisposable
 
     private string DatabasePath => _folder.Combine("prefs.db");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
 
     [Fact]
     public void AWriteLockHeldByAnotherProcess_KeepsTheValueInMemoryUntilItIsReleased()

@@ -10,7 +10,11 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
 
     private string DatabasePath => _folder.Combine("prefs.db");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
 
     public static TheoryData<string> UnusableFiles => new()
     {

@@ -10,7 +10,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private string DatabasePath => _folder.Combine("prefs.db");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
 
     public static TheoryData<string> Backends => new() { "disk", "memory" };
 
