@@ -19,7 +19,7 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>
-    private void SyncForQuery()
+    internal void SyncForQuery()
     {
         if (_world.IsLocked)
             return;

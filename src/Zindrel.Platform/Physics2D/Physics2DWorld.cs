@@ -68,7 +68,6 @@ public sealed partial class Physics2DWorld : EngineSystem
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepCandidate;
-        _cellCallback = OnCellCandidate;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,

@@ -5,22 +5,36 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Zindrel.Platform.Physics2D;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Zindrel.Platform.Physics2D;
+namespace Zindrel.Platform.Pathfinding;
 
 // Rasterising solid shapes onto a grid of cells, for graphs that must know where the level is
 // solid. A cell counts as covered when a disc at its centre, of half the cell's size plus the
 // margin, touches a shape: a thin slanted line then still covers an unbroken chain of cells.
-public sealed partial class Physics2DWorld
+// The rasteriser asks one physics world for its shapes; the world itself knows nothing of grids.
+public sealed class CellRasterizer
 {
+    private readonly Physics2DWorld _physics;
     private readonly QueryReportFixtureDelegate _cellCallback;
+    private readonly CircleShape _probe = new(0.5f, 0f);
     private readonly List<Fixture> _cellFixtures = [];
     private readonly HashSet<Fixture> _cellSeen = [];
     private int _cellMask;
 
     /// <summary>The disc's radius per cell size, before the margin: under a half, so shapes that only meet a cell's border leave it free.</summary>
     private const float CoverReach = 0.45f;
+
+    public CellRasterizer(Physics2DWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        _physics = physics;
+        _cellCallback = OnCellCandidate;
+    }
+
+    /// <summary>The world whose shapes this rasteriser measures.</summary>
+    public Physics2DWorld World => _physics;
 
     // Every 21st frame of a chaser level, with long loops: compiled at full speed from the start.
 
@@ -42,12 +56,12 @@ public sealed partial class Physics2DWorld
         ArgumentNullException.ThrowIfNull(cover);
         if (covered.Length < cover.Width * cover.Height)
             throw new ArgumentException("The cell span is smaller than the grid.", nameof(covered));
-        SyncForQuery();
+        _physics.SyncForQuery();
         _cellMask = cover.LayerMask;
         _cellFixtures.Clear();
         _cellSeen.Clear();
         var box = new AABB(cover.Origin.ToAether(), (cover.Origin + new Vector2(cover.Width, cover.Height) * cover.CellSize).ToAether());
-        _world.QueryAABB(_cellCallback, ref box);
+        _physics.AetherWorld.QueryAABB(_cellCallback, ref box);
 
         var update = ++cover.Update;
         var remeasured = 0;

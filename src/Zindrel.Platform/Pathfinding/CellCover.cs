@@ -3,11 +3,11 @@ using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Zindrel.Platform.Physics2D;
+namespace Zindrel.Platform.Pathfinding;
 
 /// <summary>
 /// The solid cells of one grid over the world, kept from one update to the next
-/// (<see cref="Physics2DWorld.UpdateCover"/>): each solid shape's cells are remembered with where
+/// (<see cref="CellRasterizer.UpdateCover"/>): each solid shape's cells are remembered with where
 /// the shape stood, so an update measures again only the shapes that moved, changed, came or went.
 /// A level's ground and walls are measured once; a rescan every third of a second then costs
 /// about what the lines that still move cost.
