@@ -1,8 +1,9 @@
 using Raylib_cs;
+using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;
 using Rl = Raylib_cs.Raylib;
 
-namespace Zindrel.Platform.Audio;
+namespace Zindrel.Platform.Backends.Raylib;
 
 /// <summary>
 /// Plays audio sources through raylib. Each clip file is decoded once into a sound; each source
