@@ -1,8 +1,9 @@
 using Zindrel.Game.drawing;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.lines;
 
 /// <summary>
 /// The look of the floating lines of a scene: a teal glow over ink, so they never pass for the

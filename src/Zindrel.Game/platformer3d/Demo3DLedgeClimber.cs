@@ -2,7 +2,7 @@ using System.Numerics;
 using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// A figure that climbs the demo's platform by its ledge, again and again: it jumps up and hangs

@@ -3,7 +3,7 @@ using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>A level tile's best stars, read from the store when the level select starts.</summary>
 public sealed class TileStars : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// The lock over a level tile. It lies over the tile's button and takes its clicks, so a locked

@@ -3,7 +3,7 @@ using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics2D;
 using Zindrel.Platform.Rendering;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.drawing;
 
 /// <summary>
 /// Keeps the eraser's figure out of the rock: while the figure's centre lies inside a solid piece

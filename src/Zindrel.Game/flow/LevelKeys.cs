@@ -1,10 +1,11 @@
 using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
 using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.flow;
 
 /// <summary>
 /// The keyboard in a level: R restarts it, Ctrl+Z takes back the last drawn line, Esc pauses (and,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics3D;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// Keeps the demo camera behind and above its target, easing after it and looking at it. When

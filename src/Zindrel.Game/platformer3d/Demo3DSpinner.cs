@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zindrel.Platform.Core;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>Spins a pickup about the vertical and bobs it, so it reads as something to take.</summary>
 public sealed class Demo3DSpinner : Behaviour

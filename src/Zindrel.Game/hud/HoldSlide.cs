@@ -2,7 +2,7 @@ using Zindrel.Game.characters;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>
 /// The on-screen slide control: a press starts the runner's crouch-slide and letting go ends it.

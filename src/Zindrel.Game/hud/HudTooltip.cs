@@ -1,9 +1,10 @@
 using System.Numerics;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>What a HUD button's tooltip says: its name and, when it has one, its key.</summary>
 public sealed class HudTip : Component

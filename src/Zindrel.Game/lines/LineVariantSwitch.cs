@@ -2,7 +2,7 @@ using Zindrel.Game.drawing;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.lines;
 
 /// <summary>The two ways of drawing the line playground offers.</summary>
 public enum LineVariant

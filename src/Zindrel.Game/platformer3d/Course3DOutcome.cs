@@ -1,10 +1,11 @@
 using Zindrel.Game.flow;
 using Zindrel.Game.platformer3d;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Physics3D;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// Ends the 3D course through the game manager: a win when the character's capsule reaches the goal

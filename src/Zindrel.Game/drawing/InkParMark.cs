@@ -1,10 +1,11 @@
 using System.Numerics;
 using Zindrel.Game.drawing;
 using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.drawing;
 
 /// <summary>
 /// A tick on the ink meter where the level's par lies: while the bar is right of it, the ink used

@@ -1,7 +1,7 @@
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// Shows the current level's hint at the top of the field. It stays until the level is won or the

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Zindrel.Game.camera;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// The level's hint and the first level's coaching line, in a card of their own that is placed

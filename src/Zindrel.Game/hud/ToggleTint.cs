@@ -1,8 +1,9 @@
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>Shows a tool button as on (accent) or off (paper) from the state it switches.</summary>
 public sealed class ToggleTint : Behaviour

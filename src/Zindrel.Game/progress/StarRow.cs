@@ -1,10 +1,11 @@
 using System.Numerics;
 using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// A row of three star images, the earned ones in the accent colour and the rest dimmed: the

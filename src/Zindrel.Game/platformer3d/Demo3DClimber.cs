@@ -2,7 +2,7 @@ using System.Numerics;
 using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// A figure that climbs the demo's ladder and back down, again and again: its hands and feet take

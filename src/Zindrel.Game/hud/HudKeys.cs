@@ -2,7 +2,7 @@ using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>
 /// The HUD's keys: each one clicks its button as the mouse would, so a key and a click can never

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Zindrel.Game.flow;
+using Zindrel.Game.hud;
 using Zindrel.Game.lines;
+using Zindrel.Game.scenes;
+using Zindrel.Game.scenes.art;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// The level's saved game on screen: Save, Load and Delete at the foot of the right column. Load
@@ -29,10 +32,10 @@ public sealed class SavedGameButtons : Behaviour
     /// <summary>Places Load and Delete under the Save button, before the screen's panels so they cover them.</summary>
     public static void Place(SceneObject canvas, float columnX, HudKeys keys)
     {
-        var load = Hud.IconButton(canvas, LoadName, art.HudIcons.Load, "Load the saved lines", "F9", Hud.BottomRight, new Vector2(columnX, DeleteY + Step), Size, () => { });
+        var load = Hud.IconButton(canvas, LoadName, HudIcons.Load, "Load the saved lines", "F9", Hud.BottomRight, new Vector2(columnX, DeleteY + Step), Size, () => { });
         load.Interactable = false;
         keys.Bind(Platform.Input.Key.F9, load);
-        Hud.IconButton(canvas, DeleteName, art.HudIcons.Delete, "Delete the saved lines", null, Hud.BottomRight, new Vector2(columnX, DeleteY), Size, () => { }).Interactable = false;
+        Hud.IconButton(canvas, DeleteName, HudIcons.Delete, "Delete the saved lines", null, Hud.BottomRight, new Vector2(columnX, DeleteY), Size, () => { }).Interactable = false;
     }
 
     /// <summary>Wires Save, Load and Delete to <paramref name="shell"/>.</summary>

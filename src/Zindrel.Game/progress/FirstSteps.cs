@@ -4,7 +4,7 @@ using Zindrel.Game.drawing;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// The coaching line of the first levels: one lesson a level, each saying what to do next until

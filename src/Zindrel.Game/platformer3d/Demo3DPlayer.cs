@@ -4,7 +4,7 @@ using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Physics3D;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// Drives the 3D demo's player with the keyboard: "Horizontal" and "Vertical" walk it across the

@@ -1,7 +1,8 @@
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>Counts the pickups still in the demo and goes back to the menu on "Cancel".</summary>
 /// <remarks>The pickups are found once and the label is written only when the count changes, so a frame allocates nothing.</remarks>

@@ -4,7 +4,7 @@ using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Physics2D;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.lines;
 
 /// <summary>
 /// The ball of the line playground's challenge. It waits on its ledge, held in place, until it is

@@ -1,7 +1,7 @@
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>While its button is held down, the on-screen input's axis reads <see cref="Value"/>.</summary>
 public sealed class HoldAxis : Behaviour

@@ -3,7 +3,7 @@ using Zindrel.Game.platformer3d;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.platformer3d;
 
 /// <summary>
 /// The places along the 3D course a fall goes back to: one at the start and one at each part of

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.hud;
 
 /// <summary>
 /// A short line of news ("Saved", "Loaded", "Deleted") in a small card by the controls that caused

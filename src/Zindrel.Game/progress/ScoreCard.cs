@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// The success card's score: the stars of this win, the ink used against the level's par and the

@@ -1,6 +1,6 @@
 using Zindrel.Platform.Core;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.flow;
 
 /// <summary>Stops game time while its panel (the pause panel) is shown, and lets it run again when hidden.</summary>
 public sealed class PauseTime : Behaviour

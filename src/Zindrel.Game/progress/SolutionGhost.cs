@@ -1,10 +1,11 @@
 using System.Numerics;
 using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;
 
-namespace Zindrel.Game.scenes;
+namespace Zindrel.Game.progress;
 
 /// <summary>
 /// Show me: after <see cref="SolutionHelp.LossesBeforeOffer"/> losses on a level, its button
