@@ -30,7 +30,7 @@ internal static class LibraryStepProbe
         using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
         var steps = new List<(long Bytes, string Row)>();
         static string State(Physics2DWorld w) =>
-            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, pooled {w.PooledContacts}, proxies {w.AetherWorld.ProxyCount}, room {w.ReservedRoom}, broadphase {Buffers(w)}";
+            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, pooled {w.Reserve.PooledContacts}, proxies {w.AetherWorld.ProxyCount}, room {w.Reserve.ReservedRoom}, broadphase {Buffers(w)}";
         for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + 300; f++)
         {
             var world = player.Engine.GetSystem<Physics2DWorld>();

@@ -15,7 +15,7 @@ public sealed partial class Physics2DWorld
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);
         ChooseContinuousBodies(deltaTime);
-        ReserveIslandRoom();
+        Reserve.ReserveIslandRoom();
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>
@@ -42,7 +42,7 @@ public sealed partial class Physics2DWorld
 
     private void FinishStep()
     {
-        ReserveRoomAhead();
+        Reserve.ReserveRoomAhead();
         WriteBackPlacements();
         EndMoves();
     }

@@ -65,6 +65,7 @@ public sealed partial class Physics2DWorld : EngineSystem
         _world.ContactManager.BeginContact = _contacts.BeginContact;
         _world.ContactManager.EndContact = _contacts.EndContact;
         _pairOrder = new PairOrder(_world.ContactManager);
+        Reserve = new SolverReserve(_world, this);
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepCandidate;
@@ -113,6 +114,9 @@ public sealed partial class Physics2DWorld : EngineSystem
     public int ColliderCount => _watches.Count;
 
     internal World AetherWorld => _world;
+
+    /// <summary>Room for the library's solver, kept ahead of the busiest step so far.</summary>
+    internal SolverReserve Reserve { get; }
 
     /// <summary>The world of <paramref name="engine"/>, added to it first if it has none yet.</summary>
     internal static Physics2DWorld Of(Engine engine) =>

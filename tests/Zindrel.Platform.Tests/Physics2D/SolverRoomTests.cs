@@ -73,10 +73,10 @@ public class SolverRoomTests
         }, out _);
         made?.Invoke(engine);
         var world = engine.World();
-        world.ReservesRoom = reserve;
-        world.Members = members ?? world.Members;
+        world.Reserve.ReservesRoom = reserve;
+        world.Reserve.Members = members ?? world.Reserve.Members;
         engine.RunSeconds(6f);
-        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.ReservedRoom);
+        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.Reserve.ReservedRoom);
     }
 }
 
@@ -125,7 +125,7 @@ public class LibraryStepAllocationTests
                 s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}");
         }, out _);
         var world = engine.World();
-        world.ReservesRoom = reserve;
+        world.Reserve.ReservesRoom = reserve;
         world.CountAllocations = true;
         engine.RunSeconds(1f);
         var worst = 0L;

@@ -16,8 +16,20 @@ namespace Zindrel.Platform.Physics2D;
 // contacts in the solver) and grows it between steps, outside the library's step, a handful of
 // times in a long session. The constraints are the same objects the library would have made (it
 // resets every field it reads before each use), so the simulation is the same step for step.
-public sealed partial class Physics2DWorld
+// The world holds one and calls it before and after each of its library's steps.
+internal sealed class SolverReserve
 {
+    private readonly World _world;
+    private readonly Physics2DWorld _owner;
+
+    /// <param name="world">The library's world whose buffers are reserved.</param>
+    /// <param name="owner">The world that steps it, whose engine's log hears of missing members.</param>
+    public SolverReserve(World world, Physics2DWorld owner)
+    {
+        _world = world;
+        _owner = owner;
+    }
+
     /// <summary>Below this the library's own growth is cheap and levels never need more.</summary>
     private const int ReserveFloor = 64;
 
@@ -37,7 +49,7 @@ public sealed partial class Physics2DWorld
     internal (int Bodies, int Contacts, int Constraints) ReservedRoom => (_bodyRoom, _contactRoom, _constraintRoom);
 
     /// <summary>Before a step: room for the bodies and contacts the world holds now, doubled when short.</summary>
-    private void ReserveIslandRoom()
+    public void ReserveIslandRoom()
     {
         var bodies = _world.BodyList.Count;
         var contacts = _world.ContactManager.ContactCount;
@@ -57,7 +69,7 @@ public sealed partial class Physics2DWorld
     /// solver for half as much again as the touching ones (no island holds more), so that the next
     /// steps, also the one in which the next line meets the pile, find the room made.
     /// </summary>
-    private void ReserveRoomAhead()
+    public void ReserveRoomAhead()
     {
         if (!Reserves)
             return;
@@ -197,7 +209,7 @@ public sealed partial class Physics2DWorld
             if (!_membersChecked)
             {
                 _membersChecked = true;
-                Engine?.Log.Write($"Physics: the physics library lacks {string.Join(", ", Members.Missing)}; no room is reserved ahead of its steps (it grows its own buffers, the simulation is the same).");
+                _owner.Engine?.Log.Write($"Physics: the physics library lacks {string.Join(", ", Members.Missing)}; no room is reserved ahead of its steps (it grows its own buffers, the simulation is the same).");
             }
             return false;
         }
