@@ -10,7 +10,7 @@ public sealed partial class Physics2DWorld
         PushPlacements();
         ProcessChangedColliders();
         RebuildChangedComposites();
-        AttachMadeGeometry();
+        _longComposites.AttachMadeGeometry(_stepNumber);
         ApplyQueuedMass();
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);

@@ -54,6 +54,8 @@ public sealed partial class Physics2DWorld : EngineSystem
     private List<BoxCollider2D> _gathered = [];
     private readonly List<Vector2[]> _pieces = [];
     private readonly CompositeGeometryBuilder _geometry = new();
+    private readonly LongCompositeWorker _longComposites;
+    private long _stepNumber;
     private SolverIterations _iterations;
     private Vector2 _gravity = new(0f, -9.81f);
     private int _nextColliderId = 1;
@@ -66,6 +68,7 @@ public sealed partial class Physics2DWorld : EngineSystem
         _world.ContactManager.EndContact = _contacts.EndContact;
         _pairOrder = new PairOrder(_world.ContactManager);
         Reserve = new SolverReserve(_world, this);
+        _longComposites = new LongCompositeWorker(AttachMadePieces);
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepCandidate;

@@ -12,8 +12,15 @@ namespace Zindrel.Platform.Physics2D;
 // composite's geometry is made on a worker thread instead, while its body (which carries nothing
 // else) waits out of the simulation. It goes on the body a number of steps later that depends only
 // on its size, waiting for the worker if need be, so a run with the same input is always the same run.
-public sealed partial class Physics2DWorld
+// The world holds one, hands it the long composites it builds and asks it before each step for
+// the geometry whose step has come.
+internal sealed class LongCompositeWorker
 {
+    private readonly Action<CompositeCollider2D, PhysicsBody, List<Vector2[]>> _attach;
+
+    /// <param name="attach">Puts a composite's finished pieces on its body, as the world would have in its step.</param>
+    public LongCompositeWorker(Action<CompositeCollider2D, PhysicsBody, List<Vector2[]>> attach) => _attach = attach;
+
     /// <summary>Composites of at least this many boxes get their geometry made beside the step.</summary>
     internal const int BoxesMadeBesideTheStep = 1000;
 
@@ -26,7 +33,6 @@ public sealed partial class Physics2DWorld
     internal static int StepsForLongGeometry(int boxes) => 2 + 2 * (boxes / 1000);
 
     private readonly List<CompositeCollider2D> _pendingComposites = [];
-    private long _stepNumber;
 
     internal sealed class PendingGeometry(Task<List<Vector2[]>> job, long readyStep, PhysicsBody host)
     {
@@ -35,11 +41,15 @@ public sealed partial class Physics2DWorld
         public readonly PhysicsBody Host = host;
     }
 
-    /// <summary>Starts making the geometry on a worker if the composite is long enough; false to make it now.</summary>
-    private bool TryBuildBesideTheStep(CompositeCollider2D composite, PhysicsBody host, List<Vector2> corners)
+    /// <summary>
+    /// Starts making the geometry on a worker if the composite is long enough and may wait for it
+    /// (<paramref name="buildingNow"/> false); false to make it now. <paramref name="stepNumber"/>
+    /// is the world's step count, which the ready step is counted from.
+    /// </summary>
+    public bool TryBuildBesideTheStep(CompositeCollider2D composite, PhysicsBody host, List<Vector2> corners, long stepNumber, bool buildingNow)
     {
         if (composite.GeometryType != CompositeGeometryType.Polygons || corners.Count / 4 < BoxesMadeBesideTheStep
-            || host.Colliders.Count > 0 || _buildingNow)
+            || host.Colliders.Count > 0 || buildingNow)
             return false;
         // The worker's copy of the corners comes from the shared pool and goes back when the
         // worker is done with it, so a long stroke's release does not allocate its size again.
@@ -61,14 +71,14 @@ public sealed partial class Physics2DWorld
                 ArrayPool<Vector2>.Shared.Return(boxes);
             }
         });
-        composite.Pending = new PendingGeometry(job, _stepNumber + StepsForLongGeometry(count / 4), host);
+        composite.Pending = new PendingGeometry(job, stepNumber + StepsForLongGeometry(count / 4), host);
         host.Body.Enabled = false;
         _pendingComposites.Add(composite);
         return true;
     }
 
-    /// <summary>Puts on their bodies the geometry whose step has come.</summary>
-    private void AttachMadeGeometry()
+    /// <summary>Puts on their bodies the geometry whose step (of the world's <paramref name="stepNumber"/>) has come.</summary>
+    public void AttachMadeGeometry(long stepNumber)
     {
         for (var i = _pendingComposites.Count - 1; i >= 0; i--)
         {
@@ -78,7 +88,7 @@ public sealed partial class Physics2DWorld
                 _pendingComposites.RemoveAt(i);
                 continue;
             }
-            if (pending.ReadyStep > _stepNumber)
+            if (pending.ReadyStep > stepNumber)
                 continue;
             _pendingComposites.RemoveAt(i);
             composite.Pending = null;
@@ -88,15 +98,12 @@ public sealed partial class Physics2DWorld
             pending.Host.Body.Enabled = true;
             if (composite.ListIndex < 0)
                 continue;
-            _shapes.Clear();
-            foreach (var piece in pieces)
-                ShapeFactory.AddPolygon(piece, _shapes);
-            AttachShapes(composite, pending.Host, _shapes);
+            _attach(composite, pending.Host, pieces);
         }
     }
 
     /// <summary>Forgets geometry still being made for <paramref name="composite"/> and lets its body back in.</summary>
-    private static void DropPendingGeometry(CompositeCollider2D composite)
+    public static void DropPendingGeometry(CompositeCollider2D composite)
     {
         if (composite.Pending is not { } pending)
             return;
