@@ -39,11 +39,11 @@ internal static class LibraryStepProbe
                 player.Play(1);
                 continue;
             }
-            world.CountAllocations = true;
-            var before = world.LibraryAllocatedBytes;
+            var meter = StepMeter.Of(world);
+            var before = meter.LibraryAllocatedBytes;
             var state = State(world);
             player.Play(1);
-            var bytes = world.LibraryAllocatedBytes - before;
+            var bytes = meter.LibraryAllocatedBytes - before;
             if (bytes > 0)
                 steps.Add((bytes, $"frame {f} ({(f - DrawingScripts.FirstStrokeFrame) % DrawingScripts.StrokeEvery} into a stroke): {bytes} B; before: {state}; after: {State(world)}"));
         }

@@ -138,46 +138,19 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal void Step(float deltaTime)
     {
         _stepNumber++;
-        if (CountAllocations)
-        {
-            StepCountingAllocations(deltaTime);
-            return;
-        }
+        var probe = StepProbe;
+        probe?.StepStarting();
         PrepareStep(deltaTime);
+        probe?.LibraryStarting();
         _world.Step(deltaTime, ref _iterations);
+        probe?.LibraryDone();
         FinishStep();
         _contacts.Deliver();
+        probe?.StepDone();
     }
 
-    /// <summary>For benchmarks: time the steps and split what they allocate between this layer and the library.</summary>
-    internal bool CountAllocations;
-    internal long OwnAllocatedBytes;
-    internal long LibraryAllocatedBytes;
-    internal long StepsTaken;
-    internal long StepTicks;
-    internal long LibraryTicks;
-
-    /// <summary>The clock the step times are taken with (a benchmark may count thread CPU time instead).</summary>
-    internal static Func<long> MeasureClock = System.Diagnostics.Stopwatch.GetTimestamp;
-
-    private void StepCountingAllocations(float deltaTime)
-    {
-        var startTicks = MeasureClock();
-        var start = GC.GetAllocatedBytesForCurrentThread();
-        PrepareStep(deltaTime);
-        var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
-        var libraryTicks = MeasureClock();
-        _world.Step(deltaTime, ref _iterations);
-        LibraryTicks += MeasureClock() - libraryTicks;
-        var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
-        FinishStep();
-        _contacts.Deliver();
-        var end = GC.GetAllocatedBytesForCurrentThread();
-        StepTicks += MeasureClock() - startTicks;
-        StepsTaken++;
-        OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
-        LibraryAllocatedBytes += afterLibrary - beforeLibrary;
-    }
+    /// <summary>For benchmarks: hears the parts of each step, to time them and weigh what they allocate.</summary>
+    internal IStepProbe? StepProbe;
 
     internal static BodyType ToAether(RigidbodyType2D type) => type switch
     {

@@ -126,16 +126,37 @@ public class LibraryStepAllocationTests
         }, out _);
         var world = engine.World();
         world.Reserve.ReservesRoom = reserve;
-        world.CountAllocations = true;
+        var library = new LibraryAllocations();
+        world.StepProbe = library;
         engine.RunSeconds(1f);
         var worst = 0L;
         for (var frame = 0; frame < 300; frame++)
         {
-            var before = world.LibraryAllocatedBytes;
+            var before = library.Bytes;
             engine.Run(1);
-            worst = Math.Max(worst, world.LibraryAllocatedBytes - before);
+            worst = Math.Max(worst, library.Bytes - before);
         }
         engine.Dispose();
         return worst;
+    }
+
+    /// <summary>What the library's own steps allocate, counted around them.</summary>
+    private sealed class LibraryAllocations : IStepProbe
+    {
+        private long _before;
+
+        public long Bytes { get; private set; }
+
+        public void StepStarting()
+        {
+        }
+
+        public void LibraryStarting() => _before = GC.GetAllocatedBytesForCurrentThread();
+
+        public void LibraryDone() => Bytes += GC.GetAllocatedBytesForCurrentThread() - _before;
+
+        public void StepDone()
+        {
+        }
     }
 }
