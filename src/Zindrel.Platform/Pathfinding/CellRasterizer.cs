@@ -3,9 +3,9 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using Zindrel.Platform.Physics2D;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Zindrel.Platform.Physics2D;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Zindrel.Platform.Pathfinding;
