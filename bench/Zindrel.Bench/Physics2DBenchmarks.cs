@@ -171,7 +171,7 @@ public class Physics2DBenchmarks
             // Start the settled pile moving again, so the measured run has falls and new contacts too.
             Shake(world.AetherWorld);
             Shake(raw);
-            world.CountAllocations = true;
+            var meter = StepMeter.Of(world);
             var before = GC.GetTotalAllocatedBytes(precise: true);
             for (var i = 0; i < PhysicsPile.Steps; i++)
                 world.Step(PhysicsPile.StepSeconds);
@@ -180,7 +180,7 @@ public class Physics2DBenchmarks
                 raw.Step(PhysicsPile.StepSeconds);
             var after = GC.GetTotalAllocatedBytes(precise: true);
             Console.WriteLine($"// allocated over {PhysicsPile.Steps} steps after warm-up, continuous collision {(continuous ? "on" : "off")}: "
-                + $"our world {middle - before} B (our layer {world.OwnAllocatedBytes} B, the library inside it {world.LibraryAllocatedBytes} B), bare library {after - middle} B");
+                + $"our world {middle - before} B (our layer {meter.OwnAllocatedBytes} B, the library inside it {meter.LibraryAllocatedBytes} B), bare library {after - middle} B");
             engine.Dispose();
         }
         finally

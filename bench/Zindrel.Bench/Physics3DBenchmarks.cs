@@ -120,15 +120,15 @@ public class Physics3DBenchmarks
         var (engine, world) = Physics3DPile.Build();
         for (var i = 0; i < Physics3DPile.Steps; i++)
             world.Step(Physics3DPile.StepSeconds);
-        world.CountAllocations = true;
+        var meter = StepMeter.Of(world);
         var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < Physics3DPile.Steps; i++)
             world.Step(Physics3DPile.StepSeconds);
         var after = GC.GetTotalAllocatedBytes(precise: true);
         Console.WriteLine($"// 3D allocated over {Physics3DPile.Steps} steps after warm-up: our world {after - before} B "
-            + $"(our layer {world.OwnAllocatedBytes} B = {(double)world.OwnAllocatedBytes / Physics3DPile.Steps:F1} B/step, the library inside it {world.LibraryAllocatedBytes} B)");
-        Console.WriteLine($"// 3D time of our layer around the library's steps: {world.OwnTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step, "
-            + $"the library {world.LibraryTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step");
+            + $"(our layer {meter.OwnAllocatedBytes} B = {(double)meter.OwnAllocatedBytes / Physics3DPile.Steps:F1} B/step, the library inside it {meter.LibraryAllocatedBytes} B)");
+        Console.WriteLine($"// 3D time of our layer around the library's steps: {meter.OwnTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step, "
+            + $"the library {meter.LibraryTicks * 1e6 / Stopwatch.Frequency / Physics3DPile.Steps:F1} µs/step");
         engine.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Zindrel.Game;
+using Zindrel.Game.flow;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Backends.Headless;

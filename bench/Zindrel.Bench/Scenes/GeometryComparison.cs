@@ -33,7 +33,8 @@ internal static class GeometryComparison
             var corners = Boxes(points);
             foreach (var (method, simplify, triangulate) in Methods)
             {
-                var builder = new CompositeGeometryBuilder { SimplifyWithClipper = simplify, TriangulateWithClipper = triangulate };
+                var clipper = new ClipperGeometry(simplify, triangulate);
+                var builder = new CompositeGeometryBuilder { StandIn = clipper };
                 var pieces = new List<Vector2[]>();
                 string failures;
                 var times = new List<double>();
@@ -47,7 +48,7 @@ internal static class GeometryComparison
                         builder.BuildPieces(corners, 0.05f, pieces);
                         times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     }
-                    failures = (builder.TriangulationFailures / runs).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    failures = (clipper.TriangulationFailures / runs).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
                 catch (Exception e)
                 {

@@ -194,5 +194,5 @@ internal static class HandStrokes
     }
 
     /// <summary>The strokes of a replay file: each run of down, moves and up, in screen pixels (as Show me reads them).</summary>
-    public static List<List<Vector2>> StrokesOf(IReadOnlyList<ReplayEvent> events) => Zindrel.Game.scenes.SolutionGhost.Strokes(events);
+    public static List<List<Vector2>> StrokesOf(IReadOnlyList<ReplayEvent> events) => Zindrel.Game.progress.SolutionGhost.Strokes(events);
 }

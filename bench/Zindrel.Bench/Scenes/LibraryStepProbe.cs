@@ -30,7 +30,7 @@ internal static class LibraryStepProbe
         using var player = new ScenePlayer("Sandbox", DrawingScripts.LinesOverLines(strokes));
         var steps = new List<(long Bytes, string Row)>();
         static string State(Physics2DWorld w) =>
-            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, pooled {w.PooledContacts}, proxies {w.AetherWorld.ProxyCount}, room {w.ReservedRoom}, broadphase {Buffers(w)}";
+            $"bodies {w.AetherWorld.BodyList.Count}, contacts {w.AetherWorld.ContactCount}, pooled {w.Reserve.PooledContacts}, proxies {w.AetherWorld.ProxyCount}, room {w.Reserve.ReservedRoom}, broadphase {Buffers(w)}";
         for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + 300; f++)
         {
             var world = player.Engine.GetSystem<Physics2DWorld>();
@@ -39,11 +39,11 @@ internal static class LibraryStepProbe
                 player.Play(1);
                 continue;
             }
-            world.CountAllocations = true;
-            var before = world.LibraryAllocatedBytes;
+            var meter = StepMeter.Of(world);
+            var before = meter.LibraryAllocatedBytes;
             var state = State(world);
             player.Play(1);
-            var bytes = world.LibraryAllocatedBytes - before;
+            var bytes = meter.LibraryAllocatedBytes - before;
             if (bytes > 0)
                 steps.Add((bytes, $"frame {f} ({(f - DrawingScripts.FirstStrokeFrame) % DrawingScripts.StrokeEvery} into a stroke): {bytes} B; before: {state}; after: {State(world)}"));
         }

@@ -32,7 +32,7 @@ internal sealed class ScenePlayer : IDisposable
         static Clock()
         {
             if (UsesCpuTime)
-                Physics2DWorld.MeasureClock = ThreadClock.Now;
+                StepMeter.Clock = ThreadClock.Now;
         }
     }
 
@@ -82,21 +82,20 @@ internal sealed class ScenePlayer : IDisposable
         for (var i = 0; i < frames; i++)
         {
             var world = World();
-            if (world is not null)
-                world.CountAllocations = true;
-            var steps = world?.StepsTaken ?? 0;
-            var stepTicks = world?.StepTicks ?? 0;
-            var library = world?.LibraryAllocatedBytes ?? 0;
+            var meter = world is null ? null : StepMeter.Of(world);
+            var steps = meter?.StepsTaken ?? 0;
+            var stepTicks = meter?.StepTicks ?? 0;
+            var library = meter?.LibraryAllocatedBytes ?? 0;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Clock.Now();
             _engine.Tick(FrameSeconds);
             var end = Clock.Now();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A scene load may have made a new world during the frame: count what the old one saw.
-            var libraryBytes = world is null ? 0 : world.LibraryAllocatedBytes - library;
+            var libraryBytes = meter is null ? 0 : meter.LibraryAllocatedBytes - library;
             into.AddFrame((end - start) * 1000.0 / Clock.Frequency, allocated - libraryBytes, libraryBytes);
-            if (world is not null && world.StepsTaken > steps)
-                into.AddSteps((world.StepTicks - stepTicks) * 1000.0 / Clock.Frequency / (world.StepsTaken - steps), (int)(world.StepsTaken - steps), libraryBytes);
+            if (meter is not null && meter.StepsTaken > steps)
+                into.AddSteps((meter.StepTicks - stepTicks) * 1000.0 / Clock.Frequency / (meter.StepsTaken - steps), (int)(meter.StepsTaken - steps), libraryBytes);
             if (Stopwatch.GetTimestamp() > deadline)
             {
                 into.Unfinished = true;

@@ -112,15 +112,15 @@ internal static class SceneReport
         for (var f = 0; f < DrawingScripts.EndOfShortStrokes(strokes) + Tail; f++)
         {
             var world = player.Engine.GetSystem<Physics2DWorld>();
-            if (world is not null)
-                world.CountAllocations = true;
-            var (s0, l0) = (world?.StepTicks ?? 0, world?.LibraryTicks ?? 0);
+            var meter = world is null ? null : StepMeter.Of(world);
+            var (s0, l0) = (meter?.StepTicks ?? 0, meter?.LibraryTicks ?? 0);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             player.Play(1);
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             world ??= player.Engine.GetSystem<Physics2DWorld>();
+            meter ??= world is null ? null : StepMeter.Of(world);
             double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            rows.Add((Ms(t1 - t0), Ms((world?.StepTicks ?? 0) - s0), Ms((world?.LibraryTicks ?? 0) - l0), (world?.AetherWorld.ContactCount ?? 0) * 1000 + (world?.SweptStaticCount ?? 0), f));
+            rows.Add((Ms(t1 - t0), Ms((meter?.StepTicks ?? 0) - s0), Ms((meter?.LibraryTicks ?? 0) - l0), (world?.AetherWorld.ContactCount ?? 0) * 1000 + (world?.SweptStaticCount ?? 0), f));
         }
         var aw = player.Engine.GetSystem<Physics2DWorld>()!.AetherWorld;
         var fixtures = 0;

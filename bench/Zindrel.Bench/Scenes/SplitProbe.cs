@@ -29,16 +29,16 @@ internal static class SplitProbe
             });
             player.Play(60);
             var world = player.Engine.GetSystem<Physics2DWorld>()!;
-            world.CountAllocations = true;
+            var meter = StepMeter.Of(world);
             frames = [];
             for (var f = 0; f < 540; f++)
             {
-                var step = world.StepTicks;
-                var library = world.LibraryTicks;
+                var step = meter.StepTicks;
+                var library = meter.LibraryTicks;
                 var start = ScenePlayer.Clock.Now();
                 player.Play(1);
                 var end = ScenePlayer.Clock.Now();
-                frames.Add(new Split(Ms(end - start), Ms(world.StepTicks - step), Ms(world.LibraryTicks - library)));
+                frames.Add(new Split(Ms(end - start), Ms(meter.StepTicks - step), Ms(meter.LibraryTicks - library)));
             }
         }
         var median = frames.Select(f => f.Frame).Order().ElementAt(frames.Count / 2);

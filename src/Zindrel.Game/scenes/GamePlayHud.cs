@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zindrel.Game.camera;
 using Zindrel.Game.drawing;
+using Zindrel.Game.flow;
+using Zindrel.Game.hud;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;

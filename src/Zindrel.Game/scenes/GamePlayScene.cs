@@ -2,6 +2,7 @@ using System.Numerics;
 using Zindrel.Game.camera;
 using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
+using Zindrel.Game.lines;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;

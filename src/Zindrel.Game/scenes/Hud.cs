@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zindrel.Game.hud;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;

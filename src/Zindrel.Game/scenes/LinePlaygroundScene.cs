@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
+using Zindrel.Game.lines;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zindrel.Game.hud;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;

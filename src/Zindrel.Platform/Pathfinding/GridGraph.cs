@@ -57,10 +57,10 @@ public sealed class GridGraph
     public bool Scan(Physics2DWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (_cover is null || _coverWorld != world || _cover.Margin != Margin || _cover.LayerMask != ObstacleLayers)
+        if (_cover is null || _rasterizer is null || _rasterizer.World != world || _cover.Margin != Margin || _cover.LayerMask != ObstacleLayers)
         {
             _cover = new CellCover(Origin, CellSize, Width, Height, Margin, ObstacleLayers);
-            _coverWorld = world;
+            _rasterizer = new CellRasterizer(world);
             _coverFresh = false;
         }
         ScanCount++;
@@ -69,7 +69,7 @@ public sealed class GridGraph
         var asLeft = _coverFresh && !_setByHand;
         _coverFresh = true;
         _setByHand = false;
-        if (!world.UpdateCover(_cover, _covered, asLeft))
+        if (!_rasterizer.UpdateCover(_cover, _covered, asLeft))
             return false;
         ChangeCount++;
         _version++;
@@ -78,7 +78,7 @@ public sealed class GridGraph
 
     /// <summary>The cells of the last scan, kept so the next one measures only what changed.</summary>
     private CellCover? _cover;
-    private Physics2DWorld? _coverWorld;
+    private CellRasterizer? _rasterizer;
 
     /// <summary>The covered flags are what <see cref="_cover"/> last wrote, unless set by hand since.</summary>
     private bool _coverFresh;

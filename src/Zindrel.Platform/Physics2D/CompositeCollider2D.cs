@@ -36,7 +36,7 @@ public sealed class CompositeCollider2D : Collider2D
     internal int GeometryBuilds;
 
     /// <summary>Geometry being made on a worker, for a very long composite.</summary>
-    internal Physics2DWorld.PendingGeometry? Pending;
+    internal LongCompositeWorker.PendingGeometry? Pending;
 
     /// <summary>How many times boxes were added to the geometry without making it again.</summary>
     internal int GeometryAppends;

@@ -35,7 +35,7 @@ public sealed partial class Physics2DWorld
         }
         if (collider is CompositeCollider2D own)
         {
-            DropPendingGeometry(own);
+            LongCompositeWorker.DropPendingGeometry(own);
             foreach (var member in own.Members)
                 if (member.MergedInto == own)
                     member.MergedInto = null;

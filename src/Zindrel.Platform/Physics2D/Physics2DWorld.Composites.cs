@@ -53,7 +53,7 @@ public sealed partial class Physics2DWorld
         if (TryAppend(composite, rigidbody is null ? composite.OwnBody : rigidbody.Body))
             return;
 
-        DropPendingGeometry(composite);
+        LongCompositeWorker.DropPendingGeometry(composite);
         DetachFixtures(composite);
         PhysicsBody? host;
         if (rigidbody is null)
@@ -71,18 +71,27 @@ public sealed partial class Physics2DWorld
         // The corners are kept to recognise boxes only added since; a composite long enough to be
         // made beside the step is not worth that copy (hundreds of kilobytes in the frame it is let
         // go), and without it an addition makes the whole geometry again.
-        if (_corners.Count / 4 < BoxesMadeBesideTheStep)
+        if (_corners.Count / 4 < LongCompositeWorker.BoxesMadeBesideTheStep)
             composite.MemberCorners.AddRange(_corners);
         composite.BuiltOffset = composite.Offset;
         composite.SettingsChanged = false;
         if (host is null || _corners.Count == 0)
             return;
         ShiftByOffset(composite, _corners, 0);
-        if (TryBuildBesideTheStep(composite, host, _corners))
+        if (_longComposites.TryBuildBesideTheStep(composite, host, _corners, _stepNumber, _buildingNow))
             return;
         _shapes.Clear();
         _geometry.MaxCorners = Settings.MaxPolygonVertices;
         composite.BuildShapes(_geometry, _corners, _pieces, _shapes);
+        AttachShapes(composite, host, _shapes);
+    }
+
+    /// <summary>Puts a long composite's pieces, made on the worker, on its body.</summary>
+    private void AttachMadePieces(CompositeCollider2D composite, PhysicsBody host, List<Vector2[]> pieces)
+    {
+        _shapes.Clear();
+        foreach (var piece in pieces)
+            ShapeFactory.AddPolygon(piece, _shapes);
         AttachShapes(composite, host, _shapes);
     }
 

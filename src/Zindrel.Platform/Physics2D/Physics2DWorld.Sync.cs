@@ -10,16 +10,16 @@ public sealed partial class Physics2DWorld
         PushPlacements();
         ProcessChangedColliders();
         RebuildChangedComposites();
-        AttachMadeGeometry();
+        _longComposites.AttachMadeGeometry(_stepNumber);
         ApplyQueuedMass();
         ApplyGravityScales(deltaTime);
         StartMoves(deltaTime);
         ChooseContinuousBodies(deltaTime);
-        ReserveIslandRoom();
+        Reserve.ReserveIslandRoom();
     }
 
     /// <summary>What a query must see: colliders switched on or off and objects moved since the last step.</summary>
-    private void SyncForQuery()
+    internal void SyncForQuery()
     {
         if (_world.IsLocked)
             return;
@@ -42,7 +42,7 @@ public sealed partial class Physics2DWorld
 
     private void FinishStep()
     {
-        ReserveRoomAhead();
+        Reserve.ReserveRoomAhead();
         WriteBackPlacements();
         EndMoves();
     }

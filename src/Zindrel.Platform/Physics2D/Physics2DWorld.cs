@@ -54,6 +54,8 @@ public sealed partial class Physics2DWorld : EngineSystem
     private List<BoxCollider2D> _gathered = [];
     private readonly List<Vector2[]> _pieces = [];
     private readonly CompositeGeometryBuilder _geometry = new();
+    private readonly LongCompositeWorker _longComposites;
+    private long _stepNumber;
     private SolverIterations _iterations;
     private Vector2 _gravity = new(0f, -9.81f);
     private int _nextColliderId = 1;
@@ -65,10 +67,11 @@ public sealed partial class Physics2DWorld : EngineSystem
         _world.ContactManager.BeginContact = _contacts.BeginContact;
         _world.ContactManager.EndContact = _contacts.EndContact;
         _pairOrder = new PairOrder(_world.ContactManager);
+        Reserve = new SolverReserve(_world, this);
+        _longComposites = new LongCompositeWorker(AttachMadePieces);
         _overlapCallback = OnOverlapCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepCandidate;
-        _cellCallback = OnCellCandidate;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -115,6 +118,9 @@ public sealed partial class Physics2DWorld : EngineSystem
 
     internal World AetherWorld => _world;
 
+    /// <summary>Room for the library's solver, kept ahead of the busiest step so far.</summary>
+    internal SolverReserve Reserve { get; }
+
     /// <summary>The world of <paramref name="engine"/>, added to it first if it has none yet.</summary>
     internal static Physics2DWorld Of(Engine engine) =>
         engine.GetSystem<Physics2DWorld>() ?? engine.AddSystem(new Physics2DWorld());
@@ -132,46 +138,19 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal void Step(float deltaTime)
     {
         _stepNumber++;
-        if (CountAllocations)
-        {
-            StepCountingAllocations(deltaTime);
-            return;
-        }
+        var probe = StepProbe;
+        probe?.StepStarting();
         PrepareStep(deltaTime);
+        probe?.LibraryStarting();
         _world.Step(deltaTime, ref _iterations);
+        probe?.LibraryDone();
         FinishStep();
         _contacts.Deliver();
+        probe?.StepDone();
     }
 
-    /// <summary>For benchmarks: time the steps and split what they allocate between this layer and the library.</summary>
-    internal bool CountAllocations;
-    internal long OwnAllocatedBytes;
-    internal long LibraryAllocatedBytes;
-    internal long StepsTaken;
-    internal long StepTicks;
-    internal long LibraryTicks;
-
-    /// <summary>The clock the step times are taken with (a benchmark may count thread CPU time instead).</summary>
-    internal static Func<long> MeasureClock = System.Diagnostics.Stopwatch.GetTimestamp;
-
-    private void StepCountingAllocations(float deltaTime)
-    {
-        var startTicks = MeasureClock();
-        var start = GC.GetAllocatedBytesForCurrentThread();
-        PrepareStep(deltaTime);
-        var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
-        var libraryTicks = MeasureClock();
-        _world.Step(deltaTime, ref _iterations);
-        LibraryTicks += MeasureClock() - libraryTicks;
-        var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
-        FinishStep();
-        _contacts.Deliver();
-        var end = GC.GetAllocatedBytesForCurrentThread();
-        StepTicks += MeasureClock() - startTicks;
-        StepsTaken++;
-        OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
-        LibraryAllocatedBytes += afterLibrary - beforeLibrary;
-    }
+    /// <summary>For benchmarks: hears the parts of each step, to time them and weigh what they allocate.</summary>
+    internal IStepProbe? StepProbe;
 
     internal static BodyType ToAether(RigidbodyType2D type) => type switch
     {

@@ -6,7 +6,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 namespace Zindrel.Platform.Physics2D;
 
 /// <summary>
-/// The physics library's private members that the world's reserve (Physics2DWorld.Reserve.cs)
+/// The physics library's private members that the world's reserve (<see cref="SolverReserve"/>)
 /// reaches by reflection, looked up once. They are no promise of the library's: its package
 /// version is pinned exactly (Directory.Packages.props), a test finds every one of them, and a
 /// version that names one otherwise leaves <see cref="Missing"/> not empty, so the world reserves

@@ -129,47 +129,20 @@ public sealed partial class Physics3DWorld : EngineSystem, IDisposable
     {
         if (!(deltaTime > 0f))
             return;
-        if (CountAllocations)
-        {
-            StepCountingAllocations(deltaTime);
-            return;
-        }
+        var probe = StepProbe;
+        probe?.StepStarting();
         var substeps = PrepareStep(deltaTime);
+        probe?.LibraryStarting();
         for (var i = 0; i < substeps; i++)
             _world.Step(_substep, false);
+        probe?.LibraryDone();
         FinishStep();
         _contacts.Deliver();
+        probe?.StepDone();
     }
 
-    /// <summary>For benchmarks: split what steps allocate between this layer and the library.</summary>
-    internal bool CountAllocations;
-    internal long OwnAllocatedBytes;
-    internal long LibraryAllocatedBytes;
-
-    /// <summary>For benchmarks: time spent in this layer's own work around the library's steps (the contact filter inside them not counted).</summary>
-    internal long OwnTicks;
-    internal long LibraryTicks;
-
-    private void StepCountingAllocations(float deltaTime)
-    {
-        var start = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var substeps = PrepareStep(deltaTime);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var beforeLibrary = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < substeps; i++)
-            _world.Step(_substep, false);
-        var afterLibrary = GC.GetAllocatedBytesForCurrentThread();
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        FinishStep();
-        _contacts.Deliver();
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var end = GC.GetAllocatedBytesForCurrentThread();
-        OwnAllocatedBytes += beforeLibrary - start + (end - afterLibrary);
-        LibraryAllocatedBytes += afterLibrary - beforeLibrary;
-        OwnTicks += t1 - t0 + (t3 - t2);
-        LibraryTicks += t2 - t1;
-    }
+    /// <summary>For benchmarks: hears the parts of each step, to time them and weigh what they allocate (the contact filter inside the library's steps counts as the library's).</summary>
+    internal IStepProbe? StepProbe;
 
     private int PrepareStep(float deltaTime)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zindrel.Game.characters;
 using Zindrel.Game.flow;
+using Zindrel.Game.hud;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;

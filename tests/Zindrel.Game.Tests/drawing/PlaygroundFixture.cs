@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.drawing;
+using Zindrel.Game.lines;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.drawing;
+using Zindrel.Game.lines;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Advertising;

@@ -1,3 +1,4 @@
+using Zindrel.Game.flow;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;

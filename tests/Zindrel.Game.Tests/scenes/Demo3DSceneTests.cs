@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zindrel.Game.platformer3d;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;

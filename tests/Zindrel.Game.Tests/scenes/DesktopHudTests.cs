@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zindrel.Game.camera;
 using Zindrel.Game.drawing;
+using Zindrel.Game.hud;
 using Zindrel.Game.lines;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;

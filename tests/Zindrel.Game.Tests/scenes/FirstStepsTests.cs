@@ -1,4 +1,5 @@
 using Zindrel.Game.drawing;
+using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.camera;
+using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Game.scenes.levels;
 using Zindrel.Platform.Core;

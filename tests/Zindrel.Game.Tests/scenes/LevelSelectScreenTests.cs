@@ -1,3 +1,4 @@
+using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;

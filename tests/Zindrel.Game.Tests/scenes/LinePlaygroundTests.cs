@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zindrel.Game.lines;
 using Zindrel.Game.scenes;
 using Zindrel.Game.Tests.drawing;
 using Zindrel.Platform.Input;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Zindrel.Platform.Audio;
+using Zindrel.Platform.Backends.Raylib;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.Tests.Rendering;
 

@@ -73,10 +73,10 @@ public class SolverRoomTests
         }, out _);
         made?.Invoke(engine);
         var world = engine.World();
-        world.ReservesRoom = reserve;
-        world.Members = members ?? world.Members;
+        world.Reserve.ReservesRoom = reserve;
+        world.Reserve.Members = members ?? world.Reserve.Members;
         engine.RunSeconds(6f);
-        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.ReservedRoom);
+        return (lines.Select(l => (l.Transform.Position, l.Transform.Rotation.Z)).ToList(), world.Reserve.ReservedRoom);
     }
 }
 
@@ -125,17 +125,38 @@ public class LibraryStepAllocationTests
                 s.Line(Strokes.Curved(segments: 12, center: new Vector2(0.37f * (i % 5 - 2), 1f + 0.9f * i)), name: $"Line {i}");
         }, out _);
         var world = engine.World();
-        world.ReservesRoom = reserve;
-        world.CountAllocations = true;
+        world.Reserve.ReservesRoom = reserve;
+        var library = new LibraryAllocations();
+        world.StepProbe = library;
         engine.RunSeconds(1f);
         var worst = 0L;
         for (var frame = 0; frame < 300; frame++)
         {
-            var before = world.LibraryAllocatedBytes;
+            var before = library.Bytes;
             engine.Run(1);
-            worst = Math.Max(worst, world.LibraryAllocatedBytes - before);
+            worst = Math.Max(worst, library.Bytes - before);
         }
         engine.Dispose();
         return worst;
+    }
+
+    /// <summary>What the library's own steps allocate, counted around them.</summary>
+    private sealed class LibraryAllocations : IStepProbe
+    {
+        private long _before;
+
+        public long Bytes { get; private set; }
+
+        public void StepStarting()
+        {
+        }
+
+        public void LibraryStarting() => _before = GC.GetAllocatedBytesForCurrentThread();
+
+        public void LibraryDone() => Bytes += GC.GetAllocatedBytesForCurrentThread() - _before;
+
+        public void StepDone()
+        {
+        }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zindrel.Game.flow;
+using Zindrel.Game.hud;
 using Zindrel.Game.progress;
 using Zindrel.Platform.Core;
 using Zindrel.Platform.UI;

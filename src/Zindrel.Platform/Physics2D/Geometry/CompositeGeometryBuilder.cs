@@ -70,14 +70,8 @@ internal sealed class CompositeGeometryBuilder
     /// <summary>Corner limit of one convex piece: the physics library's polygon limit.</summary>
     public int MaxCorners { get; set; } = 8;
 
-    /// <summary>For the comparison benchmark: simplify with Clipper2's <c>SimplifyPath</c> instead of ours.</summary>
-    internal bool SimplifyWithClipper { get; set; }
-
-    /// <summary>For the comparison benchmark: triangulate with Clipper2's <c>Triangulate</c> instead of our ear clipper.</summary>
-    internal bool TriangulateWithClipper { get; set; }
-
-    /// <summary>Polygons the triangulation could not take (for the comparison benchmark).</summary>
-    internal int TriangulationFailures { get; private set; }
+    /// <summary>For the comparison benchmark: another simplifier or triangulator to use in place of ours.</summary>
+    internal IGeometryStandIn? StandIn { get; set; }
 
     /// <summary>
     /// Builds convex pieces from boxes given as four corners each (any winding) in
@@ -168,11 +162,10 @@ internal sealed class CompositeGeometryBuilder
         _simplified.Clear();
         foreach (var ring in union)
         {
-            Path64 simplified;
-            if (SimplifyWithClipper)
+            Path64? simplified;
+            if (StandIn is not null && StandIn.TrySimplify(ring, tolerance * GridScale, out simplified))
             {
-                simplified = Clipper.SimplifyPath(ring, tolerance * GridScale, isClosedPath: true);
-                if (simplified.Count < 3)
+                if (simplified is null)
                     continue;
             }
             else
@@ -267,9 +260,7 @@ internal sealed class CompositeGeometryBuilder
             AddRing(outer[h].Polygon!);
 
         _triangles.Clear();
-        if (TriangulateWithClipper)
-            TriangulateByClipper(outer);
-        else
+        if (StandIn is null || !StandIn.TryTriangulate(outer, _triangles))
             _triangulator.Triangulate(_polygon, _triangles);
         _pieceCorners.Clear();
         _pieceStarts.Clear();
@@ -291,37 +282,6 @@ internal sealed class CompositeGeometryBuilder
         for (var h = 0; h < outer.Count; h++)
             for (var k = 0; k < outer[h].Count; k++)
                 AddPiecesOf(outer[h][k], pieces);
-    }
-
-    private void TriangulateByClipper(PolyPath64 outer)
-    {
-        var rings = new Paths64 { outer.Polygon! };
-        for (var h = 0; h < outer.Count; h++)
-            rings.Add(outer[h].Polygon!);
-        var index = new Dictionary<Point64, int>();
-        var v = 0;
-        foreach (var ring in rings)
-            foreach (var p in ring)
-                index.TryAdd(p, v++);
-        if (Clipper.Triangulate(rings, out var solution, useDelaunay: true) != TriangulateResult.success)
-        {
-            TriangulationFailures++;
-            return;
-        }
-        foreach (var triangle in solution)
-        {
-            if (triangle.Count != 3 || !index.TryGetValue(triangle[0], out var a) || !index.TryGetValue(triangle[1], out var b) || !index.TryGetValue(triangle[2], out var c))
-            {
-                TriangulationFailures++;
-                continue;
-            }
-            // Counter-clockwise, as the merger expects.
-            if (Clipper.Area(triangle) < 0)
-                (b, c) = (c, b);
-            _triangles.Add(a);
-            _triangles.Add(b);
-            _triangles.Add(c);
-        }
     }
 
     private void AddRing(Path64 ring)
