@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Zindrel.Platform.Physics2D.Geometry;
 
 /// <summary>
@@ -76,6 +78,7 @@ internal sealed partial class EarTriangulator
         }
         else
         {
+            Debug.Assert(_prev[_next[last]] == last, "the ring's links agree both ways");
             _next[node] = _next[last];
             _prev[node] = last;
             _prev[_next[last]] = node;
@@ -104,6 +107,8 @@ internal sealed partial class EarTriangulator
 
     private void Unlink(int node)
     {
+        Debug.Assert(node >= 0 && node < _count, "a node of this ring");
+        Debug.Assert(_next[_prev[node]] == node && _prev[_next[node]] == node, "the ring's links agree both ways");
         _next[_prev[node]] = _next[node];
         _prev[_next[node]] = _prev[node];
     }
