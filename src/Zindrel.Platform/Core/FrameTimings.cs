@@ -35,14 +35,7 @@ public sealed class FrameTimings
         var end = Stopwatch.GetTimestamp();
         if (_tickEnd < _frameStart)
             _tickEnd = end;
-        if (_count == _ticks.Length)
-        {
-            Array.Resize(ref _ticks, _count * 2);
-            Array.Resize(ref _frames, _count * 2);
-        }
-        _ticks[_count] = Stopwatch.GetElapsedTime(_frameStart, _tickEnd).TotalMilliseconds;
-        _frames[_count] = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
-        _count++;
+        Add(Stopwatch.GetElapsedTime(_frameStart, _tickEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds);
     }
 
     /// <summary>Adds one frame of the given times (for tests and tools that time frames themselves).</summary>

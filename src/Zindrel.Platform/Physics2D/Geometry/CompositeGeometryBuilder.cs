@@ -78,18 +78,26 @@ internal sealed class CompositeGeometryBuilder
     /// <paramref name="boxCorners"/>, within the tolerance of their thickness. Pieces go to
     /// <paramref name="pieces"/>, counter-clockwise.
     /// </summary>
-    public void BuildPieces(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> pieces) =>
-        BuildPieces(boxCorners, ToleranceShare * ThinnestSide(boxCorners), pieces);
+    public void BuildPieces(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> pieces) => BuildPieces(boxCorners, null, pieces);
 
     /// <summary>As <see cref="BuildPieces(IReadOnlyList{Vector2}, List{Vector2[]})"/>, with a tolerance of its own.</summary>
-    public void BuildPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
+    public void BuildPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces) =>
+        BuildPieces(boxCorners, (float?)tolerance, pieces);
+
+    private void BuildPieces(IReadOnlyList<Vector2> boxCorners, float? tolerance, List<Vector2[]> pieces)
     {
+        _thickness = ThinnestSide(boxCorners);
         if (TooTangled(boxCorners))
         {
-            _tangle.Build(boxCorners, ThinnestSide(boxCorners), pieces);
+            _tangle.Build(boxCorners, _thickness, pieces);
             return;
         }
-        BuildUntangledPieces(boxCorners, tolerance, pieces);
+        if (!BuildSimpleRings(boxCorners, tolerance ?? ToleranceShare * _thickness))
+            return;
+        var first = pieces.Count;
+        for (var i = 0; i < _tree.Count; i++)
+            AddPiecesOf(_tree[i], pieces);
+        _slivers.Join(pieces, first, ThinnestPieceShare * _thickness, NotchShare * _thickness, MaxCorners);
     }
 
     /// <summary>
@@ -112,24 +120,17 @@ internal sealed class CompositeGeometryBuilder
     private readonly BoxOverlaps _overlaps = new();
     private readonly CellCoverPieces _tangle = new();
 
-    private void BuildUntangledPieces(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> pieces)
-    {
-        if (!BuildSimpleRings(boxCorners, tolerance))
-            return;
-        var first = pieces.Count;
-        for (var i = 0; i < _tree.Count; i++)
-            AddPiecesOf(_tree[i], pieces);
-        _slivers.Join(pieces, first, ThinnestPieceShare * _thickness, NotchShare * _thickness, MaxCorners);
-    }
-
     /// <summary>Builds the simplified rings of the union: outer rings counter-clockwise, holes clockwise.</summary>
-    public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> outlines) =>
-        BuildOutlines(boxCorners, ToleranceShare * ThinnestSide(boxCorners), outlines);
+    public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, List<Vector2[]> outlines) => BuildOutlines(boxCorners, null, outlines);
 
     /// <summary>As <see cref="BuildOutlines(IReadOnlyList{Vector2}, List{Vector2[]})"/>, with a tolerance of its own.</summary>
-    public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> outlines)
+    public void BuildOutlines(IReadOnlyList<Vector2> boxCorners, float tolerance, List<Vector2[]> outlines) =>
+        BuildOutlines(boxCorners, (float?)tolerance, outlines);
+
+    private void BuildOutlines(IReadOnlyList<Vector2> boxCorners, float? tolerance, List<Vector2[]> outlines)
     {
-        if (!BuildSimpleRings(boxCorners, tolerance))
+        _thickness = ThinnestSide(boxCorners);
+        if (!BuildSimpleRings(boxCorners, tolerance ?? ToleranceShare * _thickness))
             return;
         for (var i = 0; i < _tree.Count; i++)
             AddOutlinesOf(_tree[i], outlines);
@@ -151,7 +152,6 @@ internal sealed class CompositeGeometryBuilder
     private bool BuildSimpleRings(IReadOnlyList<Vector2> boxCorners, float tolerance)
     {
         _tree.Clear();
-        _thickness = ThinnestSide(boxCorners);
         _chains.Find(boxCorners);
         FillBoxes(boxCorners, _chains.Single);
         AddBands(tolerance);
