@@ -61,6 +61,10 @@ public sealed class GameClassState
     internal Dictionary<string, int> solutionLosses = [];
     internal HashSet<string> solutionsShown = [];
 
+    // The player's own level being played, and its file (null: the editor's unsaved level).
+    internal scenes.levels.LevelData? madeLevel;
+    internal string? madeLevelFile;
+
     // The 3D half's input managers.
     internal IInputManager? inputManager;
     internal string? playerAxisPrefix;

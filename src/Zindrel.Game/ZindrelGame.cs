@@ -60,6 +60,8 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
+        engine.Scenes.Register(SceneNames.GamePlayMade, GamePlayScene.BuildMade);
+        engine.Scenes.Register(SceneNames.GamePlayTryOut, GamePlayScene.BuildTryOut);
         scenes.settings.GameSettings.Install(engine);
         Platform.GuiKit.SceneReveal.Install(engine);
     }

@@ -58,6 +58,15 @@ public static class PreferenceKeys
     /// <summary>Highest unlocked level index of the chasers' track (read 0 while absent).</summary>
     public const string CHASE_A_LEVELS = "CHASE_A_LEVELS";
 
+    /// <summary>
+    /// Current level index of the player's own levels and of the editor's try-out: each is played
+    /// one at a time, so it stays 0.
+    /// </summary>
+    public const string MADE_C_LEVEL = "MADE_C_LEVEL";
+
+    /// <summary>Highest unlocked level index of the player's own levels: all are open, so it stays 0.</summary>
+    public const string MADE_A_LEVELS = "MADE_A_LEVELS";
+
     /// <summary>Music switch: 1 on, 0 off.</summary>
     public const string TAVO_MUSIC_ON_BOOL = "TAVO_MUSIC_ON_BOOL";
 
@@ -103,6 +112,12 @@ public static class PreferenceKeys
     /// <summary>Prefix of the best stars of a level of the chasers' track.</summary>
     public const string STARS_CHASE_LEVEL_PREFIX = "stars_chase_level_";
 
+    /// <summary>Prefix of the best stars of the player's own level being played.</summary>
+    public const string STARS_MADE_LEVEL_PREFIX = "stars_made_level_";
+
+    /// <summary>Prefix of the stars of the editor's try-out, kept apart from every track's.</summary>
+    public const string STARS_TRYOUT_LEVEL_PREFIX = "stars_tryout_level_";
+
     public static readonly PreferenceKey CurrentLevel = new(C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey UnlockedLevels = new(A_LEVELS, PreferenceType.Int, 0, "MaineMenuController");
     public static readonly PreferenceKey TavoCurrentLevel = new(TAVO_C_LEVEL, PreferenceType.Int, 0, "MaineMenuController");
@@ -113,6 +128,8 @@ public static class PreferenceKeys
     public static readonly PreferenceKey PlainUnlockedLevels = new(PLAIN_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey ChaseCurrentLevel = new(CHASE_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey ChaseUnlockedLevels = new(CHASE_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey MadeCurrentLevel = new(MADE_C_LEVEL, PreferenceType.Int, 0, "none (absent reads 0)");
+    public static readonly PreferenceKey MadeUnlockedLevels = new(MADE_A_LEVELS, PreferenceType.Int, 0, "none (absent reads 0)");
     public static readonly PreferenceKey Music = new(TAVO_MUSIC_ON_BOOL, PreferenceType.Int, 1, "MaineMenuController");
     public static readonly PreferenceKey Sound = new(SOUND, PreferenceType.Int, 1, "GameManager");
     public static readonly PreferenceKey Ink = new(INK, PreferenceType.Int, 0, "GameManager");
@@ -129,6 +146,8 @@ public static class PreferenceKeys
     public static readonly PreferenceKey FloatStars = new(STARS_FLOAT_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
     public static readonly PreferenceKey PlainStars = new(STARS_PLAIN_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
     public static readonly PreferenceKey ChaseStars = new(STARS_CHASE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey MadeStars = new(STARS_MADE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey TryOutStars = new(STARS_TRYOUT_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
 
     /// <summary>Every key of the game, in the order of the table the screens were designed from, then the keys of our own.</summary>
     public static readonly IReadOnlyList<PreferenceKey> All =
@@ -136,7 +155,8 @@ public static class PreferenceKeys
         CurrentLevel, UnlockedLevels, TavoCurrentLevel, TavoUnlockedLevels, Music, Sound, Ink, Goc,
         WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
         FloatCurrentLevel, FloatUnlockedLevels, PlainCurrentLevel, PlainUnlockedLevels, ChaseCurrentLevel, ChaseUnlockedLevels,
-        BaseStars, TavoStars, FloatStars, PlainStars, ChaseStars,
+        MadeCurrentLevel, MadeUnlockedLevels,
+        BaseStars, TavoStars, FloatStars, PlainStars, ChaseStars, MadeStars, TryOutStars,
     ];
 
     /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>

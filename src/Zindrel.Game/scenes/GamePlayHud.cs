@@ -71,7 +71,7 @@ public static class GamePlayHud
         {
             _healthbar = inkBar,
             ink = 350,
-            levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL,
+            levelKey = track is GamePlayScene.Track.Float or GamePlayScene.Track.Plain or GamePlayScene.Track.Chase or GamePlayScene.Track.Made or GamePlayScene.Track.TryOut ? GamePlayScene.LevelKey(track) : PreferenceKeys.C_LEVEL,
             ownAllowance = track == GamePlayScene.Track.Sandbox ? InkSlider.SandboxInk : null
         });
         if (track != GamePlayScene.Track.Sandbox)

@@ -29,6 +29,8 @@ public static class GamePlayScene
     public static void BuildFloat(Scene scene) => Build(scene, Track.Float);
     public static void BuildPlain(Scene scene) => Build(scene, Track.Plain);
     public static void BuildChase(Scene scene) => Build(scene, Track.Chase);
+    public static void BuildMade(Scene scene) => Build(scene, Track.Made);
+    public static void BuildTryOut(Scene scene) => Build(scene, Track.TryOut);
 
     public enum Track
     {
@@ -44,6 +46,12 @@ public static class GamePlayScene
 
         /// <summary>Levels with chasers, played with the base track's runner and screens on keys of their own.</summary>
         Chase,
+
+        /// <summary>A level the player made (<see cref="making.MadeLevelPlay"/>), one at a time, with the base track's runner.</summary>
+        Made,
+
+        /// <summary>The editor's level tried out, as <see cref="Made"/>.</summary>
+        TryOut,
     }
 
     /// <summary>The scene that plays the track's levels (Retry, Next, R).</summary>
@@ -54,6 +62,8 @@ public static class GamePlayScene
         Track.Float => SceneNames.GamePlayFloat,
         Track.Plain => SceneNames.PlainRunner,
         Track.Chase => SceneNames.GamePlayChase,
+        Track.Made => SceneNames.GamePlayMade,
+        Track.TryOut => SceneNames.GamePlayTryOut,
         _ => SceneNames.GamePlay,
     };
 
@@ -65,6 +75,7 @@ public static class GamePlayScene
         Track.Float => SceneNames.LevelSelectFloat,
         Track.Plain => SceneNames.LevelSelectPlain,
         Track.Chase => SceneNames.LevelSelectChase,
+        Track.Made or Track.TryOut => SceneNames.MainMenu,
         _ => SceneNames.LevelSelect,
     };
 
@@ -75,6 +86,7 @@ public static class GamePlayScene
         Track.Float => PreferenceKeys.FLOAT_C_LEVEL,
         Track.Plain => PreferenceKeys.PLAIN_C_LEVEL,
         Track.Chase => PreferenceKeys.CHASE_C_LEVEL,
+        Track.Made or Track.TryOut => PreferenceKeys.MADE_C_LEVEL,
         _ => PreferenceKeys.C_LEVEL,
     };
 
@@ -84,8 +96,17 @@ public static class GamePlayScene
         Track.Float => levels.LevelContent.LoadFloat(index, log),
         Track.Plain => levels.LevelContent.LoadPlain(index, log),
         Track.Chase => levels.LevelContent.Load(levels.LevelContent.ChaseFileName(index), log),
+        Track.Made or Track.TryOut => MadeLevel(log),
         _ => levels.LevelContent.Load(track == Track.Tavo, index, log),
     };
+
+    private static levels.LevelData? MadeLevel(EngineLog log)
+    {
+        if (making.MadeLevelPlay.Level is { } level)
+            return level;
+        log.Write("No level of your own was chosen to play; the field is left empty.");
+        return null;
+    }
 
     /// <summary>The preference that holds the track's highest unlocked level.</summary>
     public static string UnlockedKey(Track track) => track switch
@@ -94,6 +115,7 @@ public static class GamePlayScene
         Track.Float => PreferenceKeys.FLOAT_A_LEVELS,
         Track.Plain => PreferenceKeys.PLAIN_A_LEVELS,
         Track.Chase => PreferenceKeys.CHASE_A_LEVELS,
+        Track.Made or Track.TryOut => PreferenceKeys.MADE_A_LEVELS,
         _ => PreferenceKeys.A_LEVELS,
     };
 
@@ -104,6 +126,8 @@ public static class GamePlayScene
         Track.Float => PreferenceKeys.FloatStars,
         Track.Plain => PreferenceKeys.PlainStars,
         Track.Chase => PreferenceKeys.ChaseStars,
+        Track.Made => PreferenceKeys.MadeStars,
+        Track.TryOut => PreferenceKeys.TryOutStars,
         _ => PreferenceKeys.BaseStars,
     };
 
@@ -114,6 +138,8 @@ public static class GamePlayScene
         Track.Float => levels.LevelContent.FloatPrefix,
         Track.Plain => "plain",
         Track.Chase => "chase",
+        Track.Made => "made",
+        Track.TryOut => "tryout",
         _ => "base",
     };
 
@@ -124,6 +150,7 @@ public static class GamePlayScene
         Track.Float => levels.LevelContent.FloatLevelCount,
         Track.Plain => levels.LevelContent.PlainLevelCount,
         Track.Chase => levels.LevelContent.ChaseLevelCount,
+        Track.Made or Track.TryOut => 1,
         _ => levels.LevelContent.BaseLevelCount,
     };
 

@@ -43,4 +43,10 @@ public static class SceneNames
     public const string Action = "Action";
     /// <summary>The plainer walker's short track of levels, off the Extras screen.</summary>
     public const string PlainRunner = "PlainRunner";
+
+    /// <summary>A level the player made, opened from "My levels".</summary>
+    public const string GamePlayMade = "GamePlayMade";
+
+    /// <summary>The editor's level tried out as the player will meet it; Esc goes back to the editor.</summary>
+    public const string GamePlayTryOut = "GamePlayTryOut";
 }

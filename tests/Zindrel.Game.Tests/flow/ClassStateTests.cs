@@ -4,6 +4,7 @@ using Zindrel.Game.camera;
 using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
 using Zindrel.Game.hazards;
+using Zindrel.Game.making;
 using Zindrel.Game.platformer3d;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
@@ -45,6 +46,8 @@ public class ClassStateTests : GameStateTest
         ("Spawner.allInsects", () => Spawner.allInsects.Length),
         ("Spawner.insectRange", () => Spawner.insectRange),
         ("Spawner.goalPos", () => Spawner.goalPos),
+        ("MadeLevelPlay.Level", () => MadeLevelPlay.Level),
+        ("MadeLevelPlay.FileName", () => MadeLevelPlay.FileName),
     ];
 
     [Fact]
@@ -66,6 +69,7 @@ public class ClassStateTests : GameStateTest
             NamedAxisInputManager._maxNumberOfPlayers = 2;
             Spawner.allInsects = new SceneObject?[9];
             Spawner.goalPos = new Vector3(1f, 2f, 3f);
+            MadeLevelPlay.Set(new LevelData { Name = "Mine", Player = new(0f, 5f), Finish = new(20f, 5f, 2f, 4f) }, "mine.json");
 
             // The fixture proves something only if the first game left every field of the state
             // changed: a field added to the state must be set here too.

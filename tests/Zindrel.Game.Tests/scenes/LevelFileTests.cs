@@ -14,7 +14,8 @@ public class LevelFileTests
           "hazards": [ { "kind": "water", "x": 6, "y": -4, "w": 12, "h": 1 } ],
           "enemies": [ { "kind": "crawler", "x": 16, "y": 1.5, "patrol": 2 } ],
           "chasers": [ { "x": 6, "y": -2, "speed": 9 } ],
-          "coins": [ { "x": 3, "y": 6 } ]
+          "coins": [ { "x": 3, "y": 6 } ],
+          "obstacles": [ { "x": 4 } ]
         }
         """;
 
@@ -33,6 +34,10 @@ public class LevelFileTests
         // A file made before ink pars still loads; its wins score without a par.
         Assert.Null(level.InkPar);
         Assert.Equal(240, LevelFile.Parse(Valid.Replace("\"name\"", "\"inkPar\": 240, \"name\""), "base-01.json").InkPar);
+        Assert.Equal(new LevelObstacle(4f, 1f), Assert.Single(level.Obstacles));
+        // A file without a version is of the first format; one of this game's version reads too.
+        Assert.Null(level.Version);
+        Assert.Equal(LevelFile.CurrentVersion, LevelFile.Parse(Valid.Replace("\"name\"", $"\"version\": {LevelFile.CurrentVersion}, \"name\""), "base-01.json").Version);
     }
 
     [Theory]
@@ -49,6 +54,10 @@ public class LevelFileTests
     [InlineData("\"name\"", "\"inkPar\": 2.5, \"name\"", "inkPar", "")]
     [InlineData("\"finish\": { \"x\": 21, \"y\": 3, \"w\": 2, \"h\": 4 },", "", "file", "missing required properties")]
     [InlineData("\"y\": 6 } ]", "\"y\": 6 ", "coins", "")]
+    [InlineData("\"name\"", "\"version\": 2, \"name\"", "version", "newer than this game reads")]
+    [InlineData("\"name\"", "\"version\": 0, \"name\"", "version", "must be 1 to")]
+    [InlineData("{ \"x\": 4 }", "{ \"x\": 4, \"gravityScale\": 0 }", "obstacles[0].gravityScale", "must be 0.1 to 5")]
+    [InlineData("{ \"x\": 4 }", "{ \"x\": 400 }", "obstacles[0].x", "outside")]
     public void A_broken_level_names_the_file_the_field_and_the_problem(string find, string replace, string field, string problem)
     {
         var broken = Valid.Replace(find, replace, StringComparison.Ordinal);

@@ -38,6 +38,7 @@ public static class WorldThemes
         GamePlayScene.Track.Float => Lagoon,
         GamePlayScene.Track.Plain => Meadow,
         GamePlayScene.Track.Chase => Dusk,
+        GamePlayScene.Track.Made or GamePlayScene.Track.TryOut => Meadow,
         // Five or six levels a world: 1-5 meadow, 6-10 dunes, 11-15 crags, 16-21 dusk.
         _ => BaseWorlds[Math.Clamp(index / 5, 0, BaseWorlds.Count - 1)],
     };

@@ -10,7 +10,7 @@ namespace Zindrel.Game.scenes.levels;
 /// <summary>
 /// Turns checked level data into the objects of one level, under one root object that the level
 /// manager switches on: ground and ledges, hazards, enemies and chasers tagged "Enemy", the finish tagged
-/// "Finish", coins tagged "Coins", shields tagged "Shield", and the player's start.
+/// "Finish", coins tagged "Coins", shields tagged "Shield", falling rocks, and the player's start.
 /// </summary>
 public static class LevelBuilder
 {
@@ -41,6 +41,11 @@ public static class LevelBuilder
             Coin(root, $"Coin{i + 1}", level.Coins[i]);
         for (var i = 0; i < level.Shields.Count; i++)
             Shield(root, $"Shield{i + 1}", level.Shields[i]);
+        for (var i = 0; i < level.Obstacles.Count; i++)
+        {
+            var o = level.Obstacles[i];
+            FallingObstacleTemplate.Create(root, $"Obstacle{i + 1}", o.X, o.GravityScale);
+        }
         var start = root.CreateChild(PlayerStartName);
         start.Transform.Position = new Vector3(level.Player.X, level.Player.Y, 0f);
         return root;

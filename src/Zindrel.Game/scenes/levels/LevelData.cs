@@ -18,11 +18,23 @@ public sealed record LevelEnemy(string Kind, float X, float Y, float Patrol = 0f
 public sealed record LevelChaser(float X, float Y, float Speed = 4f, float Wake = 12f);
 
 /// <summary>
+/// A falling rock: dropped from the top of the field above <paramref name="X"/> again and again,
+/// drifting to the sides between drops; <paramref name="GravityScale"/> below 1 makes it fall slower.
+/// </summary>
+public sealed record LevelObstacle(float X, float GravityScale = 1f);
+
+/// <summary>
 /// One level as its data file holds it. Lists a file leaves out read as empty. Everything is in world units of the play field, which runs
 /// from x −11.75 to 23.75 and up to y 22.75; the character is about 1.4 wide and 5.4 tall.
 /// </summary>
 public sealed record LevelData
 {
+    /// <summary>
+    /// The format the file was written in; left out, the first (<see cref="LevelFile.CurrentVersion"/>
+    /// reads every version up to its own and refuses a newer one).
+    /// </summary>
+    public int? Version { get; init; }
+
     public required string Name { get; init; }
     public string? Hint { get; init; }
     public required LevelPoint Player { get; init; }
@@ -33,6 +45,7 @@ public sealed record LevelData
     public List<LevelChaser> Chasers { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Coins { get; init => field = value ?? []; } = [];
     public List<LevelPoint> Shields { get; init => field = value ?? []; } = [];
+    public List<LevelObstacle> Obstacles { get; init => field = value ?? []; } = [];
 
     /// <summary>Where the zoom view looks: its centre, kept inside the field. Left out, <see cref="ZoomFocus"/> picks one.</summary>
     public LevelPoint? Zoom { get; init; }

@@ -39,7 +39,12 @@ public static class LevelFile
         ["chasers"] = 64,
         ["coins"] = 200,
         ["shields"] = 64,
+        // Each rock is a body falling through the drawn lines all level long.
+        ["obstacles"] = 16,
     };
+
+    /// <summary>The format this game writes; files of a later one are refused rather than half-read.</summary>
+    public const int CurrentVersion = 1;
 
     /// <summary>Largest ink par: far beyond any allowance of the meter.</summary>
     public const int MaxInkPar = 100_000;
@@ -97,6 +102,10 @@ public static class LevelFile
 
     public static void Validate(LevelData level, string file)
     {
+        if (level.Version is { } version && (version < 1 || version > CurrentVersion))
+            throw new LevelFormatException(file, "version", version > CurrentVersion
+                ? $"{version} is newer than this game reads (up to {CurrentVersion})"
+                : $"{version} must be 1 to {CurrentVersion}");
         if (string.IsNullOrWhiteSpace(level.Name))
             throw new LevelFormatException(file, "name", "must not be empty");
         Point(file, "player", level.Player);
@@ -130,6 +139,12 @@ public static class LevelFile
             Point(file, field, p);
         foreach (var (p, field) in Items(file, "shields", level.Shields))
             Point(file, field, p);
+        foreach (var (o, field) in Items(file, "obstacles", level.Obstacles))
+        {
+            Coordinate(file, field + ".x", o.X, MinX, MaxX);
+            if (!float.IsFinite(o.GravityScale) || o.GravityScale < 0.1f || o.GravityScale > 5f)
+                throw new LevelFormatException(file, field + ".gravityScale", $"{o.GravityScale} must be 0.1 to 5");
+        }
         if (level.Zoom is { } zoom)
             Point(file, "zoom", zoom);
         if (level.InkPar is { } par && (par < 1 || par > MaxInkPar))
