@@ -44,6 +44,12 @@ public static class SceneNames
     /// <summary>The plainer walker's short track of levels, off the Extras screen.</summary>
     public const string PlainRunner = "PlainRunner";
 
+    /// <summary>The level editor, reached from the main menu's "Make".</summary>
+    public const string Make = "Make";
+
+    /// <summary>"My levels": the levels the player made or copied in, with their stars.</summary>
+    public const string LevelSelectMade = "LevelSelectMade";
+
     /// <summary>A level the player made, opened from "My levels".</summary>
     public const string GamePlayMade = "GamePlayMade";
 
