@@ -16,8 +16,12 @@ public static partial class MadeLevelFiles
     /// that only cannot be read now (permissions, a failing disk) is left where it is. Dot files
     /// (the safe write's temporary files) and names not ending ".json" are not levels.
     /// </summary>
-    public static IReadOnlyList<MadeLevelEntry> List(Engine engine)
+    public static IReadOnlyList<MadeLevelEntry> List(Engine engine) => List(engine, out _);
+
+    /// <summary>As <see cref="List(Engine)"/>, with how many files this call refused.</summary>
+    public static IReadOnlyList<MadeLevelEntry> List(Engine engine, out int refused)
     {
+        refused = 0;
         if (engine.DataDirectory is not { } data || Folder(engine) is not { } folder || !Directory.Exists(folder))
             return [];
         if (LinkFreePath.Link(data, folder) is { } link)
@@ -39,14 +43,14 @@ public static partial class MadeLevelFiles
         }
         var entries = new List<MadeLevelEntry>(files.Count);
         foreach (var path in files)
-            if (Import(engine, path) is { } entry)
+            if (Import(engine, path, ref refused) is { } entry)
                 entries.Add(entry);
         entries.Sort((a, b) => b.SavedUtc != a.SavedUtc ? b.SavedUtc.CompareTo(a.SavedUtc) : string.CompareOrdinal(a.FileName, b.FileName));
         return entries;
     }
 
     /// <summary>One file of the folder as a list entry, or null (moved aside, vanished, or unreadable for now).</summary>
-    private static MadeLevelEntry? Import(Engine engine, string path)
+    private static MadeLevelEntry? Import(Engine engine, string path, ref int refused)
     {
         var name = Path.GetFileName(path);
         string text;
@@ -56,6 +60,7 @@ public static partial class MadeLevelFiles
         }
         catch (FileRefusedException e)
         {
+            refused++;
             Refuse(engine, path, $"file: {e.Message}");
             return null;
         }
@@ -75,6 +80,7 @@ public static partial class MadeLevelFiles
         }
         catch (LevelFormatException e)
         {
+            refused++;
             Refuse(engine, path, $"{e.Field}: {e.Problem}");
             return null;
         }

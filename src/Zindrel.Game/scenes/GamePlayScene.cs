@@ -75,7 +75,8 @@ public static class GamePlayScene
         Track.Float => SceneNames.LevelSelectFloat,
         Track.Plain => SceneNames.LevelSelectPlain,
         Track.Chase => SceneNames.LevelSelectChase,
-        Track.Made or Track.TryOut => SceneNames.MainMenu,
+        Track.Made => SceneNames.LevelSelectMade,
+        Track.TryOut => SceneNames.MainMenu,
         _ => SceneNames.LevelSelect,
     };
 
@@ -249,6 +250,7 @@ public static class GamePlayScene
             scene.CreateObject("LevelScore").AddComponent(new LevelScore
             {
                 starKey = StarKey(track),
+                levelStarKey = track == Track.Made && making.MadeLevelPlay.FileName is { } file ? making.MadeLevelStars.Key(file) : null,
                 levelKey = LevelKey(track),
                 trackName = TrackName(track),
                 pars = [.. data.Select(d => d?.InkPar)],
