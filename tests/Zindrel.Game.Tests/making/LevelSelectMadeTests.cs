@@ -184,6 +184,53 @@ public sealed class LevelSelectMadeTests : GameStateTest, IDisposable
         Assert.Equal("Level 5", Label(game, "MadeLevel7Button"));
     }
 
+    /// <summary>Plays <paramref name="file"/> in the Made track and loses it twice.</summary>
+    private static void LoseTwice(GameScene game, LevelData level, string file)
+    {
+        MadeLevelPlay.Set(level, file);
+        for (var i = 0; i < 2; i++)
+        {
+            game.Load(SceneNames.GamePlayMade);
+            game.Run(3);
+            Zindrel.Game.flow.GameManager.instance!.OnGameOver();
+            game.Run(40);
+        }
+    }
+
+    [Fact]
+    public void Show_me_offers_the_solution_saved_beside_the_level_and_only_that_levels()
+    {
+        var solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "base-01.txt"));
+        using var game = Game();
+        var level = MadeLevelFilesTests.Shipped();
+        var solved = MadeLevelFiles.Save(game.Engine, level with { Name = "Solved" })!;
+        var bare = MadeLevelFiles.Save(game.Engine, level with { Name = "Bare" })!;
+        MadeLevelFiles.SaveSolution(game.Engine, solved, level with { Name = "Solved" }, solution);
+
+        // Two losses on a level with no saved solution offer nothing.
+        LoseTwice(game, level with { Name = "Bare" }, bare);
+        Assert.False(Shown(game, SolutionGhost.GameOverButtonName));
+
+        // Nor do they count towards another level's offer.
+        MadeLevelPlay.Set(level with { Name = "Solved" }, solved);
+        game.Load(SceneNames.GamePlayMade);
+        game.Run(3);
+        Zindrel.Game.flow.GameManager.instance!.OnGameOver();
+        game.Run(40);
+        Assert.False(Shown(game, SolutionGhost.GameOverButtonName));
+
+        game.Load(SceneNames.GamePlayMade);
+        game.Run(3);
+        Zindrel.Game.flow.GameManager.instance!.OnGameOver();
+        game.Run(40);
+        Click(game, SolutionGhost.GameOverButtonName);
+        game.Run(3);
+
+        var strokes = SolutionGhost.Strokes(ReplayFormat.Parse(solution, "solution"));
+        Assert.Equal(strokes[0].Count, game.Object("SolutionGhost1").GetComponent<LineRenderer>()!.PositionCount);
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("solution", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void The_made_track_leads_back_to_my_levels()
     {
