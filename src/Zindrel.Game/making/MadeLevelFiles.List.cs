@@ -14,7 +14,8 @@ public static partial class MadeLevelFiles
     /// format…) is refused with one line naming it and the problem and moved into
     /// <c>levels/refused</c> with its companions, so the next visit does not meet it again. A file
     /// that only cannot be read now (permissions, a failing disk) is left where it is. Dot files
-    /// (the safe write's temporary files) and names not ending ".json" are not levels.
+    /// (the safe write's temporary files) and names not ending ".json" are not levels; a symbolic
+    /// link is refused unread.
     /// </summary>
     public static IReadOnlyList<MadeLevelEntry> List(Engine engine) => List(engine, out _);
 
@@ -53,6 +54,14 @@ public static partial class MadeLevelFiles
     private static MadeLevelEntry? Import(Engine engine, string path, ref int refused)
     {
         var name = Path.GetFileName(path);
+        // The game never writes, proves or plays through a link in its folders; one is moved aside
+        // like any other file it cannot use (the link itself, not what it points to).
+        if (FileKinds.IsLink(path))
+        {
+            refused++;
+            Refuse(engine, path, "file: is a symbolic link, which My levels never follows");
+            return null;
+        }
         string text;
         try
         {
