@@ -81,6 +81,7 @@ public sealed class LevelSelectMadeTests : GameStateTest, IDisposable
         Assert.False(Shown(game, "NextButton"));
         Assert.False(Shown(game, "TrackComplete"));
         Assert.DoesNotContain(game.Engine.AllObjects, o => o.ActiveInHierarchy && o.GetComponent<UiText>()?.Text == ScoreCard.TrackCompleteTitle);
+        Assert.Equal("My levels", Label(game, "SuccessHomeButton"));
         Click(game, "SuccessHomeButton");
         game.Run(2);
 
