@@ -62,8 +62,7 @@ public sealed class MadeLevelSelect : Behaviour
             return;
         Pending = null;
         confirmPanel?.SetActive(false);
-        if (MadeLevelFiles.Delete(Engine, entry.FileName))
-            MadeLevelStars.Forget(Engine.Preferences, entry.FileName);
+        MadeLevelFiles.Delete(Engine, entry.FileName);
         Engine.LoadScene(SceneNames.LevelSelectMade);
     }
 
