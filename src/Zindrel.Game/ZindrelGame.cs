@@ -24,6 +24,8 @@ public static class ZindrelGame
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
+        SceneNames.GamePlayMade => SceneNames.LevelSelectMade,
+        SceneNames.LevelSelectMade => SceneNames.MainMenu,
         SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
         SceneNames.PlainRunner => SceneNames.LevelSelectPlain,
         SceneNames.GamePlayChase => SceneNames.LevelSelectChase,
@@ -37,7 +39,7 @@ public static class ZindrelGame
     /// menu, even when the program started in them), so the program leaves it to them.
     /// </summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat or SceneNames.GamePlayMade
             or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase
             or SceneNames.Demo3D or SceneNames.Course3D;
 
@@ -58,6 +60,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
         engine.Scenes.Register(SceneNames.LevelSelectPlain, LevelSelectScene.BuildPlain);
         engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
+        engine.Scenes.Register(SceneNames.LevelSelectMade, LevelSelectMadeScene.Build);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
         engine.Scenes.Register(SceneNames.GamePlayMade, GamePlayScene.BuildMade);
