@@ -1,6 +1,6 @@
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>What a player can do to the runner without drawing, from the keyboard or the on-screen controls.</summary>
 public enum RunnerAction

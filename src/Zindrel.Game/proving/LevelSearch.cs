@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>What the search found on one level.</summary>
-public sealed record LevelProof(LevelId Level, int Tried, InputProgram? Win, TimeSpan Elapsed, IReadOnlyDictionary<string, int> TriedByFamily)
+public sealed record SearchOutcome(LevelId Level, int Tried, InputProgram? Win, TimeSpan Elapsed, IReadOnlyDictionary<string, int> TriedByFamily)
 {
     public bool Won => Win is not null;
 }
@@ -60,11 +60,11 @@ public sealed class LevelSearch
         _budget = budget;
     }
 
-    public LevelProof Run()
+    public SearchOutcome Run()
     {
         var clock = Stopwatch.StartNew();
         Search();
-        return new LevelProof(_level, _triedTotal, _win, clock.Elapsed, new Dictionary<string, int>(_tried));
+        return new SearchOutcome(_level, _triedTotal, _win, clock.Elapsed, new Dictionary<string, int>(_tried));
     }
 
     private void Search()

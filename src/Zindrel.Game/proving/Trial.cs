@@ -6,7 +6,7 @@ using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.Storage;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>How a trial ended.</summary>
 public enum TrialEnd

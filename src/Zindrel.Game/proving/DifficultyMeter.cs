@@ -2,7 +2,7 @@ using System.Globalization;
 using Zindrel.Game;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver.Difficulty;
+namespace Zindrel.Game.proving;
 
 /// <summary>How many drawings and solution copies a measurement plays, and its seed.</summary>
 public sealed record DifficultyBudget(int Drawings = 3000, int Copies = 200, int Seed = 20270103)

@@ -1,6 +1,6 @@
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// One way a player might drive the runner without drawing: replay events (keys, the horizontal
