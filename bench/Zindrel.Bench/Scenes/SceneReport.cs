@@ -58,6 +58,8 @@ internal static class SceneReport
             LibraryStepProbe.Run();
         if (sections.Contains("allocs"))
             SampleSteadyAllocations();
+        if (sections.Contains("proof"))
+            ProofReport.Run();
         if (sections.Contains("profile"))
             Profile(sections.SkipWhile(s => s != "profile").Skip(1).FirstOrDefault());
         if (Wants("long"))
