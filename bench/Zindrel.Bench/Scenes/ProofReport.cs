@@ -36,6 +36,25 @@ internal static class ProofReport
             proof.Dispose();
         }
 
+        // A level of the slow kind: the runner runs a long way (into a wall it cannot jump) before
+        // anything settles, so every stage has more frames to try, and every trial is longer.
+        var wall = new LevelData
+        {
+            Name = "Wall before the flag",
+            Player = new LevelPoint(-9.5f, 8.5f),
+            Finish = new LevelBox(20.5f, 9f, 4.3f, 8f),
+            Platforms = [new LevelBox(6f, 2f, 35.5f, 6f), new LevelBox(16f, 12f, 1f, 14f)],
+        };
+        var clock = Stopwatch.StartNew();
+        using (var proof = LevelProof.Start(wall, null, budget))
+        {
+            while (!proof.IsDone)
+                Thread.Sleep(5);
+            var r = proof.Result!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| made: {wall.Name}, no recorded win | {r.Reason} | {r.Tried} | {proof.Progress.Tried} | {r.Elapsed.TotalSeconds:F1} s | {clock.Elapsed.TotalSeconds:F1} s | {r.Difficulty?.WinShare:P0} | - |"));
+        }
+
         Console.WriteLine();
         Console.WriteLine("## Steady play on the game thread at 60 frames a second, alone and with the editor's proofs running beside it (600 frames after 600 of warm-up)");
         Console.WriteLine(FrameStats.Header);

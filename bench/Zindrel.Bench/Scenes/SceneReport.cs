@@ -11,7 +11,7 @@ namespace Zindrel.Bench.Scenes;
 /// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
 /// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
 /// (sections: apart, over, long, geometry, levels, steady; all when none is given; also split, slowest,
-/// library-steps, allocs and profile for finding where time and memory go).
+/// library-steps, allocs and profile for finding where time and memory go, and proof for the editor's level proof).
 /// </summary>
 internal static class SceneReport
 {

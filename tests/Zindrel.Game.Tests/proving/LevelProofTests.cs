@@ -60,6 +60,9 @@ public class LevelProofTests(ITestOutputHelper output)
         Assert.Equal(result.WinWithoutDrawing, replayed);
         Assert.Equal(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("found", replayed), 600).End);
         Assert.Equal(proof.Progress.Tried, proof.Progress.Total);
+        // Whatever the player named the level, its name stays in the replay's comments.
+        var named = new InputProgram("found", replayed).ToReplay(TrialLevel.Made(level with { Name = "Two\nlines\r9 up" }));
+        Assert.Equal(replayed, ReplayFormat.Parse(named, "named"));
     }
 
     [Fact]
