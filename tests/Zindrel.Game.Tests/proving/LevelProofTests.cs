@@ -157,8 +157,10 @@ public class LevelProofTests(ITestOutputHelper output)
         var d = result.Difficulty!;
         Assert.Equal(ProofBudget.Editor.Difficulty.Drawings, d.Drawings);
         Assert.InRange(d.DrawingWins, 0, d.Drawings);
+        output.WriteLine(d.Summary);
         if (ready)
         {
+            Assert.Contains("the recorded win still wins", d.Summary, StringComparison.Ordinal);
             Assert.True(d.CopyWins > 0, "no moved copy of the recorded win wins");
             Assert.InRange(d.FewestStrokes!.Value, 1, d.SolutionStrokes);
         }
