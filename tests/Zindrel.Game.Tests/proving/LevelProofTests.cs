@@ -24,6 +24,13 @@ public class LevelProofTests(ITestOutputHelper output)
         Platforms = [new LevelBox(6f, 2f, 35.5f, 6f)],
     };
 
+    /// <summary>The same with a strip of spikes on the way, which one jump clears.</summary>
+    internal static LevelData OneJumpToTheFlag() => FlatToTheFlag() with
+    {
+        Name = "One jump",
+        Hazards = [new LevelHazard("spikes", 5f, 5.3f, 2f, 0.6f)],
+    };
+
     internal static LevelData Shipped(string name) => LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", name + ".json"));
 
     internal static IReadOnlyList<ReplayEvent> ShippedSolution(string name) =>
@@ -40,10 +47,12 @@ public class LevelProofTests(ITestOutputHelper output)
         return proof;
     }
 
-    [Fact]
-    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win()
+    [Theory]
+    [InlineData("flat", "Won without drawing: the runner just runs right")]
+    [InlineData("one jump", "Won without drawing: the runner runs right and jumps once")]
+    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win(string shape, string reason)
     {
-        var level = FlatToTheFlag();
+        var level = shape == "flat" ? FlatToTheFlag() : OneJumpToTheFlag();
 
         using var proof = WaitFor(LevelProof.Start(level, null, ProofBudget.Editor));
 
@@ -51,7 +60,7 @@ public class LevelProofTests(ITestOutputHelper output)
         output.WriteLine($"{result.Reason}; {result.Tried} programs, {result.Elapsed.TotalSeconds:F1} s");
         Assert.Equal(ProofStage.Done, proof.Progress.Stage);
         Assert.False(result.Ready);
-        Assert.Equal("Won without drawing: the runner just runs right", result.Reason);
+        Assert.Equal(reason, result.Reason);
         Assert.NotNull(result.WinWithoutDrawing);
         // A level won without drawing is not measured.
         Assert.Null(result.Difficulty);
@@ -59,6 +68,8 @@ public class LevelProofTests(ITestOutputHelper output)
         var replayed = ReplayFormat.Parse(result.WinReplay!, "found win");
         Assert.Equal(result.WinWithoutDrawing, replayed);
         Assert.Equal(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("found", replayed), 600).End);
+        // Without its input the runner does not win: the level is not simply won by standing there.
+        Assert.NotEqual(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("nothing", []), 600).End);
         Assert.Equal(proof.Progress.Tried, proof.Progress.Total);
         // Whatever the player named the level, its name stays in the replay's comments.
         var named = new InputProgram("found", replayed).ToReplay(TrialLevel.Made(level with { Name = "Two\nlines\r9 up" }));
