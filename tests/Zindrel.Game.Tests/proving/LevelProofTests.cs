@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 using Zindrel.Game.making;
 using Zindrel.Game.proving;
@@ -38,14 +37,14 @@ public class LevelProofTests(ITestOutputHelper output)
 
     private static LevelProof WaitFor(LevelProof proof, TimeSpan? limit = null)
     {
-        var clock = Stopwatch.StartNew();
-        while (!proof.IsDone)
-        {
-            Assert.True(clock.Elapsed < (limit ?? TimeSpan.FromMinutes(5)), $"The proof did not end; at {proof.Progress}.");
-            Thread.Sleep(10);
-        }
+        Assert.True(proof.Finished.Wait(limit ?? TimeSpan.FromMinutes(5)), $"The proof did not end; at {proof.Progress}.");
+        Assert.True(proof.IsDone);
         return proof;
     }
+
+    /// <summary>Waits until the proof's threads have played a few games: a proof in the middle of its work.</summary>
+    private static void WhilePlaying(LevelProof proof) =>
+        Assert.True(SpinWait.SpinUntil(() => proof.Progress.Tried >= 20 || proof.IsDone, TimeSpan.FromMinutes(1)), "The proof played nothing.");
 
     [Theory]
     [InlineData("flat", "Won without drawing: the runner just runs right")]
@@ -99,8 +98,7 @@ public class LevelProofTests(ITestOutputHelper output)
             return;
         var callersNice = BackgroundPriority.LinuxNiceOfThisThread();
         using var proof = LevelProof.Start(Shipped("base-01"), null, ProofBudget.Editor);
-        while (proof.Progress.Tried < 20 && !proof.IsDone)
-            Thread.Sleep(5);
+        WhilePlaying(proof);
 
         var threads = ProofThreadsNow();
         proof.Cancel();
@@ -183,18 +181,17 @@ public class LevelProofTests(ITestOutputHelper output)
     public void A_cancelled_proof_stops_and_plays_no_more()
     {
         using var proof = LevelProof.Start(Shipped("base-01"), ShippedSolution("base-01"), ProofBudget.Editor);
-        var clock = Stopwatch.StartNew();
-        while (proof.Progress.Tried < 20 && !proof.IsDone)
-            Thread.Sleep(5);
+        WhilePlaying(proof);
 
         proof.Cancel();
         WaitFor(proof, TimeSpan.FromSeconds(30));
 
+        // Over means over: its threads have let go of their games, and nothing counts on.
         var stopped = proof.Progress;
-        Thread.Sleep(200);
-        output.WriteLine($"{stopped} after {clock.Elapsed.TotalSeconds:F2} s");
+        output.WriteLine(stopped.ToString());
         Assert.Equal(ProofStage.Cancelled, stopped.Stage);
-        Assert.Equal(stopped, proof.Progress);
+        Assert.True(stopped.Tried >= 20);
         Assert.Null(proof.Result);
+        Assert.False(SpinWait.SpinUntil(() => proof.Progress != stopped, TimeSpan.FromMilliseconds(200)));
     }
 }
