@@ -47,13 +47,15 @@ public class LevelProofTests(ITestOutputHelper output)
         Assert.True(SpinWait.SpinUntil(() => proof.Progress.Tried >= 20 || proof.IsDone, TimeSpan.FromMinutes(1)), "The proof played nothing.");
 
     [Theory]
-    [InlineData("flat", "Won without drawing: the runner just runs right")]
-    [InlineData("one jump", "Won without drawing: the runner runs right and jumps once")]
-    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win(string shape, string reason)
+    [InlineData("flat", "Won without drawing: the runner just runs right", 0)]
+    // One thread is enough: the search's parallel loops run on the thread that waits for them.
+    [InlineData("one jump", "Won without drawing: the runner runs right and jumps once", 1)]
+    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win(string shape, string reason, int threads)
     {
         var level = shape == "flat" ? FlatToTheFlag() : OneJumpToTheFlag();
+        var budget = threads == 0 ? ProofBudget.Editor : ProofBudget.Editor with { Threads = threads };
 
-        using var proof = WaitFor(LevelProof.Start(level, null, ProofBudget.Editor));
+        using var proof = WaitFor(LevelProof.Start(level, null, budget));
 
         var result = proof.Result!;
         output.WriteLine($"{result.Reason}; {result.Tried} programs, {result.Elapsed.TotalSeconds:F1} s");
