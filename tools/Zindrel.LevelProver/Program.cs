@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zindrel.Game.proving;
 using Zindrel.LevelProver;
 
 // Usage: Zindrel.LevelProver [--quick] [--out DIR] [level ...]
@@ -7,13 +8,16 @@ using Zindrel.LevelProver;
 //        Zindrel.LevelProver --trace LEVEL REPLAY    (the same, with the runner's place and state every frame)
 //        Zindrel.LevelProver --difficulty [--drawings N] [--copies N] [level ...]
 //                                                    (the difficulty table: random drawings' win share, the solution's tolerance, fewest strokes)
+//        Zindrel.LevelProver [--quick] [--out DIR] --prove LEVEL.json [REPLAY]
+//                                                    (proves a level file as the editor does, with its recorded win; --quick: the editor's budget)
 // Searches each level's runner input without drawing and prints, per level, the input programs
 // tried and whether one won; a winning program is written to DIR (default: the working folder)
 // as a replay that starts the level.
 var budget = SearchBudget.Full;
 var outDir = Directory.GetCurrentDirectory();
 var levels = new List<LevelId>();
-Zindrel.LevelProver.Difficulty.DifficultyBudget? difficulty = null;
+DifficultyBudget? difficulty = null;
+(string Level, string? Replay)? made = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -37,6 +41,10 @@ for (var i = 0; i < args.Length; i++)
             difficulty = (difficulty ?? new()) with { Copies = copies };
             i++;
             break;
+        case "--prove" when i + 1 < args.Length:
+            made = (args[i + 1], i + 2 < args.Length && !args[i + 2].StartsWith("--", StringComparison.Ordinal) ? args[i + 2] : null);
+            i += made.Value.Replay is null ? 1 : 2;
+            break;
         case "--quick":
             budget = SearchBudget.Quick;
             break;
@@ -53,15 +61,17 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
+if (made is { } m)
+    return MadeLevelCheck.Run(m.Level, m.Replay, budget == SearchBudget.Quick ? ProofBudget.Editor : ProofBudget.Tool, Console.Out, outDir);
 if (levels.Count == 0)
     levels.AddRange(LevelId.All());
 
 if (difficulty is not null)
 {
     // Tracks whose lines do not stay (floating lines) or whose runner is another (the walker) are measured the same way.
-    Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Header);
+    Console.WriteLine(DifficultyMeter.Header);
     foreach (var level in levels)
-        Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Row(Zindrel.LevelProver.Difficulty.DifficultyMeter.Measure(level, difficulty)));
+        Console.WriteLine(DifficultyMeter.Row(DifficultyMeter.Measure(level, difficulty)));
     return 0;
 }
 
