@@ -1,0 +1,294 @@
+using System.Numerics;
+using Zindrel.Game.making;
+using Zindrel.Game.making.editor;
+using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Rendering;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes.editor;
+
+/// <summary>
+/// The editor at work: a press on the field places the palette's piece (or, with no piece chosen,
+/// selects the piece under it), a drag moves the selection, a drag on a corner handle resizes it.
+/// The level is built as it will play (<see cref="LevelBuilder"/>) and rebuilt after every edit,
+/// with time stopped so nothing falls or walks. Keys: Delete, Ctrl+Z, Ctrl+Y, G (grid), Ctrl+S
+/// (save), T (try it out), Esc (the main menu); none of them while a text field has the keyboard.
+/// </summary>
+public sealed class EditorDesk : Behaviour
+{
+    public Camera? view;
+    public SceneObject? levelParent;
+    public UiText? status;
+    public SceneObject? statusCard;
+    public List<TextField> fields = [];
+
+    /// <summary>Saves the draft and answers with one line; set by the scene once saving is wired.</summary>
+    public Func<LevelDraft, string>? save;
+
+    private LevelDraft _draft = null!;
+    private EditorMarks _marks = null!;
+    private LevelData? _shown;
+    private SceneObject? _built;
+
+    private enum Gesture { None, Move, Resize }
+    private Gesture _gesture;
+    private PieceRef _piece;
+    private Vector2 _grab;
+    private Vector2 _pressedAt;
+    private Vector2 _fixedCorner;
+    private PieceBounds? _target;
+    private string? _note;
+
+    public LevelDraft Draft => _draft;
+
+    /// <summary>The line under the field: why the last edit was refused, or what the last action did.</summary>
+    public string? StatusLine => _draft.Refusal ?? _note;
+
+    protected override void OnCreated()
+    {
+        _draft = EditorSession.Open();
+        _marks = new EditorMarks(SceneObject.Scene);
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (!fields.Exists(f => f.Focused))
+            Keys(input);
+        Pointer(input);
+        Show();
+    }
+
+    private void Keys(InputState input)
+    {
+        var ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (ctrl && input.GetKeyDown(Key.Z))
+        {
+            if (shift) Redo(); else Undo();
+        }
+        else if (ctrl && input.GetKeyDown(Key.Y))
+            Redo();
+        else if (ctrl && input.GetKeyDown(Key.S))
+            Save();
+        else if (ctrl)
+            return;
+        else if (input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace))
+            DeleteSelection();
+        else if (input.GetKeyDown(Key.G))
+            ToggleGrid();
+        else if (input.GetKeyDown(Key.T))
+            TryOut();
+        else if (input.GetKeyDown(Key.Escape))
+            Engine.LoadScene(SceneNames.MainMenu);
+    }
+
+    public void Undo() => Note(_draft.Undo() ? "Undone." : null);
+
+    public void Redo() => Note(_draft.Redo() ? "Redone." : null);
+
+    public void ToggleGrid()
+    {
+        _draft.GridOn = !_draft.GridOn;
+        Note(_draft.GridOn ? "Grid on: pieces snap to half units." : "Grid off.");
+    }
+
+    public void DeleteSelection()
+    {
+        if (_draft.Selection is not { } s)
+        {
+            Note("Select a piece first, then delete it.");
+            return;
+        }
+        var what = DraftGeometry.Name(_draft.Level, s);
+        Note(_draft.Delete(s) ? $"Deleted {what}." : null);
+    }
+
+    public void Save()
+    {
+        CommitFields();
+        if (save is null)
+        {
+            Note("Saving is not available here.");
+            return;
+        }
+        Note(save(_draft));
+    }
+
+    /// <summary>Plays the draft as the player will meet it; Esc there comes back to this desk as it was.</summary>
+    public void TryOut()
+    {
+        CommitFields();
+        if (DraftRules.Problem(_draft.Level) is { } problem)
+        {
+            Note(problem);
+            return;
+        }
+        MadeLevelPlay.Set(_draft.Level, _draft.FileName);
+        Engine.LoadScene(SceneNames.GamePlayTryOut);
+    }
+
+    /// <summary>Picks what a press places (null: select and drag).</summary>
+    public void Pick(PieceKind? tool)
+    {
+        EditorSession.Tool = EditorSession.Tool == tool ? null : tool;
+        Note(EditorSession.Tool is { } t ? $"Press on the field to place {Label(t)}." : "Press a piece to select it; drag to move it, its corners to resize it.");
+    }
+
+    private void CommitFields()
+    {
+        foreach (var f in fields)
+            f.Commit();
+    }
+
+    private void Note(string? line)
+    {
+        _note = line;
+    }
+
+    /// <summary>Reports a text field's edit: refused, the field shows the level's text again.</summary>
+    public void Edited(bool done, string what) => Note(done ? what : null);
+
+    private Vector2 World(InputState input)
+    {
+        var p = input.PointerPosition;
+        var w = view!.ScreenToWorldPoint(new Vector3(p, 0f));
+        return new Vector2(w.X, w.Y);
+    }
+
+    private static bool InField(Vector2 w) =>
+        w.X >= PlayField.LeftWallX && w.X <= PlayField.RightWallX && w.Y >= DraftRules.BottomY && w.Y <= PlayField.TopY + 1f;
+
+    private void Pointer(InputState input)
+    {
+        if (view is null)
+            return;
+        var w = World(input);
+        if (input.PointerDown && InField(w))
+            Press(w);
+        else if (input.PointerHeld && _gesture != Gesture.None)
+            Drag(w);
+        if (input.PointerUp && _gesture != Gesture.None)
+            Release(w);
+    }
+
+    private void Press(Vector2 w)
+    {
+        _gesture = Gesture.None;
+        _pressedAt = w;
+        var level = _draft.Level;
+        if (_draft.Selection is { } s && DraftGeometry.Resizable(s))
+        {
+            var corners = EditorMarks.Corners(DraftGeometry.Bounds(level, s));
+            for (var i = 0; i < 4; i++)
+                if (Vector2.Distance(corners[i], w) <= EditorMarks.HandleReach)
+                {
+                    _gesture = Gesture.Resize;
+                    _piece = s;
+                    _fixedCorner = corners[(i + 2) % 4];
+                    return;
+                }
+        }
+        var under = DraftGeometry.PieceAt(level, w);
+        if (under is { } selected && selected == _draft.Selection)
+        {
+            StartMove(selected, w);
+            return;
+        }
+        if (EditorSession.Tool is { } tool)
+        {
+            if (_draft.Place(tool, w))
+            {
+                Note($"Placed {Label(tool)}.");
+                StartMove(_draft.Selection!.Value, w);
+            }
+            return;
+        }
+        _draft.Selection = under;
+        Note(under is { } u ? $"Selected {DraftGeometry.Name(level, u)}: drag to move{(DraftGeometry.Resizable(u) ? ", corners to resize" : "")}, Delete to remove." : null);
+        if (under is { } piece)
+            StartMove(piece, w);
+    }
+
+    private void StartMove(PieceRef piece, Vector2 w)
+    {
+        _gesture = Gesture.Move;
+        _piece = piece;
+        _grab = w - DraftGeometry.Bounds(_draft.Level, piece).Center;
+    }
+
+    private void Drag(Vector2 w)
+    {
+        var bounds = DraftGeometry.Bounds(_draft.Level, _piece);
+        if (_gesture == Gesture.Move)
+        {
+            var c = _draft.Snap(w - _grab);
+            if (_piece.List == PieceList.Obstacles)
+                c.Y = bounds.Center.Y;
+            _target = bounds with { Center = c };
+        }
+        else
+        {
+            var min = Vector2.Min(_fixedCorner, w);
+            var max = Vector2.Max(_fixedCorner, w);
+            _target = PieceBounds.FromEdges(min.X, min.Y, max.X, max.Y);
+        }
+    }
+
+    private void Release(Vector2 w)
+    {
+        var gesture = _gesture;
+        _gesture = Gesture.None;
+        var target = _target;
+        _target = null;
+        // A press that barely moved is a click: it selects, and changes nothing.
+        if (target is not { } t || Vector2.Distance(w, _pressedAt) < 0.2f)
+            return;
+        if (gesture == Gesture.Move)
+            Note(_draft.Move(_piece, t.Center) ? "Moved." : null);
+        else
+            Note(_draft.Resize(_piece, t) ? "Resized." : null);
+    }
+
+    private void Show()
+    {
+        var level = _draft.Level;
+        if (!ReferenceEquals(level, _shown))
+        {
+            _shown = level;
+            _built?.Destroy();
+            _built = LevelBuilder.Build(levelParent ?? SceneObject, "Draft", level);
+            art.WorldThemes.Paint(_built, art.WorldThemes.For(GamePlayScene.Track.Made, 0));
+            _marks.ShowRunner(new Vector2(level.Player.X, level.Player.Y));
+        }
+        _marks.ShowGrid(_draft.GridOn);
+        if (_draft.Selection is { } s)
+            _marks.ShowSelection(DraftGeometry.Bounds(level, s), DraftGeometry.Resizable(s));
+        else
+            _marks.ShowSelection(null, false);
+        _marks.ShowGhost(_target);
+        if (status is not null)
+        {
+            var line = StatusLine;
+            status.Text = line ?? "";
+            status.Color = _draft.Refusal is not null ? SceneLook.Danger : SceneLook.Ink;
+            statusCard?.SetActive(!string.IsNullOrEmpty(line));
+        }
+    }
+
+    public static string Label(PieceKind kind) => kind switch
+    {
+        PieceKind.Platform => "a platform",
+        PieceKind.Roof => "a roof",
+        PieceKind.Water => "water",
+        PieceKind.Spikes => "spikes",
+        PieceKind.Guard => "a guard",
+        PieceKind.Coin => "a coin",
+        PieceKind.Shield => "a shield",
+        PieceKind.Rock => "a falling rock",
+        PieceKind.Start => "the start",
+        _ => "the flag",
+    };
+}
