@@ -30,7 +30,7 @@ public class FuzzTests(ITestOutputHelper output)
         int.TryParse(Environment.GetEnvironmentVariable("ZINDREL_FUZZ_SEED"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : Environment.TickCount & 0xFFFF;
 
     // Words that reach the corners of the two formats.
-    private static readonly string[] LevelTokens =
+    internal static readonly string[] LevelTokens =
     [
         "null", "-1", "0", "1e39", "-1e39", "1e999", "NaN", "\"NaN\"", "true", "[]", "{}", "[null]", "\"\"", "\"\\u001b[2J\"",
         "\"kind\"", "\"water\"", "\"hopper\"", ",", ":", "[", "]", "{", "}", "\"x\":", "\"platforms\":", "99999999999999999999", "/*", "\u0000",
