@@ -1,7 +1,6 @@
 using System.Numerics;
 using Xunit.Abstractions;
-using Zindrel.LevelProver;
-using Zindrel.LevelProver.Difficulty;
+using Zindrel.Game.proving;
 using Zindrel.Platform.Input;
 
 namespace Zindrel.Desktop.Tests;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Zindrel.Game.proving;
 using Zindrel.LevelProver;
 
 namespace Zindrel.Desktop.Tests;

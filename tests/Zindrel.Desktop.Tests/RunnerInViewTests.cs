@@ -1,4 +1,4 @@
-using Zindrel.LevelProver;
+using Zindrel.Game.proving;
 using Zindrel.Platform.Input;
 
 namespace Zindrel.Desktop.Tests;

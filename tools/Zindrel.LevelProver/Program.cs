@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zindrel.Game.proving;
 using Zindrel.LevelProver;
 
 // Usage: Zindrel.LevelProver [--quick] [--out DIR] [level ...]
@@ -13,7 +14,7 @@ using Zindrel.LevelProver;
 var budget = SearchBudget.Full;
 var outDir = Directory.GetCurrentDirectory();
 var levels = new List<LevelId>();
-Zindrel.LevelProver.Difficulty.DifficultyBudget? difficulty = null;
+DifficultyBudget? difficulty = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -59,9 +60,9 @@ if (levels.Count == 0)
 if (difficulty is not null)
 {
     // Tracks whose lines do not stay (floating lines) or whose runner is another (the walker) are measured the same way.
-    Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Header);
+    Console.WriteLine(DifficultyMeter.Header);
     foreach (var level in levels)
-        Console.WriteLine(Zindrel.LevelProver.Difficulty.DifficultyMeter.Row(Zindrel.LevelProver.Difficulty.DifficultyMeter.Measure(level, difficulty)));
+        Console.WriteLine(DifficultyMeter.Row(DifficultyMeter.Measure(level, difficulty)));
     return 0;
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zindrel.Game.proving;
 using Zindrel.Platform.Input;
 
 namespace Zindrel.LevelProver;

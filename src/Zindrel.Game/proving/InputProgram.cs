@@ -1,6 +1,6 @@
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// One way a player might drive the runner without drawing: replay events (keys, the horizontal
@@ -8,20 +8,24 @@ namespace Zindrel.LevelProver;
 /// </summary>
 public sealed class InputProgram
 {
-    public InputProgram(string name, IReadOnlyList<ReplayEvent> events)
+    public InputProgram(string name, IReadOnlyList<ReplayEvent> events, string? summary = null)
     {
         Name = name;
+        Summary = summary ?? name;
         Events = events;
         LastEventFrame = events.Count == 0 ? 0 : events[^1].Frame;
     }
 
     public string Name { get; }
 
+    /// <summary>What the program does, in words a player reads ("the runner just runs right"); the name when nothing better is known.</summary>
+    public string Summary { get; }
+
     public IReadOnlyList<ReplayEvent> Events { get; }
 
     public long LastEventFrame { get; }
 
     /// <summary>The program as a replay file that starts the level in the game, for watching it.</summary>
-    public string ToReplay(LevelId level) =>
+    public string ToReplay(TrialLevel level) =>
         $"# {level.Name} won without drawing by the level prover: {Name}\n# level {level.Name}\n" + ReplayFormat.Write(Events);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver.Difficulty;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// Random drawings: one to three strokes, each placed anywhere in the play field, with a random

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Zindrel.Game;
+using System.Runtime.CompilerServices;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver.Difficulty;
+namespace Zindrel.Game.proving;
 
 /// <summary>How many drawings and solution copies a measurement plays, and its seed.</summary>
 public sealed record DifficultyBudget(int Drawings = 3000, int Copies = 200, int Seed = 20270103)
@@ -12,7 +12,7 @@ public sealed record DifficultyBudget(int Drawings = 3000, int Copies = 200, int
 }
 
 /// <summary>One level's difficulty figures.</summary>
-public sealed record LevelDifficulty(LevelId Level, int Drawings, int DrawingWins, int SingleTries, int SingleWins,
+public sealed record LevelDifficulty(TrialLevel Level, int Drawings, int DrawingWins, int SingleTries, int SingleWins,
     int Copies, int CopyWins, int SolutionStrokes, int? FewestStrokes, TimeSpan Elapsed)
 {
     /// <summary>The share of random drawings that win.</summary>
@@ -33,19 +33,35 @@ public static class DifficultyMeter
     /// <summary>The shipped solution of a level: its winning replay, as the game ships it for Show me.</summary>
     public static string SolutionFile(LevelId level) => GameContent.File("solutions", level.Name + ".txt");
 
-    public static LevelDifficulty Measure(LevelId level, DifficultyBudget budget)
+    public static LevelDifficulty Measure(LevelId level, DifficultyBudget budget) =>
+        Measure(level, ReplayFormat.Load(SolutionFile(level)), budget);
+
+    /// <summary>
+    /// Measures <paramref name="level"/> against <paramref name="solution"/>, its winning replay
+    /// (null or empty: no solution, so no copies are played and the tolerance is 0).
+    /// <paramref name="parallel"/> says where the trials run and holds the token that stops the
+    /// measurement (then it throws <see cref="OperationCanceledException"/> or an
+    /// <see cref="AggregateException"/> of them); <paramref name="played"/> counts the trials as they end.
+    /// </summary>
+    public static LevelDifficulty Measure(TrialLevel level, IReadOnlyList<ReplayEvent>? solution, DifficultyBudget budget,
+        ParallelOptions? parallel = null, StrongBox<int>? played = null)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(budget);
+        parallel ??= new ParallelOptions();
+        var cancel = parallel.CancellationToken;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var solution = ReplayFormat.Load(SolutionFile(level));
+        solution ??= [];
         var solutionStrokes = Strokes.Of(solution).Count;
-        var horizon = SearchBudget.Full.HorizonFrames + (int)solution[^1].Frame;
+        var horizon = SearchBudget.Full.HorizonFrames + (int)(solution.Count == 0 ? 0 : solution[^1].Frame);
+        var copies = solution.Count == 0 ? 0 : budget.Copies;
 
         var drawingWins = 0;
         var singleTries = 0;
         var singleWins = 0;
         var fewest = int.MaxValue;
-        var seed = budget.Seed * 31 + (int)level.Track * 101 + level.Index;
-        Parallel.For(0, budget.Drawings, i =>
+        var seed = budget.Seed * 31 + level.DifficultySeedOffset;
+        Parallel.For(0, budget.Drawings, parallel, i =>
         {
             var random = new Random(seed * 7919 + i);
             var count = 1 + i % 3;
@@ -54,12 +70,14 @@ public static class DifficultyMeter
             foreach (var jump in RandomDrawings.JumpAfter)
             {
                 var program = RandomDrawings.Program(strokes, jump, $"drawing-{i}");
-                if (Trial.Run(level, program, horizon + (int)program.LastEventFrame).End == TrialEnd.Won)
+                if (Trial.Run(level, program, horizon + (int)program.LastEventFrame, cancel: cancel).End == TrialEnd.Won)
                 {
                     won = true;
                     break;
                 }
             }
+            if (played is not null)
+                Interlocked.Increment(ref played.Value);
             if (count == 1)
                 Interlocked.Increment(ref singleTries);
             if (!won)
@@ -71,15 +89,17 @@ public static class DifficultyMeter
         });
 
         var copyWins = 0;
-        Parallel.For(0, budget.Copies, i =>
+        Parallel.For(0, copies, parallel, i =>
         {
             var program = SolutionCopies.Copy(solution, new Random(seed * 104729 + i), $"copy-{i}");
-            if (Trial.Run(level, program, horizon).End == TrialEnd.Won)
+            if (Trial.Run(level, program, horizon, cancel: cancel).End == TrialEnd.Won)
                 Interlocked.Increment(ref copyWins);
+            if (played is not null)
+                Interlocked.Increment(ref played.Value);
         });
         if (copyWins > 0)
             InterlockedMin(ref fewest, solutionStrokes);
-        return new LevelDifficulty(level, budget.Drawings, drawingWins, singleTries, singleWins, budget.Copies, copyWins,
+        return new LevelDifficulty(level, budget.Drawings, drawingWins, singleTries, singleWins, copies, copyWins,
             solutionStrokes, fewest == int.MaxValue ? null : fewest, clock.Elapsed);
     }
 

@@ -1,4 +1,4 @@
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// Seeded random input programs: a run split into stretches of holding right (most often), left or

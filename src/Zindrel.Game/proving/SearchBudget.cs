@@ -1,4 +1,4 @@
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// How thoroughly the prover searches. Single actions are always tried at every frame; pairs and

@@ -1,4 +1,3 @@
-using Zindrel.Game;
 using Zindrel.Game.characters;
 using Zindrel.Platform.Audio;
 using Zindrel.Platform.Core;
@@ -6,7 +5,7 @@ using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.Storage;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>How a trial ended.</summary>
 public enum TrialEnd
@@ -65,11 +64,18 @@ public static class Trial
         prefs.SetInt(unlocked, level.Index);
     }
 
-    public static TrialResult Run(LevelId level, InputProgram program, int horizonFrames, TextWriter? trace = null)
+    /// <summary>
+    /// Plays <paramref name="program"/> on <paramref name="level"/> for at most
+    /// <paramref name="horizonFrames"/>; a cancelled <paramref name="cancel"/> stops it within a frame
+    /// (<see cref="OperationCanceledException"/>). The thread's class state is made fresh first.
+    /// </summary>
+    public static TrialResult Run(TrialLevel level, InputProgram program, int horizonFrames, TextWriter? trace = null, CancellationToken cancel = default)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(program);
         ZindrelGame.ResetClassState();
         var prefs = PreferenceStore.InMemory();
-        SelectLevel(prefs, level);
+        level.Select(prefs);
         using var engine = new Engine(new EngineOptions { Preferences = prefs, Log = new EngineLog(), RandomSeed = 1, RethrowBehaviourExceptions = true });
         ZindrelGame.Register(engine);
 #pragma warning disable CA2000 // The audio system disposes its backend when the engine shuts down.
@@ -86,6 +92,7 @@ public static class Trial
         long? leftView = null;
         for (long frame = 0; frame < horizonFrames; frame++)
         {
+            cancel.ThrowIfCancellationRequested();
             engine.Tick(FrameTime);
             if (frame == 0)
                 allowance = Game.drawing.InkSlider._Slider?.ink ?? 0;

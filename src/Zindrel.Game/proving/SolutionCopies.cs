@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver.Difficulty;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// Copies of a shipped solution with each stroke moved up to <see cref="MaxShiftPixels"/> in any

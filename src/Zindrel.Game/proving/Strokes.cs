@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver.Difficulty;
+namespace Zindrel.Game.proving;
 
 /// <summary>
 /// Strokes as a hand draws them into a replay: the pencil switched on, each stroke pressed, moved a

@@ -1,6 +1,6 @@
 using Zindrel.Platform.Input;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>What a player can do to the runner without drawing, from the keyboard or the on-screen controls.</summary>
 public enum RunnerAction
@@ -26,12 +26,16 @@ public sealed class RunnerInput
 
     private readonly List<ReplayEvent> _events = [];
     private readonly List<string> _parts = [];
+    private readonly List<float> _directions = [];
+    private int _jumps;
+    private int _slides;
 
     /// <summary>From <paramref name="frame"/> on, hold the direction (−1 left, 0 none, 1 right).</summary>
     public RunnerInput Hold(long frame, float direction)
     {
         _events.Add(ReplayEvent.AxisValue(frame, InputAxis.Horizontal, direction));
         _parts.Add($"{Direction(direction)}@{frame}");
+        _directions.Add(direction);
         return this;
     }
 
@@ -40,6 +44,7 @@ public sealed class RunnerInput
     {
         _events.Add(ReplayEvent.KeyDown(frame, key));
         _parts.Add($"{key}-held@{frame}");
+        _directions.Add(key == Key.Left ? -1f : key == Key.Right ? 1f : 0f);
         return this;
     }
 
@@ -61,6 +66,10 @@ public sealed class RunnerInput
                 break;
         }
         _parts.Add($"{action}@{frame}");
+        if (action is RunnerAction.KeyJump or RunnerAction.ScreenJump)
+            _jumps++;
+        else
+            _slides++;
         return this;
     }
 
@@ -68,8 +77,36 @@ public sealed class RunnerInput
     {
         // Key taps of two actions may overlap; a stable sort by frame keeps each one's down before its up.
         var ordered = _events.OrderBy(e => e.Frame).ToList();
-        return new InputProgram($"{family}: {string.Join(' ', _parts)}", ordered);
+        return new InputProgram($"{family}: {string.Join(' ', _parts)}", ordered, Summary());
     }
+
+    /// <summary>What the program does, as a player would say it: "the runner just runs right".</summary>
+    private string Summary()
+    {
+        var moves = _directions.Distinct().ToList();
+        var runs = moves.Count switch
+        {
+            0 => "stands still",
+            1 => moves[0] > 0f ? "runs right" : moves[0] < 0f ? "runs left" : "stands still",
+            _ => moves.Contains(-1f) && moves.Contains(1f) ? "runs right, turns back and runs on" : "runs right, stops and runs on",
+        };
+        if (_jumps == 0 && _slides == 0)
+            return $"the runner just {runs}";
+        var actions = new List<string>(2);
+        if (_jumps > 0)
+            actions.Add(Times(_jumps, "jumps"));
+        if (_slides > 0)
+            actions.Add(Times(_slides, "slides"));
+        return $"the runner {runs} and {string.Join(" and ", actions)}";
+    }
+
+    private static string Times(int count, string verb) => count switch
+    {
+        1 => $"{verb} once",
+        2 => $"{verb} twice",
+        <= 5 => $"{verb} {count} times",
+        _ => $"{verb} again and again",
+    };
 
     private void Tap(long frame, Key key)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zindrel.Game.scenes.levels;
 
-namespace Zindrel.LevelProver;
+namespace Zindrel.Game.proving;
 
 /// <summary>The level tracks the prover knows.</summary>
 public enum LevelTrack

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+using Zindrel.Game.making;
+using Zindrel.Game.proving;
+using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Input;
+
+namespace Zindrel.Game.Tests.proving;
+
+/// <summary>
+/// The editor's proof of a level the player made, on threads of its own: the verdict and its
+/// reason, the win without drawing it finds (which replays to a win), a cancel that stops it, and
+/// the calling thread's class state left as it was.
+/// </summary>
+public class LevelProofTests(ITestOutputHelper output)
+{
+    /// <summary>Flat ground from the runner's start to the flag: running right wins it.</summary>
+    internal static LevelData FlatToTheFlag() => new()
+    {
+        Name = "Flat run",
+        Player = new LevelPoint(-9.5f, 8.5f),
+        Finish = new LevelBox(20f, 9f, 4.3f, 8f),
+        Platforms = [new LevelBox(6f, 2f, 35.5f, 6f)],
+    };
+
+    internal static LevelData Shipped(string name) => LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", name + ".json"));
+
+    internal static IReadOnlyList<ReplayEvent> ShippedSolution(string name) =>
+        ReplayFormat.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", name + ".txt"));
+
+    private static LevelProof WaitFor(LevelProof proof, TimeSpan? limit = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!proof.IsDone)
+        {
+            Assert.True(clock.Elapsed < (limit ?? TimeSpan.FromMinutes(5)), $"The proof did not end; at {proof.Progress}.");
+            Thread.Sleep(10);
+        }
+        return proof;
+    }
+
+    [Fact]
+    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win()
+    {
+        var level = FlatToTheFlag();
+
+        using var proof = WaitFor(LevelProof.Start(level, null, ProofBudget.Editor));
+
+        var result = proof.Result!;
+        output.WriteLine($"{result.Reason}; {result.Tried} programs, {result.Elapsed.TotalSeconds:F1} s");
+        Assert.Equal(ProofStage.Done, proof.Progress.Stage);
+        Assert.False(result.Ready);
+        Assert.Equal("Won without drawing: the runner just runs right", result.Reason);
+        Assert.NotNull(result.WinWithoutDrawing);
+        // A level won without drawing is not measured.
+        Assert.Null(result.Difficulty);
+        // The replay text reads back to the same input, and that input wins the level.
+        var replayed = ReplayFormat.Parse(result.WinReplay!, "found win");
+        Assert.Equal(result.WinWithoutDrawing, replayed);
+        Assert.Equal(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("found", replayed), 600).End);
+        Assert.Equal(proof.Progress.Tried, proof.Progress.Total);
+    }
+
+    [Fact]
+    public void The_proof_leaves_the_calling_threads_class_state_alone()
+    {
+        var sentinel = Shipped("base-03");
+        MadeLevelPlay.Set(sentinel, "mine.json");
+        var state = GameClassState.Current;
+
+        using var proof = WaitFor(LevelProof.Start(FlatToTheFlag(), null, ProofBudget.Editor));
+
+        Assert.Same(state, GameClassState.Current);
+        Assert.Same(sentinel, MadeLevelPlay.Level);
+        Assert.Equal("mine.json", MadeLevelPlay.FileName);
+    }
+
+    public static TheoryData<string, string?, bool, string> Verdicts() => new()
+    {
+        // The shipped level with its shipped solution, as the player would have made and won it.
+        { "base-01", "base-01", true, LevelProofResult.ReadyReason },
+        // A recording from before the level changed: it only runs right, which no longer wins.
+        { "base-01", "run right", false, LevelProofResult.RecordedWinFails },
+        { "base-01", null, false, LevelProofResult.NoRecordedWin },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verdicts))]
+    public void A_level_that_needs_drawing_is_ready_only_with_a_recorded_win_that_wins(string levelName, string? solutionName, bool ready, string reason)
+    {
+        var solution = solutionName switch
+        {
+            null => null,
+            "run right" => [ReplayEvent.AxisValue(0, InputAxis.Horizontal, 1f)],
+            _ => ShippedSolution(solutionName),
+        };
+
+        using var proof = WaitFor(LevelProof.Start(Shipped(levelName), solution, ProofBudget.Editor));
+
+        var result = proof.Result!;
+        output.WriteLine($"{result.Reason}; {result.Tried} programs, {result.Elapsed.TotalSeconds:F1} s; {proof.Progress}");
+        Assert.Equal(ProofStage.Done, proof.Progress.Stage);
+        Assert.Equal(ready, result.Ready);
+        Assert.Equal(reason, result.Reason);
+        Assert.Null(result.WinWithoutDrawing);
+        Assert.Null(result.WinReplay);
+        Assert.True(result.Tried >= ProofBudget.Editor.Search.RandomPrograms, $"only {result.Tried} programs were tried");
+        var d = result.Difficulty!;
+        Assert.Equal(ProofBudget.Editor.Difficulty.Drawings, d.Drawings);
+        Assert.InRange(d.DrawingWins, 0, d.Drawings);
+        if (ready)
+        {
+            Assert.True(d.CopyWins > 0, "no moved copy of the recorded win wins");
+            Assert.InRange(d.FewestStrokes!.Value, 1, d.SolutionStrokes);
+        }
+        else
+            Assert.Equal(0, d.Copies);
+    }
+
+    [Fact]
+    public void A_cancelled_proof_stops_and_plays_no_more()
+    {
+        using var proof = LevelProof.Start(Shipped("base-01"), ShippedSolution("base-01"), ProofBudget.Editor);
+        var clock = Stopwatch.StartNew();
+        while (proof.Progress.Tried < 20 && !proof.IsDone)
+            Thread.Sleep(5);
+
+        proof.Cancel();
+        WaitFor(proof, TimeSpan.FromSeconds(30));
+
+        var stopped = proof.Progress;
+        Thread.Sleep(200);
+        output.WriteLine($"{stopped} after {clock.Elapsed.TotalSeconds:F2} s");
+        Assert.Equal(ProofStage.Cancelled, stopped.Stage);
+        Assert.Equal(stopped, proof.Progress);
+        Assert.Null(proof.Result);
+    }
+}
