@@ -53,6 +53,9 @@ public sealed class LevelDraft
     /// <summary>Why the last edit was refused, or null when it was made.</summary>
     public string? Refusal { get; private set; }
 
+    /// <summary>Forgets the last refusal, once something else has been said.</summary>
+    public void ClearRefusal() => Refusal = null;
+
     /// <summary>The file the draft is saved in (a name under the levels folder), or null before its first save.</summary>
     public string? FileName { get; set; }
 

@@ -10,8 +10,9 @@ using Zindrel.Platform.UI;
 namespace Zindrel.Game.scenes.editor;
 
 /// <summary>
-/// The editor at work: a press on the field places the palette's piece (or, with no piece chosen,
-/// selects the piece under it), a drag moves the selection, a drag on a corner handle resizes it.
+/// The editor at work: a press on the field places the palette's piece (with the arrow, it
+/// selects the piece under it and a drag moves it); a drag on a corner handle of the selection
+/// resizes it, whichever tool is picked.
 /// The level is built as it will play (<see cref="LevelBuilder"/>) and rebuilt after every edit,
 /// with time stopped so nothing falls or walks. Keys: Delete, Ctrl+Z, Ctrl+Y, G (grid), Ctrl+S
 /// (save), T (try it out), Esc (the main menu); none of them while a text field has the keyboard.
@@ -23,9 +24,6 @@ public sealed class EditorDesk : Behaviour
     public UiText? status;
     public SceneObject? statusCard;
     public List<TextField> fields = [];
-
-    /// <summary>Saves the draft and answers with one line; set by the scene once saving is wired.</summary>
-    public Func<LevelDraft, string>? save;
 
     private LevelDraft _draft = null!;
     private EditorMarks _marks = null!;
@@ -40,6 +38,7 @@ public sealed class EditorDesk : Behaviour
     private Vector2 _fixedCorner;
     private PieceBounds? _target;
     private string? _note;
+    private bool _warn;
 
     public LevelDraft Draft => _draft;
 
@@ -50,6 +49,10 @@ public sealed class EditorDesk : Behaviour
     {
         _draft = EditorSession.Open();
         _marks = new EditorMarks(SceneObject.Scene);
+        // Back from a try: say whether it left a win on this very level.
+        if (MadeLevelPlay.Level is { } tried && ReferenceEquals(tried, _draft.Level))
+            Note(_draft.Solution is not null ? "Won: the winning input is kept as the level's solution." : "Not won yet: win a try to record the level's solution.");
+        MadeLevelPlay.Level = null;
     }
 
     protected override void OnUpdate()
@@ -106,15 +109,28 @@ public sealed class EditorDesk : Behaviour
         Note(_draft.Delete(s) ? $"Deleted {what}." : null);
     }
 
+    /// <summary>Saves the draft under levels/ in the data folder, with its recorded win when it has one.</summary>
     public void Save()
     {
         CommitFields();
-        if (save is null)
+        var level = _draft.Level;
+        if (DraftRules.Problem(level) is { } problem)
         {
-            Note("Saving is not available here.");
+            Warn(problem);
             return;
         }
-        Note(save(_draft));
+        var lines = Engine.Log.TotalLines;
+        var name = MadeLevelFiles.Save(Engine, level, _draft.FileName);
+        if (name is null)
+        {
+            Warn(Engine.Log.TotalLines > lines && Engine.Log.Lines.Count > 0 ? Engine.Log.Lines[^1] : "The level was not saved.");
+            return;
+        }
+        _draft.FileName = name;
+        var with = "";
+        if (_draft.Solution is { } solution && MadeLevelFiles.SaveSolution(Engine, name, level, solution))
+            with = ", with its winning input";
+        Note($"Saved as {name}{with}.");
     }
 
     /// <summary>Plays the draft as the player will meet it; Esc there comes back to this desk as it was.</summary>
@@ -123,7 +139,7 @@ public sealed class EditorDesk : Behaviour
         CommitFields();
         if (DraftRules.Problem(_draft.Level) is { } problem)
         {
-            Note(problem);
+            Warn(problem);
             return;
         }
         MadeLevelPlay.Set(_draft.Level, _draft.FileName);
@@ -143,9 +159,21 @@ public sealed class EditorDesk : Behaviour
             f.Commit();
     }
 
+    /// <summary>Says <paramref name="line"/> under the field; null leaves a refusal just made showing.</summary>
     private void Note(string? line)
     {
+        if (line is null)
+            return;
+        _draft.ClearRefusal();
         _note = line;
+        _warn = false;
+    }
+
+    private void Warn(string line)
+    {
+        _draft.ClearRefusal();
+        _note = line;
+        _warn = true;
     }
 
     /// <summary>Reports a text field's edit: refused, the field shows the level's text again.</summary>
@@ -158,15 +186,16 @@ public sealed class EditorDesk : Behaviour
         return new Vector2(w.X, w.Y);
     }
 
-    private static bool InField(Vector2 w) =>
-        w.X >= PlayField.LeftWallX && w.X <= PlayField.RightWallX && w.Y >= DraftRules.BottomY && w.Y <= PlayField.TopY + 1f;
+    /// <summary>True on the field, or within <paramref name="margin"/> of it (a handle on its edge reaches out).</summary>
+    private static bool InField(Vector2 w, float margin = 0f) =>
+        w.X >= PlayField.LeftWallX - margin && w.X <= PlayField.RightWallX + margin && w.Y >= DraftRules.BottomY - margin && w.Y <= PlayField.TopY + margin;
 
     private void Pointer(InputState input)
     {
         if (view is null)
             return;
         var w = World(input);
-        if (input.PointerDown && InField(w))
+        if (input.PointerDown && InField(w, EditorMarks.HandleReach))
             Press(w);
         else if (input.PointerHeld && _gesture != Gesture.None)
             Drag(w);
@@ -191,12 +220,10 @@ public sealed class EditorDesk : Behaviour
                     return;
                 }
         }
-        var under = DraftGeometry.PieceAt(level, w);
-        if (under is { } selected && selected == _draft.Selection)
-        {
-            StartMove(selected, w);
+        if (!InField(w))
             return;
-        }
+        // With a piece picked, a press places one (and a drag goes on to move it); the arrow
+        // selects and drags what is there.
         if (EditorSession.Tool is { } tool)
         {
             if (_draft.Place(tool, w))
@@ -206,6 +233,7 @@ public sealed class EditorDesk : Behaviour
             }
             return;
         }
+        var under = DraftGeometry.PieceAt(level, w);
         _draft.Selection = under;
         Note(under is { } u ? $"Selected {DraftGeometry.Name(level, u)}: drag to move{(DraftGeometry.Resizable(u) ? ", corners to resize" : "")}, Delete to remove." : null);
         if (under is { } piece)
@@ -273,7 +301,7 @@ public sealed class EditorDesk : Behaviour
         {
             var line = StatusLine;
             status.Text = line ?? "";
-            status.Color = _draft.Refusal is not null ? SceneLook.Danger : SceneLook.Ink;
+            status.Color = _draft.Refusal is not null || _warn ? SceneLook.Danger : SceneLook.Ink;
             statusCard?.SetActive(!string.IsNullOrEmpty(line));
         }
     }

@@ -1,0 +1,132 @@
+using Zindrel.Game.making;
+using Zindrel.Game.making.editor;
+using Zindrel.Game.scenes;
+using Zindrel.Game.scenes.editor;
+using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.Tests.scenes;
+
+/// <summary>The editor scene driven as a player drives it: presses, drags, palette clicks and keys.</summary>
+[Collection(GameStateCollection.Name)]
+public class MakeSceneTests
+{
+    /// <summary>The shipped round trip: its first 80 frames build the level "Gap" in the editor.</summary>
+    public static string RoundTripReplay
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "replays", "editor", "make-gap-round-trip.txt");
+                if (File.Exists(candidate))
+                    return File.ReadAllText(candidate);
+            }
+            throw new FileNotFoundException("tests/replays/editor/make-gap-round-trip.txt not found above the test output.");
+        }
+    }
+
+    private static GameScene Editor(string replay)
+    {
+        var game = new GameScene();
+        // The canvas pass turns replay clicks and presses into button clicks.
+        game.Engine.AddSystem(new Platform.Rendering.RenderSystem());
+        game.Load(SceneNames.Make);
+        game.Engine.InputSource = new ScriptedInputSource(ReplayFormat.Parse(replay, "test"));
+        return game;
+    }
+
+    private static string Status(GameScene game) => game.Object("MakeStatus").GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void Clicks_and_drags_build_the_level_as_the_replay_says()
+    {
+        using var game = Editor(RoundTripReplay);
+        game.Run(80);
+        var level = EditorSession.Draft!.Level;
+        Assert.Equal("Gap", level.Name);
+        Assert.Equal([new LevelBox(-3.875f, 1.5f, 15.75f, 3f), new LevelBox(16.875f, 1.5f, 13.75f, 3f)], level.Platforms);
+        Assert.Equal([new LevelHazard("water", 7f, 1f, 6f, 2f)], level.Hazards);
+        // The field shows the draft as it will play: both rims and the water, built by the level builder.
+        var built = game.Object("Draft");
+        Assert.Equal(["Platform1", "Platform2", "Hazard1", "Finish", "PlayerStart"], built.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n != "").ToArray());
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Keys_undo_redo_delete_and_toggle_the_grid_and_a_refusal_shows_its_reason()
+    {
+        // Select the ground, drag it off to the left (refused), delete it, undo, redo, grid off.
+        const string replay = """
+            5 down 350.4 486
+            6 up
+            10 down 350.4 486
+            11 move 200 486
+            12 move 60 486
+            13 up
+            20 key Delete down
+            21 key Delete up
+            30 key LeftControl down
+            31 key Z down
+            32 key Z up
+            40 key Y down
+            41 key Y up
+            42 key LeftControl up
+            50 key G down
+            51 key G up
+            """;
+        using var game = Editor(replay);
+        game.Run(15);
+        Assert.Equal("A platform would stick out of the field at the left.", Status(game));
+        Assert.Equal(Platform.Rendering.Color.FromHex("#e85d75"), game.Object("MakeStatus").GetComponent<UiText>()!.Color);
+        game.Run(10);
+        var draft = EditorSession.Draft!;
+        Assert.Empty(draft.Level.Platforms);
+        Assert.Equal("Deleted a platform.", Status(game));
+        game.Run(10);
+        Assert.Single(draft.Level.Platforms);
+        game.Run(10);
+        Assert.Empty(draft.Level.Platforms);
+        Assert.True(draft.GridOn);
+        game.Run(10);
+        Assert.False(draft.GridOn);
+        Assert.False(game.Object("Grid").ActiveSelf);
+    }
+
+    [Fact]
+    public void Trying_out_and_coming_back_finds_the_desk_as_it_was()
+    {
+        // Place a coin, select the ground, try it out (T), then Esc back.
+        const string replay = """
+            2 click MakeCoinButton
+            5 down 480 216
+            6 up
+            8 click MakeSelectButton
+            10 down 350.4 486
+            11 up
+            20 key T down
+            21 key T up
+            60 key Escape down
+            61 key Escape up
+            """;
+        using var game = Editor(replay);
+        game.Run(20);
+        var draft = EditorSession.Draft!;
+        var level = draft.Level;
+        game.Run(2);
+        Assert.Equal(SceneNames.GamePlayTryOut, game.Engine.ActiveScene!.Name);
+        Assert.Same(level, MadeLevelPlay.Level);
+        Assert.NotNull(game.Engine.FindComponent<TryOutRecorder>());
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        game.Run(45);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Same(draft, EditorSession.Draft);
+        Assert.Same(level, draft.Level);
+        Assert.Equal(new PieceRef(PieceList.Platforms, 0), draft.Selection);
+        Assert.True(draft.Undo());
+        Assert.Empty(draft.Level.Coins);
+        Assert.Null(game.Engine.Time.LockedFrameTime);
+        Assert.Equal("Not won yet: win a try to record the level's solution.", Status(game));
+    }
+}
