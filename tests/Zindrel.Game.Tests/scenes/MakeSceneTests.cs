@@ -43,11 +43,11 @@ public class MakeSceneTests
     public void Clicks_and_drags_build_the_level_as_the_replay_says()
     {
         using var game = Editor(RoundTripReplay);
-        game.Run(80);
+        game.Run(95);
         var level = EditorSession.Draft!.Level;
         Assert.Equal("Gap", level.Name);
-        Assert.Equal([new LevelBox(-3.875f, 1.5f, 15.75f, 3f), new LevelBox(16.875f, 1.5f, 13.75f, 3f)], level.Platforms);
-        Assert.Equal([new LevelHazard("water", 7f, 1f, 6f, 2f)], level.Hazards);
+        Assert.Equal([new LevelBox(-5.875f, 1.5f, 11.75f, 3f), new LevelBox(17.875f, 1.5f, 11.75f, 3f)], level.Platforms);
+        Assert.Equal([new LevelHazard("water", 6f, 1f, 12f, 2f)], level.Hazards);
         // The field shows the draft as it will play: both rims and the water, built by the level builder.
         var built = game.Object("Draft");
         Assert.Equal(["Platform1", "Platform2", "Hazard1", "Finish", "PlayerStart"], built.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n != "").ToArray());

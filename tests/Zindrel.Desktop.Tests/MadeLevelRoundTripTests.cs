@@ -1,0 +1,80 @@
+using Zindrel.Game;
+using Zindrel.Game.making;
+using Zindrel.Game.progress;
+using Zindrel.Game.scenes;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.Storage;
+
+namespace Zindrel.Desktop.Tests;
+
+/// <summary>
+/// A level made in the editor is a level like the shipped ones: the round-trip replay builds one
+/// with clicks and drags, tries it out and wins it, and saves it; the saved file then opens as the
+/// player's own level and the win recorded while trying it out wins it again, headless, in a game
+/// that never saw the editor.
+/// </summary>
+public class MadeLevelRoundTripTests
+{
+    private static string ReplayFile
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tests", "replays", "editor", "make-gap-round-trip.txt");
+                if (File.Exists(candidate))
+                    return candidate;
+            }
+            throw new FileNotFoundException("tests/replays/editor/make-gap-round-trip.txt not found above the test output.");
+        }
+    }
+
+    [Fact]
+    public void A_level_built_tried_and_saved_in_the_editor_is_won_again_by_its_recorded_solution()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRunner.Run("--headless", "--scene", SceneNames.Make, "--replay", ReplayFile, "--frames", "800", "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        using var engine = Fresh(dir.Path);
+        var level = MadeLevelFiles.Load(engine, "gap.json");
+        Assert.NotNull(level);
+        Assert.Equal("Gap", level.Name);
+        Assert.Equal(2, level.Platforms.Count);
+        Assert.Equal("water", Assert.Single(level.Hazards).Kind);
+        var solution = MadeLevelFiles.LoadSolution(engine, "gap.json", level);
+        Assert.NotNull(solution);
+
+        var events = ReplayFormat.Parse(solution, "gap.replay");
+        // The level needs its line: the same run without the stroke drowns the runner.
+        Assert.False(Wins(dir.Path, level, [.. events.Where(e => e.Kind == ReplayEventKind.Key)]));
+        Assert.True(Wins(dir.Path, level, events), "the recorded solution does not win the saved level");
+    }
+
+    /// <summary>A game as a fresh program starts one, headless, on this thread.</summary>
+    private static Engine Fresh(string dataDir)
+    {
+        ZindrelGame.ResetClassState();
+        var engine = new Engine(new EngineOptions { Preferences = PreferenceStore.InMemory(), DataDirectory = dataDir, Log = new EngineLog() });
+        ZindrelGame.Register(engine);
+#pragma warning disable CA2000 // The audio system disposes its backend with the engine.
+        engine.AddSystem(new Platform.Audio.AudioSystem(new Platform.Audio.SilentAudioBackend()));
+#pragma warning restore CA2000
+        // The canvas pass: the recorded presses on the HUD's buttons click them.
+        engine.AddSystem(new Platform.Rendering.RenderSystem());
+        return engine;
+    }
+
+    /// <summary>Plays <paramref name="level"/> as one of the player's own levels with <paramref name="input"/>, in a fresh game.</summary>
+    private static bool Wins(string dataDir, Game.scenes.levels.LevelData level, IReadOnlyList<ReplayEvent> input)
+    {
+        using var engine = Fresh(dataDir);
+        MadeLevelPlay.Set(level, "gap.json");
+        engine.InputSource = new ScriptedInputSource(input);
+        engine.LoadSceneNow(SceneNames.GamePlayMade);
+        for (var frame = 0; frame < 1200 && LevelScore.Live?.Result is null; frame++)
+            engine.Tick(1f / 60f);
+        return LevelScore.Live?.Result is not null;
+    }
+}
