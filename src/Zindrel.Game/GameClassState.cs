@@ -68,6 +68,7 @@ public sealed class GameClassState
     // The level editor's desk: the draft with its history and selection, and the palette's tool.
     internal making.editor.LevelDraft? editorDraft;
     internal making.editor.PieceKind? editorTool;
+    internal IReadOnlyList<Platform.Input.ReplayEvent>? editorWatch;
 
     // The 3D half's input managers.
     internal IInputManager? inputManager;

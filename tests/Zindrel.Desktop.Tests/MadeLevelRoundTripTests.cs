@@ -34,7 +34,7 @@ public class MadeLevelRoundTripTests
     public void A_level_built_tried_and_saved_in_the_editor_is_won_again_by_its_recorded_solution()
     {
         using var dir = new TempDir();
-        var run = ProgramRunner.Run("--headless", "--scene", SceneNames.Make, "--replay", ReplayFile, "--frames", "800", "--data-dir", dir.Path);
+        var run = ProgramRunner.Run("--headless", "--scene", SceneNames.Make, "--replay", ReplayFile, "--frames", "830", "--data-dir", dir.Path);
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         using var engine = Fresh(dir.Path);
@@ -47,7 +47,7 @@ public class MadeLevelRoundTripTests
         Assert.NotNull(solution);
 
         var events = ReplayFormat.Parse(solution, "gap.replay");
-        // The level needs its line: the same run without the stroke drowns the runner.
+        // The level needs its ramp: the same run without the stroke never reaches the flag.
         Assert.False(Wins(dir.Path, level, [.. events.Where(e => e.Kind == ReplayEventKind.Key)]));
         Assert.True(Wins(dir.Path, level, events), "the recorded solution does not win the saved level");
     }

@@ -38,16 +38,35 @@ public sealed class TryOutRecorder : Behaviour
     /// <summary>True once the level was won and the win kept.</summary>
     public bool Won => _won;
 
+    private WatchedInput? _watching;
+
     protected override void OnCreated()
     {
         Engine.Time.LockedFrameTime = FrameTime;
         Engine.Random.Reseed(FreshSeed);
+        // Watching the prover's win: its input drives this try from the level's first
+        // frame, and a win of it is nobody's solution.
+        if (EditorSession.Watch is { } watch)
+        {
+            EditorSession.Watch = null;
+            keepsWin = false;
+            _watching = new WatchedInput(watch, Engine.InputSource);
+            Engine.InputSource = _watching;
+        }
         var name = MadeLevelPlay.Level?.Name ?? "";
         _text.WriteLine($"# a win of \"{DisplayText.Quote(name)}\", recorded while trying it out");
         _recorder = new InputRecorder(_snapshot, _text);
     }
 
-    protected override void OnDestroyed() => Engine.Time.LockedFrameTime = null;
+    protected override void OnDestroyed()
+    {
+        Engine.Time.LockedFrameTime = null;
+        if (_watching is not null && ReferenceEquals(Engine.InputSource, _watching))
+            Engine.InputSource = _watching.Player;
+    }
+
+    /// <summary>True while the try plays the prover's input rather than the player's.</summary>
+    public bool Watching => _watching is not null;
 
     protected override void OnUpdate()
     {

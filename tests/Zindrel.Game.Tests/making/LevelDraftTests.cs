@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindrel.Game.making.editor;
+using Zindrel.Game.proving;
 using Zindrel.Game.scenes.levels;
 
 namespace Zindrel.Game.Tests.making;
@@ -155,6 +156,27 @@ public class LevelDraftTests
         Assert.Null(draft.Solution);
         draft.Undo();
         Assert.Equal("5 key D down\n", draft.Solution);
+    }
+
+    [Fact]
+    public void Ready_takes_a_win_and_a_verdict_on_the_same_snapshot_and_any_edit_clears_it()
+    {
+        var draft = new LevelDraft();
+        var proved = draft.Level;
+        var ready = new LevelProofResult { Ready = true, Reason = LevelProofResult.ReadyReason };
+        draft.RecordProof(proved, ready);
+        Assert.False(draft.IsReady); // no recorded win
+        draft.RecordWin(proved, "1 key D down\n");
+        Assert.False(draft.IsReady); // the win came after the verdict: proved again
+        draft.RecordProof(proved, ready);
+        Assert.True(draft.IsReady);
+        draft.SetName("Other");
+        Assert.False(draft.IsReady);
+        Assert.Null(draft.Proof);
+        draft.Undo();
+        Assert.True(draft.IsReady);
+        draft.RecordProof(proved, ready with { Ready = false, Reason = LevelProofResult.WonWithoutDrawingPrefix + "run right" });
+        Assert.False(draft.IsReady);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Zindrel.Game.Tests.scenes;
 [Collection(GameStateCollection.Name)]
 public class MakeSceneTests
 {
-    /// <summary>The shipped round trip: its first 80 frames build the level "Gap" in the editor.</summary>
+    /// <summary>The shipped round trip: its first hundred frames build the level "Gap" in the editor.</summary>
     public static string RoundTripReplay
     {
         get
@@ -43,10 +43,11 @@ public class MakeSceneTests
     public void Clicks_and_drags_build_the_level_as_the_replay_says()
     {
         using var game = Editor(RoundTripReplay);
-        game.Run(95);
+        game.Run(103);
         var level = EditorSession.Draft!.Level;
         Assert.Equal("Gap", level.Name);
-        Assert.Equal([new LevelBox(-5.875f, 1.5f, 11.75f, 3f), new LevelBox(17.875f, 1.5f, 11.75f, 3f)], level.Platforms);
+        Assert.Equal([new LevelBox(-5.875f, 1.5f, 11.75f, 3f), new LevelBox(17.875f, 5f, 11.75f, 10f)], level.Platforms);
+        Assert.Equal(new LevelBox(21.5f, 14f, 4f, 8f), level.Finish);
         Assert.Equal([new LevelHazard("water", 6f, 1f, 12f, 2f)], level.Hazards);
         // The field shows the draft as it will play: both rims and the water, built by the level builder.
         var built = game.Object("Draft");
@@ -128,5 +129,65 @@ public class MakeSceneTests
         Assert.Empty(draft.Level.Coins);
         Assert.Null(game.Engine.Time.LockedFrameTime);
         Assert.Equal("Not won yet: win a try to record the level's solution.", Status(game));
+    }
+
+    /// <summary>Runs frames, letting the proof's threads work, until <paramref name="done"/> or a minute has passed.</summary>
+    private static void RunUntil(GameScene game, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            game.Run();
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), "the editor's proof did not finish within a minute");
+    }
+
+    [Fact]
+    public void A_level_won_without_drawing_is_not_ready_and_its_win_can_be_watched()
+    {
+        // The blank level: run right to the flag. P proves it; then Watch plays the prover's win.
+        using var game = Editor("5 key P down\n6 key P up\n");
+        var proof = game.Engine.FindComponent<EditorProof>()!;
+        game.Run(8);
+        Assert.True(proof.Running);
+        var draft = EditorSession.Draft!;
+        RunUntil(game, () => !proof.Running);
+        Assert.False(draft.IsReady);
+        Assert.StartsWith(Game.proving.LevelProofResult.WonWithoutDrawingPrefix, draft.Proof!.Reason);
+        Assert.Equal("Not ready", game.Object("MakeReadyMark").GetComponent<UiText>()!.Text);
+        Assert.True(game.Object("MakeWatchButton").ActiveSelf);
+
+        proof.Watch();
+        game.Run(2);
+        Assert.Equal(SceneNames.GamePlayTryOut, game.Engine.ActiveScene!.Name);
+        Assert.True(game.Engine.FindComponent<TryOutRecorder>()!.Watching);
+        for (var i = 0; i < 1200 && Game.progress.LevelScore.Live?.Result is null; i++)
+            game.Run();
+        Assert.NotNull(Game.progress.LevelScore.Live?.Result);
+        // A watched win is the prover's, not the player's: no solution is recorded.
+        Assert.Null(draft.Solution);
+    }
+
+    [Fact]
+    public void An_edit_stops_a_running_proof_and_takes_the_verdict_away()
+    {
+        const string replay = """
+            5 key P down
+            6 key P up
+            8 click MakeCoinButton
+            10 down 480 216
+            11 up
+            """;
+        using var game = Editor(replay);
+        var proof = game.Engine.FindComponent<EditorProof>()!;
+        game.Run(8);
+        Assert.True(proof.Running);
+        game.Run(5);
+        Assert.False(proof.Running);
+        Assert.Single(EditorSession.Draft!.Level.Coins);
+        Assert.Null(EditorSession.Draft.Proof);
+        game.Run();
+        Assert.Equal("The level changed: the proof was stopped.", game.Object("MakeProofDetail").GetComponent<UiText>()!.Text);
     }
 }

@@ -20,6 +20,16 @@ public static class EditorSession
         set => GameClassState.Current.editorTool = value;
     }
 
+    /// <summary>
+    /// Input to play the next try with instead of the player's: the prover's win without drawing,
+    /// watched in the try-out scene. Null for a try of the player's own.
+    /// </summary>
+    public static IReadOnlyList<Platform.Input.ReplayEvent>? Watch
+    {
+        get => GameClassState.Current.editorWatch;
+        set => GameClassState.Current.editorWatch = value;
+    }
+
     /// <summary>The draft on the desk, a blank one the first time.</summary>
     public static LevelDraft Open() => Draft ??= new LevelDraft();
 }

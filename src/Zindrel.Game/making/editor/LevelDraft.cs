@@ -22,6 +22,7 @@ public sealed class LevelDraft
     private readonly List<LevelData> _history = [];
     private int _at;
     private readonly Dictionary<LevelData, string> _wins = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LevelData, proving.LevelProofResult> _proofs = new(ReferenceEqualityComparer.Instance);
 
     public LevelDraft(LevelData? start = null)
     {
@@ -66,7 +67,24 @@ public sealed class LevelDraft
     public string? Solution => _wins.GetValueOrDefault(Level);
 
     /// <summary>Keeps <paramref name="replay"/> as the win of <paramref name="level"/> (the snapshot that was played).</summary>
-    public void RecordWin(LevelData level, string replay) => _wins[level] = replay;
+    public void RecordWin(LevelData level, string replay)
+    {
+        _wins[level] = replay;
+        // A new win is proved afresh: the verdict of the old one no longer speaks for it.
+        _proofs.Remove(level);
+    }
+
+    /// <summary>The prover's verdict on this very snapshot, or null.</summary>
+    public proving.LevelProofResult? Proof => _proofs.GetValueOrDefault(Level);
+
+    /// <summary>Keeps the prover's verdict on <paramref name="level"/>, the snapshot it proved.</summary>
+    public void RecordProof(LevelData level, proving.LevelProofResult result) => _proofs[level] = result;
+
+    /// <summary>
+    /// Ready to share: this snapshot has a recorded win, and the prover played it and found no win
+    /// without drawing.
+    /// </summary>
+    public bool IsReady => Solution is not null && Proof is { Ready: true };
 
     public Vector2 Snap(Vector2 p) => GridOn ? new Vector2(SnapValue(p.X), SnapValue(p.Y)) : p;
 

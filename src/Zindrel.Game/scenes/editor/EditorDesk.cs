@@ -24,6 +24,7 @@ public sealed class EditorDesk : Behaviour
     public UiText? status;
     public SceneObject? statusCard;
     public List<TextField> fields = [];
+    public EditorProof? proof;
 
     private LevelDraft _draft = null!;
     private EditorMarks _marks = null!;
@@ -84,6 +85,8 @@ public sealed class EditorDesk : Behaviour
             ToggleGrid();
         else if (input.GetKeyDown(Key.T))
             TryOut();
+        else if (input.GetKeyDown(Key.P))
+            proof?.Prove();
         else if (input.GetKeyDown(Key.Escape))
             Engine.LoadScene(SceneNames.MainMenu);
     }
@@ -130,6 +133,9 @@ public sealed class EditorDesk : Behaviour
         var with = "";
         if (_draft.Solution is { } solution && MadeLevelFiles.SaveSolution(Engine, name, level, solution))
             with = ", with its winning input";
+        // The verdict goes with it, so My levels can mark it ready; a failed proof said nothing.
+        if (_draft.Proof is { } verdict && verdict.Tried > 0)
+            MadeLevelFiles.SaveProof(Engine, name, level, new MadeLevelProof(verdict.WinWithoutDrawing is not null, verdict.Difficulty?.WinShare));
         Note($"Saved as {name}{with}.");
     }
 

@@ -74,6 +74,9 @@ public static class MakeScene
         Hud.IconButton(canvas, "MakeDeleteButton", art.HudIcons.Clear, "Delete the selected piece", "Delete", Hud.TopRight, NextTool(), ButtonSize, desk.DeleteSelection);
         Hud.IconButton(canvas, "MakeTryOutButton", Icons.TryOut, "Try it out", "T", Hud.TopRight, NextTool(), ButtonSize, desk.TryOut, fill: SceneLook.Accent);
         Hud.IconButton(canvas, "MakeSaveButton", art.HudIcons.Save, "Save the level", "Ctrl+S", Hud.TopRight, NextTool(), ButtonSize, desk.Save);
+        var proof = EditorProof.Build(canvas, desk);
+        desk.proof = proof;
+        Hud.IconButton(canvas, "MakeProveButton", Icons.Prove, "Prove: no win without drawing", "P", Hud.TopRight, NextTool(), ButtonSize, proof.Prove);
         Hud.IconButton(canvas, "MakeMenuButton", Icons.Menu, "Main menu (the level stays on the desk)", "Esc", Hud.BottomRight, new Vector2(-15f, -12f), ButtonSize,
             () => scene.Engine.LoadScene(SceneNames.MainMenu));
 

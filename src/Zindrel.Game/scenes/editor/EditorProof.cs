@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using Zindrel.Game.making;
+using Zindrel.Game.making.editor;
+using Zindrel.Game.proving;
+using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Core;
+using Zindrel.Platform.Input;
+using Zindrel.Platform.UI;
+
+namespace Zindrel.Game.scenes.editor;
+
+/// <summary>
+/// Keeps the editor's level honest: the prover (<see cref="LevelProof"/>, on threads of its own)
+/// plays the level's recorded win and searches for a win without drawing, while the desk stays
+/// free to use. Its progress and then its verdict show on a card with the difficulty figures; the
+/// level is "Ready" only with a recorded win that still wins and no win without drawing found. A
+/// found win can be watched in the try-out scene. Any edit takes the mark away and stops a running
+/// proof; a recorded win that comes back from a try starts one.
+/// </summary>
+public sealed class EditorProof : Behaviour
+{
+    public EditorDesk? desk;
+    public UiText? mark;
+    public UiText? detail;
+    public SceneObject? watchButton;
+
+    /// <summary>How much work a proof does; tests give it less.</summary>
+    public ProofBudget budget = ProofBudget.Editor;
+
+    private LevelProof? _running;
+    private LevelData? _proving;
+    private string? _stopped;
+
+    public bool Running => _running is not null;
+
+    protected override void OnStart()
+    {
+        // Back from a try that won: prove the win at once.
+        if (desk?.Draft is { Solution: not null, Proof: null } draft)
+            Prove(draft);
+    }
+
+    /// <summary>Starts proving the draft as it is now (a running proof of it goes on).</summary>
+    public void Prove() { if (desk is not null) Prove(desk.Draft); }
+
+    private void Prove(LevelDraft draft)
+    {
+        if (_running is not null && ReferenceEquals(_proving, draft.Level))
+            return;
+        Stop(null);
+        if (DraftRules.Problem(draft.Level) is { } problem)
+        {
+            _stopped = problem;
+            return;
+        }
+        IReadOnlyList<ReplayEvent>? solution = null;
+        if (draft.Solution is { } text)
+        {
+            try
+            {
+                solution = ReplayFormat.Parse(text, "the recorded win");
+            }
+            catch (ReplayFormatException e)
+            {
+                Engine.Log.Write($"The level's recorded win cannot be read ({DisplayText.Escape(e.Message)}); it is proved without one.");
+            }
+        }
+        _proving = draft.Level;
+        _running = LevelProof.Start(_proving, solution, budget);
+        _stopped = null;
+    }
+
+    /// <summary>Plays the prover's win without drawing in the try-out scene.</summary>
+    public void Watch()
+    {
+        if (desk?.Draft is not { Proof.WinWithoutDrawing: { } win } draft)
+            return;
+        EditorSession.Watch = win;
+        MadeLevelPlay.Set(draft.Level, draft.FileName);
+        Engine.LoadScene(SceneNames.GamePlayTryOut);
+    }
+
+    private void Stop(string? why)
+    {
+        _running?.Cancel();
+        _running = null;
+        _proving = null;
+        _stopped = why;
+    }
+
+    protected override void OnDestroyed() => Stop(null);
+
+    protected override void OnUpdate()
+    {
+        if (desk is null)
+            return;
+        var draft = desk.Draft;
+        if (_running is not null && !ReferenceEquals(_proving, draft.Level))
+            Stop("The level changed: the proof was stopped.");
+        if (_running is { } proof)
+        {
+            // The verdict comes as the search ends; the difficulty figures follow it.
+            if (proof.Result is { } result)
+                draft.RecordProof(_proving!, result);
+            if (proof.IsDone)
+            {
+                if (proof.Result is null)
+                    _stopped = "The proof stopped before it had a verdict.";
+                _running = null;
+                _proving = null;
+            }
+        }
+        Show(draft);
+    }
+
+    private void Show(LevelDraft draft)
+    {
+        if (mark is null || detail is null)
+            return;
+        var verdict = draft.Proof;
+        if (_running is { } running)
+        {
+            var p = running.Progress;
+            mark.Text = p.Stage switch
+            {
+                ProofStage.Solution => "Proving: playing the win…",
+                ProofStage.Search => $"Proving: searching {p.Fraction * 100f:0}%",
+                ProofStage.Difficulty => draft.IsReady ? $"Ready · measuring {p.Fraction * 100f:0}%" : $"Measuring {p.Fraction * 100f:0}%",
+                _ => "Proving…",
+            };
+            detail.Text = verdict?.Reason ?? "Looking for a win without drawing, on threads of its own.";
+        }
+        else if (verdict is not null)
+        {
+            mark.Text = draft.IsReady ? "Ready" : "Not ready";
+            detail.Text = verdict.Difficulty is { } d && draft.IsReady ? Figures(d) : verdict.Reason;
+        }
+        else
+        {
+            mark.Text = draft.Solution is null ? "Not ready" : "Not proved";
+            detail.Text = _stopped ?? (draft.Solution is null ? "Win a try (T) to record its solution, then prove it (P)." : "Prove it (P): the prover looks for a win without drawing.");
+        }
+        mark.Color = draft.IsReady ? SceneLook.Accent : verdict is { Ready: false } ? SceneLook.Danger : SceneLook.Ink;
+        watchButton?.SetActive(_running is null && verdict?.WinWithoutDrawing is not null);
+    }
+
+    /// <summary>The difficulty measure in one line: how often random drawings win, how much the recorded win may be moved, the fewest strokes.</summary>
+    public static string Figures(LevelDifficulty d)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var fewest = d.FewestStrokes is { } f ? f.ToString(inv) : "?";
+        return string.Create(inv, $"Random drawings win {d.WinShare * 100:0}% · the win holds {d.Tolerance * 100:0}% moved · fewest strokes {fewest}");
+    }
+
+    /// <summary>The card at the top right of the field: the mark, its line, and Watch.</summary>
+    public static EditorProof Build(SceneObject canvas, EditorDesk desk)
+    {
+        var card = Hud.Panel(canvas, "MakeProofCard", Hud.TopRight, new Vector2(-80f, 30f), new Vector2(430f, 48f), SceneLook.Paper.WithAlpha(0.94f));
+        card.GetComponent<Panel>()!.RaycastTarget = false;
+        var mark = Hud.Text(card, "MakeReadyMark", "", Hud.TopLeft, new Vector2(10f, 2f), new Vector2(270f, 22f), fontSize: 17f, align: TextAnchor.MiddleLeft);
+        mark.ShadowColor = null;
+        var detail = Hud.Text(card, "MakeProofDetail", "", Hud.TopLeft, new Vector2(10f, 24f), new Vector2(412f, 20f), fontSize: 12f, color: SceneLook.Ink, align: TextAnchor.MiddleLeft);
+        detail.ShadowColor = null;
+        var proof = card.AddComponent(new EditorProof { desk = desk, mark = mark, detail = detail });
+        var watch = Hud.Button(card, "MakeWatchButton", "Watch", Hud.TopRight, new Vector2(-8f, 3f), new Vector2(80f, 20f), proof.Watch, fill: SceneLook.Sky, fontSize: 14f);
+        proof.watchButton = watch.SceneObject;
+        watch.SceneObject.SetActive(false);
+        return proof;
+    }
+}
