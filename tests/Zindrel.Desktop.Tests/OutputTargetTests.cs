@@ -58,6 +58,8 @@ public class OutputTargetTests
         { "--dump", "startup.jitprofile" },
         { "--dump", "saves/GamePlay_level0.json" },
         { "--record", "Screenshots/new.png" },
+        { "--record", "levels/my-level.json" },
+        { "--dump", "levels/my-level.replay" },
         { "--dump", "link to prefs.db" },
         { "--record", "hard link to prefs.db" },
         { "--dump", "link to the saves folder/GamePlay_level0.json" },
@@ -76,6 +78,8 @@ public class OutputTargetTests
             store.SetInt("coins", 777);
         }
         File.WriteAllText(Path.Combine(data, "saves", "GamePlay_level0.json"), "a saved game");
+        Directory.CreateDirectory(Path.Combine(data, "levels"));
+        File.WriteAllText(Path.Combine(data, "levels", "my-level.json"), "a level the player made");
         var path = target switch
         {
             "link to prefs.db" => File.CreateSymbolicLink(dir.File("elsewhere.json"), Path.Combine(data, "prefs.db")).FullName,
@@ -93,6 +97,8 @@ public class OutputTargetTests
         Assert.Contains("the game keeps", line, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.db")));
         Assert.Equal("a saved game", File.ReadAllText(Path.Combine(data, "saves", "GamePlay_level0.json")));
+        Assert.Equal("a level the player made", File.ReadAllText(Path.Combine(data, "levels", "my-level.json")));
+        Assert.False(File.Exists(Path.Combine(data, "levels", "my-level.replay")));
         Assert.False(File.Exists(Path.Combine(data, "prefs.db-journal")));
         Assert.Empty(Directory.GetFileSystemEntries(data, "*corrupt*"));
     }

@@ -123,7 +123,11 @@ public static partial class MadeLevelFiles
     /// </summary>
     public static bool IsReady(Engine engine, string fileName, LevelData level) =>
         LoadProof(engine, fileName, level) is { WinsWithoutDrawing: false }
-        && SolutionHeaderFits(engine, fileName, ContentHash(level));
+        && HasSolution(engine, fileName, level);
+
+    /// <summary>Whether a solution recorded on <paramref name="level"/>'s very content is saved beside <paramref name="fileName"/>; reads only its first line, says nothing.</summary>
+    public static bool HasSolution(Engine engine, string fileName, LevelData level) =>
+        SolutionHeaderFits(engine, fileName, ContentHash(level));
 
     /// <summary>Reads only the first line of the solution: the list checks every level's at once.</summary>
     private static bool SolutionHeaderFits(Engine engine, string fileName, string hash)

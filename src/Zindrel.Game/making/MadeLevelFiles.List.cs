@@ -14,10 +14,15 @@ public static partial class MadeLevelFiles
     /// format…) is refused with one line naming it and the problem and moved into
     /// <c>levels/refused</c> with its companions, so the next visit does not meet it again. A file
     /// that only cannot be read now (permissions, a failing disk) is left where it is. Dot files
-    /// (the safe write's temporary files) and names not ending ".json" are not levels.
+    /// (the safe write's temporary files) and names not ending ".json" are not levels; a symbolic
+    /// link is refused unread.
     /// </summary>
-    public static IReadOnlyList<MadeLevelEntry> List(Engine engine)
+    public static IReadOnlyList<MadeLevelEntry> List(Engine engine) => List(engine, out _);
+
+    /// <summary>As <see cref="List(Engine)"/>, with how many files this call refused.</summary>
+    public static IReadOnlyList<MadeLevelEntry> List(Engine engine, out int refused)
     {
+        refused = 0;
         if (engine.DataDirectory is not { } data || Folder(engine) is not { } folder || !Directory.Exists(folder))
             return [];
         if (LinkFreePath.Link(data, folder) is { } link)
@@ -39,16 +44,24 @@ public static partial class MadeLevelFiles
         }
         var entries = new List<MadeLevelEntry>(files.Count);
         foreach (var path in files)
-            if (Import(engine, path) is { } entry)
+            if (Import(engine, path, ref refused) is { } entry)
                 entries.Add(entry);
         entries.Sort((a, b) => b.SavedUtc != a.SavedUtc ? b.SavedUtc.CompareTo(a.SavedUtc) : string.CompareOrdinal(a.FileName, b.FileName));
         return entries;
     }
 
     /// <summary>One file of the folder as a list entry, or null (moved aside, vanished, or unreadable for now).</summary>
-    private static MadeLevelEntry? Import(Engine engine, string path)
+    private static MadeLevelEntry? Import(Engine engine, string path, ref int refused)
     {
         var name = Path.GetFileName(path);
+        // The game never writes, proves or plays through a link in its folders; one is moved aside
+        // like any other file it cannot use (the link itself, not what it points to).
+        if (FileKinds.IsLink(path))
+        {
+            refused++;
+            Refuse(engine, path, "file: is a symbolic link, which My levels never follows");
+            return null;
+        }
         string text;
         try
         {
@@ -56,6 +69,7 @@ public static partial class MadeLevelFiles
         }
         catch (FileRefusedException e)
         {
+            refused++;
             Refuse(engine, path, $"file: {e.Message}");
             return null;
         }
@@ -75,6 +89,7 @@ public static partial class MadeLevelFiles
         }
         catch (LevelFormatException e)
         {
+            refused++;
             Refuse(engine, path, $"{e.Field}: {e.Problem}");
             return null;
         }

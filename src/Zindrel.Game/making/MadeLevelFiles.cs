@@ -107,7 +107,10 @@ public static partial class MadeLevelFiles
     public static string ContentHash(LevelData level) =>
         Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Serialize(level with { Version = LevelFile.CurrentVersion })));
 
-    /// <summary>Deletes the level and its companions; false after one line when the level's file was not deleted.</summary>
+    /// <summary>
+    /// Deletes the level, its companions and its best stars (a new level saved under the name
+    /// starts unwon); false after one line when the level's file was not deleted.
+    /// </summary>
     public static bool Delete(Engine engine, string fileName)
     {
         if (PathOf(engine, fileName, "deleted", fileMayBeLink: true) is not { } path)
@@ -123,6 +126,7 @@ public static partial class MadeLevelFiles
                 return false;
             }
             File.Delete(path);
+            MadeLevelStars.Forget(engine.Preferences, fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

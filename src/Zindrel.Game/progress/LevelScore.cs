@@ -21,6 +21,12 @@ public sealed class LevelScore : Behaviour
     public string levelKey = PreferenceKeys.C_LEVEL;
     public string trackName = "base";
 
+    /// <summary>
+    /// The key of the level's best stars when the level is known by name rather than by its place
+    /// in a track (one of the player's level files); null: the track's key of the level's index.
+    /// </summary>
+    public string? levelStarKey;
+
     /// <summary>Each level's ink par (null: none), index = level index.</summary>
     public List<int?> pars = [];
 
@@ -58,8 +64,10 @@ public sealed class LevelScore : Behaviour
         var shown = SolutionHelp.WasShown(trackName, level);
         var ink = InkUsed;
         var stars = LevelStars.For(ink, Par, shown);
-        var newBest = level >= 0 && LevelStars.Keep(Engine.Preferences, starKey, level, stars);
-        var best = level >= 0 ? LevelStars.Best(Engine.Preferences, starKey, level) : stars;
+        var newBest = levelStarKey is { } named ? LevelStars.Keep(Engine.Preferences, named, stars)
+            : level >= 0 && LevelStars.Keep(Engine.Preferences, starKey, level, stars);
+        var best = levelStarKey is { } key ? LevelStars.Best(Engine.Preferences, key)
+            : level >= 0 ? LevelStars.Best(Engine.Preferences, starKey, level) : stars;
         SolutionHelp.Won(trackName, level);
         Result = new LevelScoreResult(stars, ink, Par, Seconds, best, newBest, shown);
         return Result;

@@ -24,15 +24,20 @@ public static class LevelStars
     }
 
     /// <summary>The best stars of level <paramref name="index"/> (0: not won yet).</summary>
-    public static int Best(PreferenceStore store, PreferenceKey track, int index) =>
-        Math.Clamp(store.GetInt(track.ForLevel(index)), 0, Most);
+    public static int Best(PreferenceStore store, PreferenceKey track, int index) => Best(store, track.ForLevel(index));
+
+    /// <summary>The best stars kept under <paramref name="key"/> (0: not won yet).</summary>
+    public static int Best(PreferenceStore store, string key) => Math.Clamp(store.GetInt(key), 0, Most);
 
     /// <summary>Keeps <paramref name="stars"/> as the level's best when they beat it; true when they did.</summary>
-    public static bool Keep(PreferenceStore store, PreferenceKey track, int index, int stars)
+    public static bool Keep(PreferenceStore store, PreferenceKey track, int index, int stars) => Keep(store, track.ForLevel(index), stars);
+
+    /// <summary>Keeps <paramref name="stars"/> under <paramref name="key"/> when they beat the best there; true when they did.</summary>
+    public static bool Keep(PreferenceStore store, string key, int stars)
     {
-        if (stars <= Best(store, track, index))
+        if (stars <= Best(store, key))
             return false;
-        store.SetInt(track.ForLevel(index), Math.Clamp(stars, 1, Most));
+        store.SetInt(key, Math.Clamp(stars, 1, Most));
         return true;
     }
 

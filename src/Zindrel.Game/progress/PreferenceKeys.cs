@@ -115,6 +115,9 @@ public static class PreferenceKeys
     /// <summary>Prefix of the best stars of the player's own level being played.</summary>
     public const string STARS_MADE_LEVEL_PREFIX = "stars_made_level_";
 
+    /// <summary>Prefix of the best stars of one of the player's level files, followed by the file's name ("stars_made_file_bridge.json").</summary>
+    public const string STARS_MADE_FILE_PREFIX = "stars_made_file_";
+
     /// <summary>Prefix of the stars of the editor's try-out, kept apart from every track's.</summary>
     public const string STARS_TRYOUT_LEVEL_PREFIX = "stars_tryout_level_";
 
@@ -147,6 +150,7 @@ public static class PreferenceKeys
     public static readonly PreferenceKey PlainStars = new(STARS_PLAIN_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
     public static readonly PreferenceKey ChaseStars = new(STARS_CHASE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
     public static readonly PreferenceKey MadeStars = new(STARS_MADE_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
+    public static readonly PreferenceKey MadeFileStars = new(STARS_MADE_FILE_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
     public static readonly PreferenceKey TryOutStars = new(STARS_TRYOUT_LEVEL_PREFIX, PreferenceType.Int, null, "LevelScore", PerLevel: true);
 
     /// <summary>Every key of the game, in the order of the table the screens were designed from, then the keys of our own.</summary>
@@ -156,7 +160,7 @@ public static class PreferenceKeys
         WonCount, LoseCount, Coins, TavoBestCoins, LevelScreenshot, LastLevelScreenshot,
         FloatCurrentLevel, FloatUnlockedLevels, PlainCurrentLevel, PlainUnlockedLevels, ChaseCurrentLevel, ChaseUnlockedLevels,
         MadeCurrentLevel, MadeUnlockedLevels,
-        BaseStars, TavoStars, FloatStars, PlainStars, ChaseStars, MadeStars, TryOutStars,
+        BaseStars, TavoStars, FloatStars, PlainStars, ChaseStars, MadeStars, TryOutStars, MadeFileStars,
     ];
 
     /// <summary>The keys the game manager writes where absent, in the order it writes them.</summary>

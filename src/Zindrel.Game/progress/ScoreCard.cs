@@ -27,6 +27,9 @@ public sealed class ScoreCard : Behaviour
     public string levelKey = PreferenceKeys.C_LEVEL;
     public int levelCount = 1;
 
+    /// <summary>A level played on its own (one of the player's): no next level and no track to complete, only the way back.</summary>
+    public bool singleLevel;
+
     /// <summary>
     /// Adds the score to a success card (<paramref name="card"/>, as tall as <paramref name="cardHeight"/>),
     /// under its title, and the track-complete line over <paramref name="nextButton"/>'s place.
@@ -51,6 +54,7 @@ public sealed class ScoreCard : Behaviour
             starKey = GamePlayScene.StarKey(track),
             levelKey = GamePlayScene.LevelKey(track),
             levelCount = GamePlayScene.LevelCount(track),
+            singleLevel = track == GamePlayScene.Track.Made,
         });
     }
 
@@ -73,6 +77,12 @@ public sealed class ScoreCard : Behaviour
                 : result.SolutionShown ? "Shown the way: at most 2 stars"
                 : result.NewBest ? "New best!"
                 : $"Best: {result.Best} of {LevelStars.Most}";
+        if (singleLevel)
+        {
+            nextButton?.SetActive(false);
+            trackComplete?.SceneObject.SetActive(false);
+            return;
+        }
         var level = Engine.Preferences.GetInt(levelKey);
         var last = level >= levelCount - 1;
         if (title is not null && last)

@@ -23,6 +23,14 @@ public sealed class SolutionGhost : Behaviour
     public string trackName = "base";
     public string levelKey = PreferenceKeys.C_LEVEL;
 
+    /// <summary>
+    /// Where the solution comes from when it is not a shipped one (a player's level's recorded
+    /// win): its replay text, or null when the level has none, and then nothing is offered.
+    /// </summary>
+    public Func<string?>? solutionText;
+
+    private bool _hasSolution = true;
+
     /// <summary>The HUD's Show me button and the game-over card's, shown while the solution is offered.</summary>
     public SceneObject? button;
     public SceneObject? gameOverButton;
@@ -64,6 +72,7 @@ public sealed class SolutionGhost : Behaviour
 
     protected override void OnStart()
     {
+        _hasSolution = solutionText is null || solutionText() is not null;
         if (SolutionHelp.WasShown(trackName, Level))
             Draw();
         Refresh();
@@ -81,7 +90,7 @@ public sealed class SolutionGhost : Behaviour
 
     private void Refresh()
     {
-        var offered = SolutionHelp.IsOffered(trackName, Level) && _ghosts.Count == 0;
+        var offered = _hasSolution && SolutionHelp.IsOffered(trackName, Level) && _ghosts.Count == 0;
         if (button is not null && button.ActiveSelf != offered)
             button.SetActive(offered);
         if (gameOverButton is not null && gameOverButton.ActiveSelf != offered)
@@ -95,7 +104,8 @@ public sealed class SolutionGhost : Behaviour
         List<List<Vector2>> strokes;
         try
         {
-            strokes = Strokes(ReplayFormat.Load(SolutionFile(trackName, Level)));
+            strokes = Strokes(solutionText is null ? ReplayFormat.Load(SolutionFile(trackName, Level))
+                : solutionText() is { } text ? ReplayFormat.Parse(text, trackName) : []);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {

@@ -190,7 +190,9 @@ public static class GamePlayHud
             screens()?.NextLevelButton();
             screens()?.SceneLoader(playScene);
         }, fill: SceneLook.Accent).SceneObject;
-        Hud.Button(Card(successPanel), "SuccessHomeButton", "Levels", Hud.BottomCenter, new Vector2(84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
+        // A player's level is played on its own: no Next, and the way back to My levels in the middle.
+        var single = track == GamePlayScene.Track.Made;
+        Hud.Button(Card(successPanel), "SuccessHomeButton", single ? "My levels" : "Levels", Hud.BottomCenter, new Vector2(single ? 0f : 84f, -28f), wide, () => screens()?.SceneLoader(selectScene), fill: SceneLook.Sky);
         Hud.Button(Card(successPanel), "ReplayButton", "Again", Hud.Center, new Vector2(0f, scored ? 52f : 8f), new Vector2(150f, 40f), () => screens()?.SceneLoader(playScene), fill: SceneLook.Sky, fontSize: 20f);
         if (tavo)
         {

@@ -76,7 +76,7 @@ public static class GamePlayScene
         Track.Plain => SceneNames.LevelSelectPlain,
         Track.Chase => SceneNames.LevelSelectChase,
         Track.TryOut => SceneNames.Make,
-        Track.Made => SceneNames.MainMenu,
+        Track.Made => SceneNames.LevelSelectMade,
         _ => SceneNames.LevelSelect,
     };
 
@@ -143,6 +143,13 @@ public static class GamePlayScene
         Track.TryOut => "tryout",
         _ => "base",
     };
+
+    /// <summary>
+    /// The name the offer of a solution remembers losses and shows under: the track's, and for a
+    /// player's level its file too, so one level's losses never offer another's solution.
+    /// </summary>
+    private static string HelpName(Track track) =>
+        track == Track.Made && making.MadeLevelPlay.FileName is { } file ? $"made:{file}" : TrackName(track);
 
     /// <summary>How many levels the track has (the Sandbox has none of its own, and counts as the base track).</summary>
     public static int LevelCount(Track track) => track switch
@@ -250,8 +257,9 @@ public static class GamePlayScene
             scene.CreateObject("LevelScore").AddComponent(new LevelScore
             {
                 starKey = StarKey(track),
+                levelStarKey = track == Track.Made && making.MadeLevelPlay.FileName is { } file ? making.MadeLevelStars.Key(file) : null,
                 levelKey = LevelKey(track),
-                trackName = TrackName(track),
+                trackName = HelpName(track),
                 pars = [.. data.Select(d => d?.InkPar)],
             });
         if (track != Track.Sandbox)
@@ -326,7 +334,10 @@ public static class GamePlayScene
     /// </summary>
     private static void ShowMe(Scene scene, GamePlayHud.Parts hud, Track track)
     {
-        var ghost = new SolutionGhost { trackName = TrackName(track), levelKey = LevelKey(track) };
+        var ghost = new SolutionGhost { trackName = HelpName(track), levelKey = LevelKey(track) };
+        // A player's level offers the win recorded beside its file, when there is one for its content.
+        if (track == Track.Made && making.MadeLevelPlay.FileName is { } file && making.MadeLevelPlay.Level is { } level)
+            ghost.solutionText = () => making.MadeLevelFiles.HasSolution(scene.Engine, file, level) ? making.MadeLevelFiles.LoadSolution(scene.Engine, file, level) : null;
         var button = Hud.Button(hud.Canvas, SolutionGhost.ButtonName, "Show me", Hud.TopCenter, new Vector2(243f, 2f), new Vector2(110f, 24f), ghost.Show, fill: SceneLook.Sky, fontSize: 16f).SceneObject;
         var card = GamePlayHud.Card(hud.GameOverPanel);
         card.GetComponent<Platform.UI.RectTransform>()!.SizeDelta = new Vector2(420f, 300f);

@@ -26,6 +26,8 @@ public static class MainMenuScene
         Hud.Text(canvas, "Subtitle", "Draw the way. Let them run.", Hud.TopCenter, new Vector2(0f, 190f), new Vector2(600f, 40f), fontSize: 30f, color: SceneLook.Stone);
         var size = new Vector2(260f, 64f);
         Hud.Button(canvas, "PlayButton", "Play", Hud.Center, new Vector2(0f, 20f), size, () => defaults.PlayButton(SceneNames.LevelSelect), fill: SceneLook.Accent, fontSize: 32f);
+        // The player's own levels, beside Play.
+        Hud.Button(canvas, "MyLevelsButton", "My levels", Hud.Center, new Vector2(235f, 20f), new Vector2(180f, 64f), () => scene.Engine.LoadScene(SceneNames.LevelSelectMade), fontSize: 26f);
         var tavo = Hud.Button(canvas, "TavoButton", "Tavo levels", Hud.Center, new Vector2(0f, 92f), size, () => defaults.PlayButton(SceneNames.LevelSelectTavo), fontSize: 26f);
         // The tile says what the track is: its label in the upper part, what it adds under it.
         tavo.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Place(Hud.TopCenter, new Vector2(0f, 4f), new Vector2(size.X, 36f));

@@ -3,9 +3,9 @@ namespace Zindrel.Platform.Storage;
 /// <summary>
 /// The files the game keeps in its data directory: the preference store with its side files and
 /// moved-aside copies, the log and its older half, the runtime's start-up profile, and everything
-/// in the saved-game, screenshot and picture folders. An output the player names on the command
-/// line must never be one of them, under any name: through a symbolic link, a linked folder or a
-/// second hard link.
+/// in the saved-game, screenshot and picture folders and in the player's levels. An output the
+/// player names on the command line must never be one of them, under any name: through a symbolic
+/// link, a linked folder or a second hard link.
 /// </summary>
 public static class KeptFiles
 {
@@ -15,7 +15,7 @@ public static class KeptFiles
     private const string StorePrefix = "prefs.db";
 
     /// <summary>Folders of the data directory whose every file the game owns.</summary>
-    public static readonly string[] Folders = ["saves", "Screenshots", "Pictures"];
+    public static readonly string[] Folders = ["saves", "Screenshots", "Pictures", "levels"];
 
     // A data directory is a few dozen files; this only stops a pathological one from stalling the check.
     private const int MaxFilesCompared = 10_000;

@@ -181,8 +181,12 @@ public sealed class MadeLevelFilesTests : IDisposable
         MadeLevelFiles.SaveSolution(_engine, a, level, "0 up\n");
         MadeLevelFiles.SaveProof(_engine, a, level, new MadeLevelProof(false));
         MadeLevelFiles.SaveSolution(_engine, b, level, "0 up\n");
+        _engine.Preferences.SetInt(MadeLevelStars.Key(a), 3);
+        _engine.Preferences.SetInt(MadeLevelStars.Key(b), 2);
 
         Assert.True(MadeLevelFiles.Delete(_engine, a));
+        Assert.Equal(0, MadeLevelStars.Best(_engine.Preferences, a));
+        Assert.Equal(2, MadeLevelStars.Best(_engine.Preferences, b));
         Assert.Equal(["b.json", "b.replay"], Directory.GetFiles(Levels).Select(Path.GetFileName).Order());
         Assert.Equal(b, Assert.Single(MadeLevelFiles.List(_engine)).FileName);
         Assert.False(MadeLevelFiles.Delete(_engine, a));

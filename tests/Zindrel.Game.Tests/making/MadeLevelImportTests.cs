@@ -88,19 +88,25 @@ public sealed class MadeLevelImportTests : IDisposable
     }
 
     [Fact]
-    public void A_fifo_or_a_link_to_a_device_is_refused_unread_and_moved_aside()
+    public void A_fifo_or_a_link_is_refused_unread_and_moved_aside()
     {
         if (OperatingSystem.IsWindows())
             return;
         var fifo = Path.Combine(Levels, "pipe.json");
         Assert.Equal(0, MkFifo(fifo, 0x1B6));
         File.CreateSymbolicLink(Path.Combine(Levels, "zero.json"), "/dev/zero");
+        // A link to a good level elsewhere is refused too: the game would play one file and write beside another.
+        var elsewhere = Path.Combine(_data, "elsewhere.json");
+        File.WriteAllBytes(elsewhere, MadeLevelFiles.Serialize(MadeLevelFilesTests.Shipped()));
+        File.CreateSymbolicLink(Path.Combine(Levels, "linked.json"), elsewhere);
 
         Assert.Empty(MadeLevelFiles.List(_engine));
 
-        Assert.Equal(2, _log.Lines.Count);
+        Assert.Equal(3, _log.Lines.Count);
         Assert.Contains(_log.Lines, l => l.Contains("\"pipe.json\" is refused (file: is a FIFO", StringComparison.Ordinal));
-        Assert.Contains(_log.Lines, l => l.Contains("\"zero.json\" is refused (file: is a character device", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("\"zero.json\" is refused (file: is a symbolic link", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("\"linked.json\" is refused (file: is a symbolic link", StringComparison.Ordinal));
+        Assert.True(File.Exists(elsewhere));
         Assert.Empty(Directory.GetFiles(Levels));
         // The link itself moved, not what it points to.
         Assert.NotNull(new FileInfo(Path.Combine(Refused, "zero.json")).LinkTarget);
