@@ -8,6 +8,8 @@ using Zindrel.LevelProver;
 //        Zindrel.LevelProver --trace LEVEL REPLAY    (the same, with the runner's place and state every frame)
 //        Zindrel.LevelProver --difficulty [--drawings N] [--copies N] [level ...]
 //                                                    (the difficulty table: random drawings' win share, the solution's tolerance, fewest strokes)
+//        Zindrel.LevelProver [--quick] [--out DIR] --prove LEVEL.json [REPLAY]
+//                                                    (proves a level file as the editor does, with its recorded win; --quick: the editor's budget)
 // Searches each level's runner input without drawing and prints, per level, the input programs
 // tried and whether one won; a winning program is written to DIR (default: the working folder)
 // as a replay that starts the level.
@@ -15,6 +17,7 @@ var budget = SearchBudget.Full;
 var outDir = Directory.GetCurrentDirectory();
 var levels = new List<LevelId>();
 DifficultyBudget? difficulty = null;
+(string Level, string? Replay)? made = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -38,6 +41,10 @@ for (var i = 0; i < args.Length; i++)
             difficulty = (difficulty ?? new()) with { Copies = copies };
             i++;
             break;
+        case "--prove" when i + 1 < args.Length:
+            made = (args[i + 1], i + 2 < args.Length && !args[i + 2].StartsWith("--", StringComparison.Ordinal) ? args[i + 2] : null);
+            i += made.Value.Replay is null ? 1 : 2;
+            break;
         case "--quick":
             budget = SearchBudget.Quick;
             break;
@@ -54,6 +61,8 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
+if (made is { } m)
+    return MadeLevelCheck.Run(m.Level, m.Replay, budget == SearchBudget.Quick ? ProofBudget.Editor : ProofBudget.Tool, Console.Out, outDir);
 if (levels.Count == 0)
     levels.AddRange(LevelId.All());
 

@@ -11,7 +11,7 @@ namespace Zindrel.Bench.Scenes;
 /// a 5,000-point stroke and steady play, each with per-frame percentiles and allocations.
 /// Run with <c>dotnet run -c Release --project bench/Zindrel.Bench -- scenes [section …]</c>
 /// (sections: apart, over, long, geometry, levels, steady; all when none is given; also split, slowest,
-/// library-steps, allocs and profile for finding where time and memory go).
+/// library-steps, allocs and profile for finding where time and memory go, and proof for the editor's level proof).
 /// </summary>
 internal static class SceneReport
 {
@@ -58,6 +58,8 @@ internal static class SceneReport
             LibraryStepProbe.Run();
         if (sections.Contains("allocs"))
             SampleSteadyAllocations();
+        if (sections.Contains("proof"))
+            ProofReport.Run();
         if (sections.Contains("profile"))
             Profile(sections.SkipWhile(s => s != "profile").Skip(1).FirstOrDefault());
         if (Wants("long"))

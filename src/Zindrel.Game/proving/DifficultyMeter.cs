@@ -20,6 +20,10 @@ public sealed record LevelDifficulty(TrialLevel Level, int Drawings, int Drawing
 
     /// <summary>The share of moved and turned copies of the shipped solution that still win.</summary>
     public double Tolerance => Copies == 0 ? 0 : CopyWins / (double)Copies;
+
+    /// <summary>The figures in one line a player reads, as the editor shows them beside the verdict.</summary>
+    public string Summary => string.Create(CultureInfo.InvariantCulture,
+        $"Random drawings win {WinShare:P0}{(Copies > 0 ? $"; the recorded win still wins {Tolerance:P0} of the times it is drawn a little off" : "")}{(FewestStrokes is { } f ? $"; fewest strokes {f}" : "")}");
 }
 
 /// <summary>

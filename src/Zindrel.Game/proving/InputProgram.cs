@@ -26,6 +26,17 @@ public sealed class InputProgram
     public long LastEventFrame { get; }
 
     /// <summary>The program as a replay file that starts the level in the game, for watching it.</summary>
-    public string ToReplay(TrialLevel level) =>
-        $"# {level.Name} won without drawing by the level prover: {Name}\n# level {level.Name}\n" + ReplayFormat.Write(Events);
+    public string ToReplay(TrialLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        // A player's level may be named anything: its name stays inside its comment lines.
+        var name = OneLine(level.Name);
+        return $"# {name} won without drawing by the level prover: {Name}\n# level {name}\n" + ReplayFormat.Write(Events);
+    }
+
+    private static string OneLine(string text) => string.Create(text.Length, text, (span, t) =>
+    {
+        for (var i = 0; i < t.Length; i++)
+            span[i] = char.IsControl(t[i]) ? ' ' : t[i];
+    });
 }

@@ -100,6 +100,9 @@ public sealed class LevelProof : IDisposable
         var parallel = new ParallelOptions { TaskScheduler = threads, MaxDegreeOfParallelism = Math.Max(1, _budget.Threads), CancellationToken = token };
         try
         {
+            // Made first, so the progress has the search's estimate from the start.
+            var search = new LevelSearch(_level, _budget.Search, parallel);
+            Volatile.Write(ref _search, search);
             bool? solutionWins = null;
             if (_solution is { Count: > 0 } solution)
             {
@@ -109,8 +112,6 @@ public sealed class LevelProof : IDisposable
             }
 
             SetStage(ProofStage.Search);
-            var search = new LevelSearch(_level, _budget.Search, parallel);
-            Volatile.Write(ref _search, search);
             var outcome = search.Run();
             token.ThrowIfCancellationRequested();
             var verdict = Verdict(solutionWins, outcome);

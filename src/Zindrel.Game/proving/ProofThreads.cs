@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Core;
 
 namespace Zindrel.Game.proving;
 
@@ -12,9 +13,6 @@ namespace Zindrel.Game.proving;
 /// </summary>
 internal sealed class ProofThreads : TaskScheduler, IDisposable
 {
-    [ThreadStatic]
-    private static bool t_isProofThread;
-
     private readonly BlockingCollection<Task> _queue = [];
     private readonly Thread[] _threads;
 
@@ -30,7 +28,7 @@ internal sealed class ProofThreads : TaskScheduler, IDisposable
         {
             _threads[i] = new Thread(() =>
             {
-                t_isProofThread = true;
+                BackgroundPriority.LowerThisThread();
                 LevelContent.folderOverride = folder;
                 foreach (var task in _queue.GetConsumingEnumerable())
                     TryExecuteTask(task);
@@ -49,7 +47,8 @@ internal sealed class ProofThreads : TaskScheduler, IDisposable
     protected override void QueueTask(Task task) => _queue.Add(task);
 
     // Only the proof's own threads run its work inline: a loop waiting for its iterations runs them itself.
-    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => t_isProofThread && TryExecuteTask(task);
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) =>
+        Array.IndexOf(_threads, Thread.CurrentThread) >= 0 && TryExecuteTask(task);
 
     protected override IEnumerable<Task> GetScheduledTasks() => _queue.ToArray();
 

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 using Zindrel.Game.making;
 using Zindrel.Game.proving;
 using Zindrel.Game.scenes.levels;
+using Zindrel.Platform.Core;
 using Zindrel.Platform.Input;
 
 namespace Zindrel.Game.Tests.proving;
@@ -59,6 +60,9 @@ public class LevelProofTests(ITestOutputHelper output)
         Assert.Equal(result.WinWithoutDrawing, replayed);
         Assert.Equal(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("found", replayed), 600).End);
         Assert.Equal(proof.Progress.Tried, proof.Progress.Total);
+        // Whatever the player named the level, its name stays in the replay's comments.
+        var named = new InputProgram("found", replayed).ToReplay(TrialLevel.Made(level with { Name = "Two\nlines\r9 up" }));
+        Assert.Equal(replayed, ReplayFormat.Parse(named, "named"));
     }
 
     [Fact]
@@ -68,11 +72,56 @@ public class LevelProofTests(ITestOutputHelper output)
         MadeLevelPlay.Set(sentinel, "mine.json");
         var state = GameClassState.Current;
 
-        using var proof = WaitFor(LevelProof.Start(FlatToTheFlag(), null, ProofBudget.Editor));
+        using var proof = WaitFor(LevelProof.Start(FlatToTheFlag(), [ReplayEvent.AxisValue(0, InputAxis.Horizontal, 1f)], ProofBudget.Editor));
 
+        Assert.True(proof.Result!.SolutionWins);
         Assert.Same(state, GameClassState.Current);
         Assert.Same(sentinel, MadeLevelPlay.Level);
         Assert.Equal("mine.json", MadeLevelPlay.FileName);
+    }
+
+    [Fact]
+    public void The_proof_plays_on_a_few_threads_of_its_own_behind_the_game()
+    {
+        // Threads' nice values are read from /proc: Linux only.
+        if (!OperatingSystem.IsLinux())
+            return;
+        var callersNice = BackgroundPriority.LinuxNiceOfThisThread();
+        using var proof = LevelProof.Start(Shipped("base-01"), null, ProofBudget.Editor);
+        while (proof.Progress.Tried < 20 && !proof.IsDone)
+            Thread.Sleep(5);
+
+        var threads = ProofThreadsNow();
+        proof.Cancel();
+
+        Assert.NotEmpty(threads);
+        Assert.InRange(threads.Count, 1, ProofBudget.Editor.Threads);
+        Assert.All(threads, t => Assert.True(t.Nice >= BackgroundPriority.LinuxNice, $"{t.Name} runs at nice {t.Nice}"));
+        Assert.Equal(callersNice, BackgroundPriority.LinuxNiceOfThisThread());
+    }
+
+    /// <summary>This process's threads named as a proof names its own, with their nice values (from /proc).</summary>
+    private static List<(string Name, int Nice)> ProofThreadsNow()
+    {
+        var found = new List<(string, int)>();
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
+                if (!name.StartsWith("Level proof", StringComparison.Ordinal))
+                    continue;
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                // Fields after the name: state is the third field of the line, the nice value the nineteenth.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                found.Add((name, int.Parse(fields[16], System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            catch (IOException)
+            {
+                // The thread ended while it was read.
+            }
+        }
+        return found;
     }
 
     public static TheoryData<string, string?, bool, string> Verdicts() => new()
@@ -108,8 +157,10 @@ public class LevelProofTests(ITestOutputHelper output)
         var d = result.Difficulty!;
         Assert.Equal(ProofBudget.Editor.Difficulty.Drawings, d.Drawings);
         Assert.InRange(d.DrawingWins, 0, d.Drawings);
+        output.WriteLine(d.Summary);
         if (ready)
         {
+            Assert.Contains("the recorded win still wins", d.Summary, StringComparison.Ordinal);
             Assert.True(d.CopyWins > 0, "no moved copy of the recorded win wins");
             Assert.InRange(d.FewestStrokes!.Value, 1, d.SolutionStrokes);
         }
