@@ -11,8 +11,8 @@ namespace Zindrel.Desktop.Tests;
 /// <summary>
 /// A level made in the editor is a level like the shipped ones: the round-trip replay builds one
 /// with clicks and drags, tries it out and wins it, and saves it; the saved file then opens as the
-/// player's own level and the win recorded while trying it out wins it again, headless, in a game
-/// that never saw the editor.
+/// player's own level from the "My levels" track, and the win recorded while trying it out wins
+/// it again, headless, in a game that never saw the editor.
 /// </summary>
 public class MadeLevelRoundTripTests
 {
@@ -48,8 +48,8 @@ public class MadeLevelRoundTripTests
 
         var events = ReplayFormat.Parse(solution, "gap.replay");
         // The level needs its ramp: the same run without the stroke never reaches the flag.
-        Assert.False(Wins(dir.Path, level, [.. events.Where(e => e.Kind == ReplayEventKind.Key)]));
-        Assert.True(Wins(dir.Path, level, events), "the recorded solution does not win the saved level");
+        Assert.False(WinsFromMyLevels(dir.Path, [.. events.Where(e => e.Kind == ReplayEventKind.Key)]));
+        Assert.True(WinsFromMyLevels(dir.Path, events), "the recorded solution does not win the saved level");
     }
 
     /// <summary>A game as a fresh program starts one, headless, on this thread.</summary>
@@ -66,13 +66,21 @@ public class MadeLevelRoundTripTests
         return engine;
     }
 
-    /// <summary>Plays <paramref name="level"/> as one of the player's own levels with <paramref name="input"/>, in a fresh game.</summary>
-    private static bool Wins(string dataDir, Game.scenes.levels.LevelData level, IReadOnlyList<ReplayEvent> input)
+    /// <summary>
+    /// Opens the first level of My levels with a click on its tile, as a player would, and plays it
+    /// with <paramref name="input"/> from its first frame, in a fresh game: true when it is won.
+    /// </summary>
+    private static bool WinsFromMyLevels(string dataDir, IReadOnlyList<ReplayEvent> input)
     {
         using var engine = Fresh(dataDir);
-        MadeLevelPlay.Set(level, "gap.json");
-        engine.InputSource = new ScriptedInputSource(input);
-        engine.LoadSceneNow(SceneNames.GamePlayMade);
+        engine.LoadSceneNow(SceneNames.LevelSelectMade);
+        engine.InputSource = new ScriptedInputSource(ReplayFormat.Parse("2 click MadeLevel1Button", "open"));
+        for (var frame = 0; frame < 120 && engine.ActiveScene?.Name != SceneNames.GamePlayMade; frame++)
+            engine.Tick(1f / 60f);
+        Assert.Equal(SceneNames.GamePlayMade, engine.ActiveScene?.Name);
+        Assert.Equal("Gap", MadeLevelPlay.Level?.Name);
+        // The level's first frame is the next one: the recorded input starts there.
+        engine.InputSource = new WatchedInput(input, null);
         for (var frame = 0; frame < 1200 && LevelScore.Live?.Result is null; frame++)
             engine.Tick(1f / 60f);
         return LevelScore.Live?.Result is not null;
