@@ -51,6 +51,7 @@ public class ClassStateTests : GameStateTest
         ("MadeLevelPlay.FileName", () => MadeLevelPlay.FileName),
         ("EditorSession.Draft", () => EditorSession.Draft),
         ("EditorSession.Tool", () => EditorSession.Tool),
+        ("EditorSession.Watch", () => EditorSession.Watch),
     ];
 
     [Fact]
@@ -74,6 +75,7 @@ public class ClassStateTests : GameStateTest
             Spawner.goalPos = new Vector3(1f, 2f, 3f);
             first.Load(SceneNames.Make).Run(2);
             EditorSession.Tool = PieceKind.Coin;
+            EditorSession.Watch = [Platform.Input.ReplayEvent.KeyDown(0, Platform.Input.Key.D)];
             MadeLevelPlay.Set(new LevelData { Name = "Mine", Player = new(0f, 5f), Finish = new(20f, 5f, 2f, 4f) }, "mine.json");
 
             // The fixture proves something only if the first game left every field of the state
