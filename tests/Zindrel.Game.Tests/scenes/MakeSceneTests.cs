@@ -27,9 +27,9 @@ public class MakeSceneTests
         }
     }
 
-    private static GameScene Editor(string replay)
+    private static GameScene Editor(string replay, string? dataDirectory = null)
     {
-        var game = new GameScene();
+        var game = new GameScene(dataDirectory: dataDirectory);
         // The canvas pass turns replay clicks and presses into button clicks.
         game.Engine.AddSystem(new Platform.Rendering.RenderSystem());
         game.Load(SceneNames.Make);
@@ -189,5 +189,67 @@ public class MakeSceneTests
         Assert.Null(EditorSession.Draft.Proof);
         game.Run();
         Assert.Equal("The level changed: the proof was stopped.", game.Object("MakeProofDetail").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Typing_in_a_field_keeps_the_desks_keys_still_and_Esc_there_only_puts_the_text_back()
+    {
+        // Press the name field, type "t" (the try-out key), Esc; again, type "t", Enter.
+        const string replay = """
+            5 down 200 14
+            6 up
+            8 key T down
+            9 key T up
+            12 key Escape down
+            13 key Escape up
+            20 down 200 14
+            21 up
+            24 key T down
+            25 key T up
+            28 key Enter down
+            29 key Enter up
+            """;
+        using var game = Editor(replay);
+        game.Run(10);
+        Assert.Equal("My levelt", game.Object("MakeNameField").GetComponent<TextField>()!.Text);
+        game.Run(8);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Equal("My level", EditorSession.Draft!.Level.Name);
+        Assert.False(EditorSession.Draft.CanUndo);
+        game.Run(15);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Equal("My levelt", EditorSession.Draft.Level.Name);
+        Assert.Equal("Named.", Status(game));
+    }
+
+    [Fact]
+    public void Saving_writes_the_level_and_a_verdict_on_it_goes_beside_its_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zindrel-make-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = Editor("""
+                5 key LeftControl down
+                6 key S down
+                7 key S up
+                8 key LeftControl up
+                10 key P down
+                11 key P up
+                """, dir);
+            game.Run(12);
+            Assert.Equal("Saved as my-level.json.", Status(game));
+            var proof = game.Engine.FindComponent<EditorProof>()!;
+            RunUntil(game, () => !proof.Running);
+            var level = MadeLevelFiles.Load(game.Engine, "my-level.json")!;
+            Assert.Equal(EditorSession.Draft!.Level.Platforms, level.Platforms);
+            // The blank level is won by running right: the record says so, and My levels will not call it ready.
+            Assert.Equal(new MadeLevelProof(true), MadeLevelFiles.LoadProof(game.Engine, "my-level.json", level));
+            Assert.False(MadeLevelFiles.IsReady(game.Engine, "my-level.json", level));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
     }
 }

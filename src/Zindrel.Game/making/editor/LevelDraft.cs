@@ -60,6 +60,9 @@ public sealed class LevelDraft
     /// <summary>The file the draft is saved in (a name under the levels folder), or null before its first save.</summary>
     public string? FileName { get; set; }
 
+    /// <summary>The snapshot last saved in <see cref="FileName"/>, or null.</summary>
+    public LevelData? SavedLevel { get; set; }
+
     /// <summary>How many edits were made since the draft was started: the editor's "unsaved" mark compares it.</summary>
     public int EditCount { get; private set; }
 

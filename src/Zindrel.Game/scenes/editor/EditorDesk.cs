@@ -59,7 +59,8 @@ public sealed class EditorDesk : Behaviour
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (!fields.Exists(f => f.Focused))
+        // A field's keys are its own, Enter and Esc included, in the frame it lets them go too.
+        if (!fields.Exists(f => f.HoldsKeys))
             Keys(input);
         Pointer(input);
         Show();
@@ -130,6 +131,7 @@ public sealed class EditorDesk : Behaviour
             return;
         }
         _draft.FileName = name;
+        _draft.SavedLevel = level;
         var with = "";
         if (_draft.Solution is { } solution && MadeLevelFiles.SaveSolution(Engine, name, level, solution))
             with = ", with its winning input";

@@ -107,11 +107,20 @@ public sealed class EditorProof : Behaviour
             {
                 if (proof.Result is null)
                     _stopped = "The proof stopped before it had a verdict.";
+                else
+                    KeepWithFile(draft, _proving!, proof.Result);
                 _running = null;
                 _proving = null;
             }
         }
         Show(draft);
+    }
+
+    /// <summary>A verdict on the level as saved goes beside its file at once, for My levels' ready mark.</summary>
+    private void KeepWithFile(LevelDraft draft, LevelData proved, LevelProofResult verdict)
+    {
+        if (draft.FileName is { } file && ReferenceEquals(draft.SavedLevel, proved) && verdict.Tried > 0)
+            MadeLevelFiles.SaveProof(Engine, file, proved, new MadeLevelProof(verdict.WinWithoutDrawing is not null, verdict.Difficulty?.WinShare));
     }
 
     private void Show(LevelDraft draft)

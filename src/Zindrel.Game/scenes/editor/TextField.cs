@@ -29,6 +29,12 @@ public sealed class TextField : Behaviour
 
     public bool Focused { get; private set; }
 
+    /// <summary>The frame the field last let the keyboard go: that frame's keys were the field's.</summary>
+    public long ReleasedFrame { get; private set; } = -1;
+
+    /// <summary>True while the field has the keyboard, and in the frame it let it go.</summary>
+    public bool HoldsKeys => Focused || ReleasedFrame == Engine.Time.FrameCount;
+
     public string Text => Focused ? _typed : source();
 
     /// <summary>Gives the field the keyboard, starting from its current text.</summary>
@@ -45,6 +51,7 @@ public sealed class TextField : Behaviour
         if (!Focused)
             return;
         Focused = false;
+        ReleasedFrame = Engine.Time.FrameCount;
         onCommit?.Invoke(_typed);
     }
 
@@ -81,6 +88,7 @@ public sealed class TextField : Behaviour
         {
             _typed = _before;
             Focused = false;
+            ReleasedFrame = Engine.Time.FrameCount;
             return;
         }
         if (input.GetKeyDown(Key.Backspace) && _typed.Length > 0)
