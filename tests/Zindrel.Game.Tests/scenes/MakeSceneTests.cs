@@ -156,6 +156,7 @@ public class MakeSceneTests
         Assert.False(draft.IsReady);
         Assert.StartsWith(Game.proving.LevelProofResult.WonWithoutDrawingPrefix, draft.Proof!.Reason);
         Assert.Equal("Not ready", game.Object("MakeReadyMark").GetComponent<UiText>()!.Text);
+        Assert.Equal(draft.Proof.Reason, Status(game));
         Assert.True(game.Object("MakeWatchButton").ActiveSelf);
 
         proof.Watch();
@@ -188,7 +189,7 @@ public class MakeSceneTests
         Assert.Single(EditorSession.Draft!.Level.Coins);
         Assert.Null(EditorSession.Draft.Proof);
         game.Run();
-        Assert.Equal("The level changed: the proof was stopped.", game.Object("MakeProofDetail").GetComponent<UiText>()!.Text);
+        Assert.Equal("The level changed: the proof was stopped.", Status(game));
     }
 
     [Fact]
@@ -236,8 +237,9 @@ public class MakeSceneTests
                 10 key P down
                 11 key P up
                 """, dir);
-            game.Run(12);
+            game.Run(9);
             Assert.Equal("Saved as my-level.json.", Status(game));
+            game.Run(3);
             var proof = game.Engine.FindComponent<EditorProof>()!;
             RunUntil(game, () => !proof.Running);
             var level = MadeLevelFiles.Load(game.Engine, "my-level.json")!;

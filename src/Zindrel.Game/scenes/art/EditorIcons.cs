@@ -39,5 +39,7 @@ public static class EditorIcons
 
     public static Texture2D Prove { get; } = Make("Prove", 2.2f, [P(4.5f, 12.5f, 9.5f, 17.5f, 19.5f, 6.5f)]);
 
+    public static Texture2D Watch { get; } = Make("Watch", 2f, [P(2.5f, 12, 7, 7, 12, 5.5f, 17, 7, 21.5f, 12, 17, 17, 12, 18.5f, 7, 17, 2.5f, 12), Circle(12, 12, 3)]);
+
     public static Texture2D Menu { get; } = Make("Menu", 2f, [P(4, 7, 20, 7), P(4, 12, 20, 12), P(4, 17, 20, 17)]);
 }

@@ -167,6 +167,15 @@ public sealed class EditorDesk : Behaviour
             f.Commit();
     }
 
+    /// <summary>Says <paramref name="line"/> under the field, in pink when it <paramref name="warn"/>s.</summary>
+    public void Say(string line, bool warn)
+    {
+        if (warn)
+            Warn(line);
+        else
+            Note(line);
+    }
+
     /// <summary>Says <paramref name="line"/> under the field; null leaves a refusal just made showing.</summary>
     private void Note(string? line)
     {

@@ -13,7 +13,8 @@ namespace Zindrel.Game.scenes.editor;
 /// <summary>
 /// Keeps the editor's level honest: the prover (<see cref="LevelProof"/>, on threads of its own)
 /// plays the level's recorded win and searches for a win without drawing, while the desk stays
-/// free to use. Its progress and then its verdict show on a card with the difficulty figures; the
+/// free to use. Its progress and then its verdict show on a badge above the field, and what it found
+/// (the reason, or the difficulty figures) on the desk's line; the
 /// level is "Ready" only with a recorded win that still wins and no win without drawing found. A
 /// found win can be watched in the try-out scene. Any edit takes the mark away and stops a running
 /// proof; a recorded win that comes back from a try starts one.
@@ -22,7 +23,6 @@ public sealed class EditorProof : Behaviour
 {
     public EditorDesk? desk;
     public UiText? mark;
-    public UiText? detail;
     public SceneObject? watchButton;
 
     /// <summary>How much work a proof does; tests give it less.</summary>
@@ -30,7 +30,7 @@ public sealed class EditorProof : Behaviour
 
     private LevelProof? _running;
     private LevelData? _proving;
-    private string? _stopped;
+    private string? _told;
 
     public bool Running => _running is not null;
 
@@ -51,7 +51,7 @@ public sealed class EditorProof : Behaviour
         Stop(null);
         if (DraftRules.Problem(draft.Level) is { } problem)
         {
-            _stopped = problem;
+            desk?.Say(problem, warn: true);
             return;
         }
         IReadOnlyList<ReplayEvent>? solution = null;
@@ -68,7 +68,10 @@ public sealed class EditorProof : Behaviour
         }
         _proving = draft.Level;
         _running = LevelProof.Start(_proving, solution, budget);
-        _stopped = null;
+        _told = null;
+        desk?.Say(solution is null
+            ? "Proving: looking for a win without drawing (win a try first to be ready)."
+            : "Proving: playing the recorded win, then looking for a win without drawing.", warn: false);
     }
 
     /// <summary>Plays the prover's win without drawing in the try-out scene.</summary>
@@ -86,7 +89,8 @@ public sealed class EditorProof : Behaviour
         _running?.Cancel();
         _running = null;
         _proving = null;
-        _stopped = why;
+        if (why is not null)
+            desk?.Say(why, warn: false);
     }
 
     protected override void OnDestroyed() => Stop(null);
@@ -102,11 +106,14 @@ public sealed class EditorProof : Behaviour
         {
             // The verdict comes as the search ends; the difficulty figures follow it.
             if (proof.Result is { } result)
+            {
                 draft.RecordProof(_proving!, result);
+                Tell(result);
+            }
             if (proof.IsDone)
             {
                 if (proof.Result is null)
-                    _stopped = "The proof stopped before it had a verdict.";
+                    desk.Say("The proof stopped before it had a verdict.", warn: true);
                 else
                     KeepWithFile(draft, _proving!, proof.Result);
                 _running = null;
@@ -125,33 +132,34 @@ public sealed class EditorProof : Behaviour
 
     private void Show(LevelDraft draft)
     {
-        if (mark is null || detail is null)
-            return;
         var verdict = draft.Proof;
-        if (_running is { } running)
+        if (mark is not null)
         {
-            var p = running.Progress;
-            mark.Text = p.Stage switch
+            if (_running is { } running)
             {
-                ProofStage.Solution => "Proving: playing the win…",
-                ProofStage.Search => $"Proving: searching {p.Fraction * 100f:0}%",
-                ProofStage.Difficulty => draft.IsReady ? $"Ready · measuring {p.Fraction * 100f:0}%" : $"Measuring {p.Fraction * 100f:0}%",
-                _ => "Proving…",
-            };
-            detail.Text = verdict?.Reason ?? "Looking for a win without drawing, on threads of its own.";
+                var p = running.Progress;
+                mark.Text = p.Stage switch
+                {
+                    ProofStage.Search => $"Proving {p.Fraction * 100f:0}%",
+                    ProofStage.Difficulty => draft.IsReady ? "Ready" : $"Measuring {p.Fraction * 100f:0}%",
+                    _ => "Proving…",
+                };
+            }
+            else
+                mark.Text = draft.IsReady ? "Ready" : verdict is null && draft.Solution is not null ? "Not proved" : "Not ready";
+            mark.Color = draft.IsReady ? SceneLook.Accent : verdict is { Ready: false } ? SceneLook.Danger : SceneLook.Ink;
         }
-        else if (verdict is not null)
-        {
-            mark.Text = draft.IsReady ? "Ready" : "Not ready";
-            detail.Text = verdict.Difficulty is { } d && draft.IsReady ? Figures(d) : verdict.Reason;
-        }
-        else
-        {
-            mark.Text = draft.Solution is null ? "Not ready" : "Not proved";
-            detail.Text = _stopped ?? (draft.Solution is null ? "Win a try (T) to record its solution, then prove it (P)." : "Prove it (P): the prover looks for a win without drawing.");
-        }
-        mark.Color = draft.IsReady ? SceneLook.Accent : verdict is { Ready: false } ? SceneLook.Danger : SceneLook.Ink;
         watchButton?.SetActive(_running is null && verdict?.WinWithoutDrawing is not null);
+    }
+
+    /// <summary>Says what the proof found, once each time it has something new.</summary>
+    private void Tell(LevelProofResult result)
+    {
+        var line = result.Ready && result.Difficulty is { } d ? "Ready: " + Figures(d) : result.Reason;
+        if (line == _told)
+            return;
+        _told = line;
+        desk?.Say(line, warn: !result.Ready);
     }
 
     /// <summary>The difficulty measure in one line: how often random drawings win, how much the recorded win may be moved, the fewest strokes.</summary>
@@ -162,19 +170,13 @@ public sealed class EditorProof : Behaviour
         return string.Create(inv, $"Random drawings win {d.WinShare * 100:0}% · the win holds {d.Tolerance * 100:0}% moved · fewest strokes {fewest}");
     }
 
-    /// <summary>The card at the top right of the field: the mark, its line, and Watch.</summary>
+    /// <summary>The mark in the band above the field, right of the par; Watch goes in the tool column.</summary>
     public static EditorProof Build(SceneObject canvas, EditorDesk desk)
     {
-        var card = Hud.Panel(canvas, "MakeProofCard", Hud.TopRight, new Vector2(-80f, 30f), new Vector2(430f, 48f), SceneLook.Paper.WithAlpha(0.94f));
-        card.GetComponent<Panel>()!.RaycastTarget = false;
-        var mark = Hud.Text(card, "MakeReadyMark", "", Hud.TopLeft, new Vector2(10f, 2f), new Vector2(270f, 22f), fontSize: 17f, align: TextAnchor.MiddleLeft);
+        var badge = Hud.Panel(canvas, "MakeReadyBadge", Hud.TopLeft, new Vector2(760f, 3f), new Vector2(118f, 22f), SceneLook.Paper.WithAlpha(0.92f));
+        badge.GetComponent<Panel>()!.RaycastTarget = false;
+        var mark = Hud.Text(badge, "MakeReadyMark", "", Hud.Center, Vector2.Zero, new Vector2(118f, 22f), fontSize: 15f);
         mark.ShadowColor = null;
-        var detail = Hud.Text(card, "MakeProofDetail", "", Hud.TopLeft, new Vector2(10f, 24f), new Vector2(412f, 20f), fontSize: 12f, color: SceneLook.Ink, align: TextAnchor.MiddleLeft);
-        detail.ShadowColor = null;
-        var proof = card.AddComponent(new EditorProof { desk = desk, mark = mark, detail = detail });
-        var watch = Hud.Button(card, "MakeWatchButton", "Watch", Hud.TopRight, new Vector2(-8f, 3f), new Vector2(80f, 20f), proof.Watch, fill: SceneLook.Sky, fontSize: 14f);
-        proof.watchButton = watch.SceneObject;
-        watch.SceneObject.SetActive(false);
-        return proof;
+        return badge.AddComponent(new EditorProof { desk = desk, mark = mark });
     }
 }

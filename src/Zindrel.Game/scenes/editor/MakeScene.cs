@@ -77,6 +77,9 @@ public static class MakeScene
         var proof = EditorProof.Build(canvas, desk);
         desk.proof = proof;
         Hud.IconButton(canvas, "MakeProveButton", Icons.Prove, "Prove: no win without drawing", "P", Hud.TopRight, NextTool(), ButtonSize, proof.Prove);
+        var watch = Hud.IconButton(canvas, "MakeWatchButton", Icons.Watch, "Watch the win found without drawing", null, Hud.TopRight, NextTool(), ButtonSize, proof.Watch, fill: SceneLook.Sky);
+        proof.watchButton = watch.SceneObject;
+        watch.SceneObject.SetActive(false);
         Hud.IconButton(canvas, "MakeMenuButton", Icons.Menu, "Main menu (the level stays on the desk)", "Esc", Hud.BottomRight, new Vector2(-15f, -12f), ButtonSize,
             () => scene.Engine.LoadScene(SceneNames.MainMenu));
 
