@@ -23,6 +23,7 @@ public sealed class EditorProof : Behaviour
 {
     public EditorDesk? desk;
     public UiText? mark;
+    public Panel? badge;
     public SceneObject? watchButton;
 
     /// <summary>How much work a proof does; tests give it less.</summary>
@@ -147,7 +148,9 @@ public sealed class EditorProof : Behaviour
             }
             else
                 mark.Text = draft.IsReady ? "Ready" : verdict is null && draft.Solution is not null ? "Not proved" : "Not ready";
-            mark.Color = draft.IsReady ? SceneLook.Accent : verdict is { Ready: false } ? SceneLook.Danger : SceneLook.Ink;
+            mark.Color = !draft.IsReady && verdict is { Ready: false } ? SceneLook.Danger : SceneLook.Ink;
+            if (badge is not null)
+                badge.Color = draft.IsReady ? SceneLook.Accent : SceneLook.Paper.WithAlpha(0.92f);
         }
         watchButton?.SetActive(_running is null && verdict?.WinWithoutDrawing is not null);
     }
@@ -177,6 +180,6 @@ public sealed class EditorProof : Behaviour
         badge.GetComponent<Panel>()!.RaycastTarget = false;
         var mark = Hud.Text(badge, "MakeReadyMark", "", Hud.Center, Vector2.Zero, new Vector2(118f, 22f), fontSize: 15f);
         mark.ShadowColor = null;
-        return badge.AddComponent(new EditorProof { desk = desk, mark = mark });
+        return badge.AddComponent(new EditorProof { desk = desk, mark = mark, badge = badge.GetComponent<Panel>() });
     }
 }
