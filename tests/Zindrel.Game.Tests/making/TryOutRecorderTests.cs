@@ -87,4 +87,20 @@ public class TryOutRecorderTests
         Assert.Null(Play(game, SceneNames.GamePlayTryOut, "150 key D down\n", [1f / 60f]));
         Assert.Null(draft.Solution);
     }
+
+    [Fact]
+    public void Trying_again_keeps_the_frames_locked_and_leaving_lets_them_go()
+    {
+        using var game = new GameScene();
+        MadeLevelPlay.Set(Wall, null);
+        game.Load(SceneNames.GamePlayTryOut).Run(2);
+        Assert.Equal(TryOutRecorder.FrameTime, game.Engine.Time.LockedFrameTime);
+        // R restarts the level: the old scene goes before the new one comes.
+        game.Engine.LoadScene(SceneNames.GamePlayTryOut);
+        game.Run(2);
+        Assert.Equal(TryOutRecorder.FrameTime, game.Engine.Time.LockedFrameTime);
+        game.Engine.LoadScene(SceneNames.Make);
+        game.Run(2);
+        Assert.Null(game.Engine.Time.LockedFrameTime);
+    }
 }

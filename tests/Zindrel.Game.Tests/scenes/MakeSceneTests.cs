@@ -171,6 +171,18 @@ public class MakeSceneTests
     }
 
     [Fact]
+    public void Coming_back_with_a_win_proves_it_at_once()
+    {
+        var game = new GameScene();
+        using var _ = game;
+        var draft = EditorSession.Draft = new LevelDraft();
+        draft.RecordWin(draft.Level, "150 key D down\n");
+        game.Load(SceneNames.Make).Run(2);
+        Assert.True(game.Engine.FindComponent<EditorProof>()!.Running);
+        Assert.StartsWith("Proving: playing the recorded win", Status(game));
+    }
+
+    [Fact]
     public void An_edit_stops_a_running_proof_and_takes_the_verdict_away()
     {
         const string replay = """

@@ -63,9 +63,6 @@ public sealed class LevelDraft
     /// <summary>The snapshot last saved in <see cref="FileName"/>, or null.</summary>
     public LevelData? SavedLevel { get; set; }
 
-    /// <summary>How many edits were made since the draft was started: the editor's "unsaved" mark compares it.</summary>
-    public int EditCount { get; private set; }
-
     /// <summary>The winning input recorded on this very snapshot, as replay text, or null.</summary>
     public string? Solution => _wins.GetValueOrDefault(Level);
 
@@ -248,7 +245,6 @@ public sealed class LevelDraft
     private bool Stepped()
     {
         Refusal = null;
-        EditCount++;
         if (Selection is { } s && !Exists(Level, s))
             Selection = null;
         return true;
@@ -264,7 +260,6 @@ public sealed class LevelDraft
         _at++;
         Selection = select;
         Refusal = null;
-        EditCount++;
         return true;
     }
 
