@@ -81,6 +81,19 @@ public class LevelDraftTests
     }
 
     [Fact]
+    public void The_history_keeps_the_newest_snapshots_only()
+    {
+        var draft = new LevelDraft();
+        for (var i = 0; i < LevelDraft.MaxHistory + 10; i++)
+            Assert.True(draft.SetName($"Name {i}"));
+        var undone = 0;
+        while (draft.Undo())
+            undone++;
+        Assert.Equal(LevelDraft.MaxHistory - 1, undone);
+        Assert.Equal("Name 10", draft.Level.Name);
+    }
+
+    [Fact]
     public void The_grid_snaps_places_moves_and_sizes_and_can_be_turned_off()
     {
         var draft = new LevelDraft();

@@ -16,6 +16,9 @@ public sealed class LevelDraft
     /// <summary>The grid's step in world units.</summary>
     public const float GridStep = 0.5f;
 
+    /// <summary>How many snapshots the history keeps: the oldest go first, so a long session stays small.</summary>
+    public const int MaxHistory = 1000;
+
     /// <summary>The smallest side a box may be resized to.</summary>
     public const float MinSide = 0.5f;
 
@@ -258,6 +261,13 @@ public sealed class LevelDraft
         _history.RemoveRange(_at + 1, _history.Count - _at - 1);
         _history.Add(next);
         _at++;
+        if (_history.Count > MaxHistory)
+        {
+            _wins.Remove(_history[0]);
+            _proofs.Remove(_history[0]);
+            _history.RemoveAt(0);
+            _at--;
+        }
         Selection = select;
         Refusal = null;
         return true;
