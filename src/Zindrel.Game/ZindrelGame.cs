@@ -24,13 +24,13 @@ public static class ZindrelGame
         SceneNames.GamePlay => SceneNames.LevelSelect,
         SceneNames.GamePlayTavo => SceneNames.LevelSelectTavo,
         SceneNames.LevelSelect or SceneNames.LevelSelectTavo or SceneNames.Extras => SceneNames.MainMenu,
+        SceneNames.GamePlayMade => SceneNames.LevelSelectMade,
+        SceneNames.LevelSelectMade => SceneNames.MainMenu,
         SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
         SceneNames.PlainRunner => SceneNames.LevelSelectPlain,
         SceneNames.GamePlayChase => SceneNames.LevelSelectChase,
         SceneNames.Make => SceneNames.MainMenu,
         SceneNames.GamePlayTryOut => SceneNames.Make,
-        SceneNames.GamePlayMade => SceneNames.LevelSelectMade,
-        SceneNames.LevelSelectMade => SceneNames.MainMenu,
         // Every way to play on the Extras screen returns there.
         _ when ExtrasScene.Opens(sceneName) => SceneNames.Extras,
         _ => null,
@@ -41,9 +41,9 @@ public static class ZindrelGame
     /// menu, even when the program started in them), so the program leaves it to them.
     /// </summary>
     public static bool HandlesEscape(string sceneName) =>
-        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat
+        sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat or SceneNames.GamePlayMade
             or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase
-            or SceneNames.Demo3D or SceneNames.Course3D or SceneNames.GamePlayMade
+            or SceneNames.Demo3D or SceneNames.Course3D
             or SceneNames.Make or SceneNames.GamePlayTryOut;
 
     public static void Register(Engine engine)
@@ -63,12 +63,12 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.LevelSelectFloat, LevelSelectScene.BuildFloat);
         engine.Scenes.Register(SceneNames.LevelSelectPlain, LevelSelectScene.BuildPlain);
         engine.Scenes.Register(SceneNames.LevelSelectChase, LevelSelectScene.BuildChase);
+        engine.Scenes.Register(SceneNames.LevelSelectMade, LevelSelectMadeScene.Build);
         engine.Scenes.Register(SceneNames.PlainRunner, GamePlayScene.BuildPlain);
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
         engine.Scenes.Register(SceneNames.GamePlayMade, GamePlayScene.BuildMade);
         engine.Scenes.Register(SceneNames.GamePlayTryOut, GamePlayScene.BuildTryOut);
         engine.Scenes.Register(SceneNames.Make, scenes.editor.MakeScene.Build);
-        engine.Scenes.Register(SceneNames.LevelSelectMade, LevelSelectMadeScene.Build);
         scenes.settings.GameSettings.Install(engine);
         Platform.GuiKit.SceneReveal.Install(engine);
     }
