@@ -29,8 +29,7 @@ public static class MadeLevelCheck
         }
 
         using var proof = LevelProof.Start(level, solution, budget);
-        while (!proof.IsDone)
-            Thread.Sleep(20);
+        proof.Finished.Wait();
         var r = proof.Result!;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Path.GetFileName(levelPath)}: {(r.Ready ? "" : "not ready: ")}{r.Reason}; {r.Tried} programs, {r.Elapsed.TotalSeconds:F1} s"));

@@ -21,6 +21,7 @@ public sealed class LevelProof : IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly StrongBox<int> _measured = new();
+    private readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private LevelSearch? _search;
     private LevelProofResult? _result;
     private int _stage;
@@ -73,6 +74,9 @@ public sealed class LevelProof : IDisposable
 
     /// <summary>True once the proof is over: done, cancelled or failed.</summary>
     public bool IsDone => _done;
+
+    /// <summary>Completes once the proof is over (as <see cref="IsDone"/>), for a tool or a test to wait on; never faults.</summary>
+    public Task Finished => _finished.Task;
 
     /// <summary>The verdict once the search is over (null before, and after a cancel that came first).</summary>
     public LevelProofResult? Result => Volatile.Read(ref _result);
@@ -138,6 +142,7 @@ public sealed class LevelProof : IDisposable
         {
             _done = true;
             _cancel.Dispose();
+            _finished.SetResult();
         }
     }
 

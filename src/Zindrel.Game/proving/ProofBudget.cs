@@ -9,7 +9,9 @@ public sealed record ProofBudget(SearchBudget Search, DifficultyBudget Difficult
     /// <summary>
     /// For the editor, while the player waits and plays on: a coarse search (singles still at every
     /// frame) and a small difficulty measure, on at most three threads and leaving two cores to the
-    /// game and the system. A few seconds on a typical level (see the bench's proof report).
+    /// game and the system. A few seconds on a typical level (see the bench's proof report). Its
+    /// grids are coarser than the tool's, so a level it finds ready may still hide a win that the
+    /// tool's whole search (<see cref="Tool"/>) would find.
     /// </summary>
     public static ProofBudget Editor { get; } = new(
         new SearchBudget { PairStride = 8, TripleStride = 24, RandomPrograms = 300 },

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 using Zindrel.Game.making;
 using Zindrel.Game.proving;
@@ -24,6 +23,13 @@ public class LevelProofTests(ITestOutputHelper output)
         Platforms = [new LevelBox(6f, 2f, 35.5f, 6f)],
     };
 
+    /// <summary>The same with a strip of spikes on the way, which one jump clears.</summary>
+    internal static LevelData OneJumpToTheFlag() => FlatToTheFlag() with
+    {
+        Name = "One jump",
+        Hazards = [new LevelHazard("spikes", 5f, 5.3f, 2f, 0.6f)],
+    };
+
     internal static LevelData Shipped(string name) => LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", name + ".json"));
 
     internal static IReadOnlyList<ReplayEvent> ShippedSolution(string name) =>
@@ -31,27 +37,31 @@ public class LevelProofTests(ITestOutputHelper output)
 
     private static LevelProof WaitFor(LevelProof proof, TimeSpan? limit = null)
     {
-        var clock = Stopwatch.StartNew();
-        while (!proof.IsDone)
-        {
-            Assert.True(clock.Elapsed < (limit ?? TimeSpan.FromMinutes(5)), $"The proof did not end; at {proof.Progress}.");
-            Thread.Sleep(10);
-        }
+        Assert.True(proof.Finished.Wait(limit ?? TimeSpan.FromMinutes(5)), $"The proof did not end; at {proof.Progress}.");
+        Assert.True(proof.IsDone);
         return proof;
     }
 
-    [Fact]
-    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win()
-    {
-        var level = FlatToTheFlag();
+    /// <summary>Waits until the proof's threads have played a few games: a proof in the middle of its work.</summary>
+    private static void WhilePlaying(LevelProof proof) =>
+        Assert.True(SpinWait.SpinUntil(() => proof.Progress.Tried >= 20 || proof.IsDone, TimeSpan.FromMinutes(1)), "The proof played nothing.");
 
-        using var proof = WaitFor(LevelProof.Start(level, null, ProofBudget.Editor));
+    [Theory]
+    [InlineData("flat", "Won without drawing: the runner just runs right", 0)]
+    // One thread is enough: the search's parallel loops run on the thread that waits for them.
+    [InlineData("one jump", "Won without drawing: the runner runs right and jumps once", 1)]
+    public void A_level_won_without_drawing_is_not_ready_and_its_win_replays_to_a_win(string shape, string reason, int threads)
+    {
+        var level = shape == "flat" ? FlatToTheFlag() : OneJumpToTheFlag();
+        var budget = threads == 0 ? ProofBudget.Editor : ProofBudget.Editor with { Threads = threads };
+
+        using var proof = WaitFor(LevelProof.Start(level, null, budget));
 
         var result = proof.Result!;
         output.WriteLine($"{result.Reason}; {result.Tried} programs, {result.Elapsed.TotalSeconds:F1} s");
         Assert.Equal(ProofStage.Done, proof.Progress.Stage);
         Assert.False(result.Ready);
-        Assert.Equal("Won without drawing: the runner just runs right", result.Reason);
+        Assert.Equal(reason, result.Reason);
         Assert.NotNull(result.WinWithoutDrawing);
         // A level won without drawing is not measured.
         Assert.Null(result.Difficulty);
@@ -59,6 +69,8 @@ public class LevelProofTests(ITestOutputHelper output)
         var replayed = ReplayFormat.Parse(result.WinReplay!, "found win");
         Assert.Equal(result.WinWithoutDrawing, replayed);
         Assert.Equal(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("found", replayed), 600).End);
+        // Without its input the runner does not win: the level is not simply won by standing there.
+        Assert.NotEqual(TrialEnd.Won, Trial.Run(TrialLevel.Made(level), new InputProgram("nothing", []), 600).End);
         Assert.Equal(proof.Progress.Tried, proof.Progress.Total);
         // Whatever the player named the level, its name stays in the replay's comments.
         var named = new InputProgram("found", replayed).ToReplay(TrialLevel.Made(level with { Name = "Two\nlines\r9 up" }));
@@ -88,8 +100,7 @@ public class LevelProofTests(ITestOutputHelper output)
             return;
         var callersNice = BackgroundPriority.LinuxNiceOfThisThread();
         using var proof = LevelProof.Start(Shipped("base-01"), null, ProofBudget.Editor);
-        while (proof.Progress.Tried < 20 && !proof.IsDone)
-            Thread.Sleep(5);
+        WhilePlaying(proof);
 
         var threads = ProofThreadsNow();
         proof.Cancel();
@@ -172,18 +183,17 @@ public class LevelProofTests(ITestOutputHelper output)
     public void A_cancelled_proof_stops_and_plays_no_more()
     {
         using var proof = LevelProof.Start(Shipped("base-01"), ShippedSolution("base-01"), ProofBudget.Editor);
-        var clock = Stopwatch.StartNew();
-        while (proof.Progress.Tried < 20 && !proof.IsDone)
-            Thread.Sleep(5);
+        WhilePlaying(proof);
 
         proof.Cancel();
         WaitFor(proof, TimeSpan.FromSeconds(30));
 
+        // Over means over: its threads have let go of their games, and nothing counts on.
         var stopped = proof.Progress;
-        Thread.Sleep(200);
-        output.WriteLine($"{stopped} after {clock.Elapsed.TotalSeconds:F2} s");
+        output.WriteLine(stopped.ToString());
         Assert.Equal(ProofStage.Cancelled, stopped.Stage);
-        Assert.Equal(stopped, proof.Progress);
+        Assert.True(stopped.Tried >= 20);
         Assert.Null(proof.Result);
+        Assert.False(SpinWait.SpinUntil(() => proof.Progress != stopped, TimeSpan.FromMilliseconds(200)));
     }
 }
