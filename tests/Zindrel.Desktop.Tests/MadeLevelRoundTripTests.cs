@@ -52,6 +52,27 @@ public class MadeLevelRoundTripTests
         Assert.True(WinsFromMyLevels(dir.Path, events), "the recorded solution does not win the saved level");
     }
 
+    [WindowFact]
+    public void In_the_window_the_editor_draws_the_level_it_builds_and_saves_it()
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        // Frame 66: the pool just stretched across the gap, the flag up on its ledge.
+        var script = $"dotnet '{ProgramRunner.ProgramDll}' --scene Make --replay '{ReplayFile}' --hidden-window --frames 830 --data-dir '{data}' --capture '{dir.File("editor.png")}' --capture-frame 66";
+
+        var (exit, output) = Tools.UnderXvfb(script, dir.Path);
+
+        Assert.True(exit == 0, Tools.Describe(exit, output));
+        Assert.True(File.Exists(Path.Combine(data, "levels", "gap.json")), "the level is saved");
+        Assert.True(File.Exists(Path.Combine(data, "levels", "gap.replay")), "its win is saved beside it");
+        var shot = Tools.ReadPng(dir.File("editor.png"));
+        // The ledge built as it will play (the meadow's earth at the right of the field), and the
+        // pool's water in the gap below the rims (960 x 540 pixels).
+        Assert.Equal(Game.scenes.SceneLook.Earth, Tools.At(shot, 740, 420));
+        var water = Tools.At(shot, 480, 490);
+        Assert.True(water.B > water.R + 0.15f, $"the gap shows water, not {water}");
+    }
+
     /// <summary>A game as a fresh program starts one, headless, on this thread.</summary>
     private static Engine Fresh(string dataDir)
     {
