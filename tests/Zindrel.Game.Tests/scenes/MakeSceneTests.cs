@@ -96,6 +96,30 @@ public class MakeSceneTests
     }
 
     [Fact]
+    public void Number_keys_pick_the_palette_and_resting_on_a_piece_names_it_and_its_key()
+    {
+        // 6 picks the coin and a press places one; V takes the arrow; the pointer then rests on
+        // the coin's button (left column, sixth piece).
+        const string replay = """
+            2 key Digit6 down
+            3 key Digit6 up
+            5 down 480 216
+            6 up
+            8 key V down
+            9 key V up
+            12 move 37 334
+            """;
+        using var game = Editor(replay);
+        game.Run(7);
+        Assert.Single(EditorSession.Draft!.Level.Coins);
+        Assert.Equal(PieceKind.Coin, EditorSession.Tool);
+        game.Run(3);
+        Assert.Null(EditorSession.Tool);
+        game.Run(40);
+        Assert.Equal("Coin   6", game.Object("TooltipText").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void Trying_out_and_coming_back_finds_the_desk_as_it_was()
     {
         // Place a coin, select the ground, try it out (T), then Esc back.

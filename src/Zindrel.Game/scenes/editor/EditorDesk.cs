@@ -14,8 +14,9 @@ namespace Zindrel.Game.scenes.editor;
 /// selects the piece under it and a drag moves it); a drag on a corner handle of the selection
 /// resizes it, whichever tool is picked.
 /// The level is built as it will play (<see cref="LevelBuilder"/>) and rebuilt after every edit,
-/// with time stopped so nothing falls or walks. Keys: Delete, Ctrl+Z, Ctrl+Y, G (grid), Ctrl+S
-/// (save), T (try it out), Esc (the main menu); none of them while a text field has the keyboard.
+/// with time stopped so nothing falls or walks. Keys: 1 … 9, 0 (the palette's pieces), V (the
+/// arrow), Delete, Ctrl+Z, Ctrl+Y, G (grid), Ctrl+S (save), T (try it out), P (prove), Esc (the
+/// main menu); none of them while a text field has the keyboard.
 /// </summary>
 public sealed class EditorDesk : Behaviour
 {
@@ -90,6 +91,12 @@ public sealed class EditorDesk : Behaviour
             proof?.Prove();
         else if (input.GetKeyDown(Key.Escape))
             Engine.LoadScene(SceneNames.MainMenu);
+        else if (input.GetKeyDown(Key.V))
+            Pick(null);
+        else
+            for (var i = 0; i < MakeScene.Palette.Length; i++)
+                if (input.GetKeyDown(MakeScene.PaletteKey(i)))
+                    Pick(MakeScene.Palette[i].Kind);
     }
 
     public void Undo() => Note(_draft.Undo() ? "Undone." : null);
@@ -154,7 +161,7 @@ public sealed class EditorDesk : Behaviour
         Engine.LoadScene(SceneNames.GamePlayTryOut);
     }
 
-    /// <summary>Picks what a press places (null: select and drag).</summary>
+    /// <summary>Picks what a press places (null: select and drag); picking the piece in hand again puts it down.</summary>
     public void Pick(PieceKind? tool)
     {
         EditorSession.Tool = EditorSession.Tool == tool ? null : tool;

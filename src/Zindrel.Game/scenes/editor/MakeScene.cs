@@ -35,6 +35,9 @@ public static class MakeScene
         (PieceKind.Flag, Icons.Flag, "Flag"),
     ];
 
+    /// <summary>The key that picks the palette's piece <paramref name="index"/>: 1 … 9, then 0.</summary>
+    public static Platform.Input.Key PaletteKey(int index) => index < 9 ? Platform.Input.Key.Digit1 + index : Platform.Input.Key.Digit0;
+
     /// <summary>The name of the palette button that picks <paramref name="kind"/> (for replays' clicks).</summary>
     public static string ButtonName(PieceKind kind) => "Make" + kind + "Button";
 
@@ -55,13 +58,15 @@ public static class MakeScene
         var desk = scene.CreateObject(DeskName).AddComponent(new EditorDesk { view = view, levelParent = levelParent });
 
         var y = 12f;
-        var select = Hud.IconButton(canvas, "MakeSelectButton", Icons.Select, "Select and drag", null, Hud.TopLeft, new Vector2(15f, y), ButtonSize, () => desk.Pick(null));
+        var select = Hud.IconButton(canvas, "MakeSelectButton", Icons.Select, "Select and drag", "V", Hud.TopLeft, new Vector2(15f, y), ButtonSize, () => desk.Pick(null));
         select.SceneObject.AddComponent(new ToggleTint { IsOn = () => EditorSession.Tool is null });
-        foreach (var (kind, icon, tip) in Palette)
+        for (var i = 0; i < Palette.Length; i++)
         {
+            var (kind, icon, tip) = Palette[i];
             y += PaletteStep;
             var k = kind;
-            var button = Hud.IconButton(canvas, ButtonName(kind), icon, tip, null, Hud.TopLeft, new Vector2(15f, y), ButtonSize, () => desk.Pick(k));
+            var key = i < 9 ? (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
+            var button = Hud.IconButton(canvas, ButtonName(kind), icon, tip, key, Hud.TopLeft, new Vector2(15f, y), ButtonSize, () => desk.Pick(k));
             button.SceneObject.AddComponent(new ToggleTint { IsOn = () => EditorSession.Tool == k });
         }
 
