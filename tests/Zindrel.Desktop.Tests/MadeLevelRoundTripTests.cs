@@ -52,6 +52,35 @@ public class MadeLevelRoundTripTests
         Assert.True(WinsFromMyLevels(dir.Path, events), "the recorded solution does not win the saved level");
     }
 
+    [Fact]
+    public void A_saved_level_proved_in_the_editor_is_ready_in_My_levels()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRunner.Run("--headless", "--scene", SceneNames.Make, "--replay", ReplayFile, "--frames", "830", "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        using var engine = Fresh(dir.Path);
+        var level = MadeLevelFiles.Load(engine, "gap.json")!;
+        Assert.False(MadeLevelFiles.IsReady(engine, "gap.json", level));
+        // The desk as it was after saving, its win recorded: coming back to it proves the win at once.
+        var draft = Game.making.editor.EditorSession.Draft = new Game.making.editor.LevelDraft(level) { FileName = "gap.json" };
+        draft.SavedLevel = draft.Level;
+        draft.RecordWin(draft.Level, MadeLevelFiles.LoadSolution(engine, "gap.json", level)!);
+        engine.LoadSceneNow(SceneNames.Make);
+        var proof = engine.FindComponent<Game.scenes.editor.EditorProof>()!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            engine.Tick(1f / 60f);
+            Thread.Sleep(2);
+        }
+        while (proof.Running && clock.Elapsed < TimeSpan.FromMinutes(2));
+
+        Assert.True(draft.IsReady, draft.Proof?.Reason);
+        Assert.True(MadeLevelFiles.IsReady(engine, "gap.json", level), "the verdict is written beside the saved level");
+        Assert.True(Assert.Single(MadeLevelFiles.List(engine)).Ready);
+    }
+
     [WindowFact]
     public void In_the_window_the_editor_draws_the_level_it_builds_and_saves_it()
     {
