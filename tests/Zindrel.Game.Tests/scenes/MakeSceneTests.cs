@@ -120,6 +120,33 @@ public class MakeSceneTests
     }
 
     [Fact]
+    public void Make_on_the_main_menu_opens_the_editor_and_Esc_leaves_the_level_on_the_desk()
+    {
+        const string replay = """
+            2 click MakeButton
+            6 click MakeCoinButton
+            8 down 480 216
+            9 up
+            12 key Escape down
+            13 key Escape up
+            16 click MakeButton
+            """;
+        using var game = new GameScene();
+        game.Engine.AddSystem(new Platform.Rendering.RenderSystem());
+        game.Load(SceneNames.MainMenu);
+        game.Engine.InputSource = new ScriptedInputSource(ReplayFormat.Parse(replay, "test"));
+        game.Run(4);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        game.Run(10);
+        Assert.Equal(SceneNames.MainMenu, game.Engine.ActiveScene!.Name);
+        var draft = EditorSession.Draft;
+        game.Run(4);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Same(draft, EditorSession.Draft);
+        Assert.Single(draft!.Level.Coins);
+    }
+
+    [Fact]
     public void Trying_out_and_coming_back_finds_the_desk_as_it_was()
     {
         // Place a coin, select the ground, try it out (T), then Esc back.
