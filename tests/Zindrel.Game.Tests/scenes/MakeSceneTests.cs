@@ -230,7 +230,7 @@ public class MakeSceneTests
         draft.RecordWin(draft.Level, "150 key D down\n");
         game.Load(SceneNames.Make).Run(2);
         Assert.True(game.Engine.FindComponent<EditorProof>()!.Running);
-        Assert.StartsWith("Proving: playing the recorded win", Status(game));
+        Assert.StartsWith("Won, and the win is kept. Proving: playing the recorded win", Status(game));
     }
 
     [Fact]

@@ -39,13 +39,13 @@ public sealed class EditorProof : Behaviour
     {
         // Back from a try that won: prove the win at once.
         if (desk?.Draft is { Solution: not null, Proof: null } draft)
-            Prove(draft);
+            Prove(draft, "Won, and the win is kept. ");
     }
 
     /// <summary>Starts proving the draft as it is now (a running proof of it goes on).</summary>
     public void Prove() { if (desk is not null) Prove(desk.Draft); }
 
-    private void Prove(LevelDraft draft)
+    private void Prove(LevelDraft draft, string before = "")
     {
         if (_running is not null && ReferenceEquals(_proving, draft.Level))
             return;
@@ -70,9 +70,9 @@ public sealed class EditorProof : Behaviour
         _proving = draft.Level;
         _running = LevelProof.Start(_proving, solution, budget);
         _told = null;
-        desk?.Say(solution is null
+        desk?.Say(before + (solution is null
             ? "Proving: looking for a win without drawing (win a try first to be ready)."
-            : "Proving: playing the recorded win, then looking for a win without drawing.", warn: false);
+            : "Proving: playing the recorded win, then looking for a win without drawing."), warn: false);
     }
 
     /// <summary>Plays the prover's win without drawing in the try-out scene.</summary>
