@@ -65,6 +65,11 @@ public sealed class GameClassState
     internal scenes.levels.LevelData? madeLevel;
     internal string? madeLevelFile;
 
+    // The level editor's desk: the draft with its history and selection, and the palette's tool.
+    internal making.editor.LevelDraft? editorDraft;
+    internal making.editor.PieceKind? editorTool;
+    internal IReadOnlyList<Platform.Input.ReplayEvent>? editorWatch;
+
     // The 3D half's input managers.
     internal IInputManager? inputManager;
     internal string? playerAxisPrefix;

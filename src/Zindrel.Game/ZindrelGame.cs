@@ -29,6 +29,8 @@ public static class ZindrelGame
         SceneNames.GamePlayFloat => SceneNames.LevelSelectFloat,
         SceneNames.PlainRunner => SceneNames.LevelSelectPlain,
         SceneNames.GamePlayChase => SceneNames.LevelSelectChase,
+        SceneNames.Make => SceneNames.MainMenu,
+        SceneNames.GamePlayTryOut => SceneNames.Make,
         // Every way to play on the Extras screen returns there.
         _ when ExtrasScene.Opens(sceneName) => SceneNames.Extras,
         _ => null,
@@ -41,7 +43,8 @@ public static class ZindrelGame
     public static bool HandlesEscape(string sceneName) =>
         sceneName is SceneNames.GamePlay or SceneNames.GamePlayTavo or SceneNames.Sandbox or SceneNames.GamePlayFloat or SceneNames.GamePlayMade
             or SceneNames.LinePlayground or SceneNames.Action or SceneNames.PlainRunner or SceneNames.GamePlayChase
-            or SceneNames.Demo3D or SceneNames.Course3D;
+            or SceneNames.Demo3D or SceneNames.Course3D
+            or SceneNames.Make or SceneNames.GamePlayTryOut;
 
     public static void Register(Engine engine)
     {
@@ -65,6 +68,7 @@ public static class ZindrelGame
         engine.Scenes.Register(SceneNames.GamePlayChase, GamePlayScene.BuildChase);
         engine.Scenes.Register(SceneNames.GamePlayMade, GamePlayScene.BuildMade);
         engine.Scenes.Register(SceneNames.GamePlayTryOut, GamePlayScene.BuildTryOut);
+        engine.Scenes.Register(SceneNames.Make, scenes.editor.MakeScene.Build);
         scenes.settings.GameSettings.Install(engine);
         Platform.GuiKit.SceneReveal.Install(engine);
     }

@@ -21,6 +21,9 @@ public sealed class LevelKeys : Behaviour
     public string playScene = SceneNames.GamePlay;
     public string selectScene = SceneNames.LevelSelect;
     public SceneObject? pausePanel;
+
+    /// <summary>True where Esc leaves at once for <see cref="selectScene"/>, without pausing first.</summary>
+    public bool escapeLeaves;
     private bool _ended;
 
     protected override void OnUpdate()
@@ -29,7 +32,7 @@ public sealed class LevelKeys : Behaviour
         var screens = (LevelScreenManager?)UIManagerOrTavo();
         if (input.GetKeyDown(Key.Escape))
         {
-            if (pausePanel is { ActiveSelf: true })
+            if (escapeLeaves || pausePanel is { ActiveSelf: true })
                 screens?.SceneLoader(selectScene);
             else
                 pausePanel?.SetActive(true);

@@ -75,8 +75,8 @@ public static class GamePlayScene
         Track.Float => SceneNames.LevelSelectFloat,
         Track.Plain => SceneNames.LevelSelectPlain,
         Track.Chase => SceneNames.LevelSelectChase,
+        Track.TryOut => SceneNames.Make,
         Track.Made => SceneNames.LevelSelectMade,
-        Track.TryOut => SceneNames.MainMenu,
         _ => SceneNames.LevelSelect,
     };
 
@@ -286,7 +286,11 @@ public static class GamePlayScene
             playScene = PlayScene(track),
             selectScene = SelectScene(track),
             pausePanel = hud.PausePanel,
+            // Trying a level out, Esc goes straight back to the editor.
+            escapeLeaves = track == Track.TryOut,
         });
+        if (track == Track.TryOut)
+            scene.CreateObject("TryOutRecorder").AddComponent(new making.TryOutRecorder());
 
 
         // The scene's saved games: the lines it keeps, and the shell that names one per level.

@@ -33,6 +33,8 @@ public static class MainMenuScene
         tavo.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Platform.UI.RectTransform>()!.Place(Hud.TopCenter, new Vector2(0f, 4f), new Vector2(size.X, 36f));
         Hud.Text(tavo.SceneObject, "TavoButtonWhat", TavoTrackWhat, Hud.BottomCenter, new Vector2(0f, -5f), new Vector2(size.X, 20f), fontSize: 15f, color: SceneLook.Stone);
         Hud.Button(canvas, "ExtrasButton", "Extras", Hud.Center, new Vector2(0f, 164f), size, () => scene.Engine.LoadScene(SceneNames.Extras), fontSize: 28f);
+        // The level editor, under My levels.
+        Hud.Button(canvas, "MakeButton", "Make", Hud.Center, new Vector2(235f, 92f), new Vector2(180f, 64f), () => scene.Engine.LoadScene(SceneNames.Make), fontSize: 26f);
         // Above the bottom 50 pixels, where the house banner shows.
         Hud.Button(canvas, "Demo3DButton", "3D", Hud.BottomLeft, new Vector2(16f, -66f), new Vector2(120f, 48f), () => scene.Engine.LoadScene(SceneNames.Demo3D), fontSize: 22f);
         Hud.Button(canvas, "Course3DButton", "3D course", Hud.BottomLeft, new Vector2(144f, -66f), new Vector2(150f, 48f), () => scene.Engine.LoadScene(SceneNames.Course3D), fontSize: 22f);

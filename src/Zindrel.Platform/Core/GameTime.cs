@@ -15,6 +15,13 @@ public sealed class GameTime
     /// <summary>The longest frame the clock accepts, in seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// When set, every frame counts as this many seconds whatever the host measured, as a headless
+    /// run's frames do: input recorded frame by frame then plays back to the very same run. Null
+    /// (the default) takes the host's frame time.
+    /// </summary>
+    public float? LockedFrameTime { get; set; }
+
     /// <summary>Scale of game time: 0 pauses it, 1 is real time.</summary>
     public float TimeScale { get; set; } = 1f;
 
@@ -46,6 +53,8 @@ public sealed class GameTime
 
     internal void BeginFrame(float unscaledDelta)
     {
+        if (LockedFrameTime is { } locked)
+            unscaledDelta = locked;
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
             unscaledDelta = 0f;
         _frameDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);

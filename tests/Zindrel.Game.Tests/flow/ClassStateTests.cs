@@ -5,6 +5,7 @@ using Zindrel.Game.drawing;
 using Zindrel.Game.flow;
 using Zindrel.Game.hazards;
 using Zindrel.Game.making;
+using Zindrel.Game.making.editor;
 using Zindrel.Game.platformer3d;
 using Zindrel.Game.progress;
 using Zindrel.Game.scenes;
@@ -48,6 +49,9 @@ public class ClassStateTests : GameStateTest
         ("Spawner.goalPos", () => Spawner.goalPos),
         ("MadeLevelPlay.Level", () => MadeLevelPlay.Level),
         ("MadeLevelPlay.FileName", () => MadeLevelPlay.FileName),
+        ("EditorSession.Draft", () => EditorSession.Draft),
+        ("EditorSession.Tool", () => EditorSession.Tool),
+        ("EditorSession.Watch", () => EditorSession.Watch),
     ];
 
     [Fact]
@@ -69,6 +73,9 @@ public class ClassStateTests : GameStateTest
             NamedAxisInputManager._maxNumberOfPlayers = 2;
             Spawner.allInsects = new SceneObject?[9];
             Spawner.goalPos = new Vector3(1f, 2f, 3f);
+            first.Load(SceneNames.Make).Run(2);
+            EditorSession.Tool = PieceKind.Coin;
+            EditorSession.Watch = [Platform.Input.ReplayEvent.KeyDown(0, Platform.Input.Key.D)];
             MadeLevelPlay.Set(new LevelData { Name = "Mine", Player = new(0f, 5f), Finish = new(20f, 5f, 2f, 4f) }, "mine.json");
 
             // The fixture proves something only if the first game left every field of the state

@@ -35,6 +35,28 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_locked_frame_time_makes_uneven_frames_one_run()
+    {
+        // The same 60 frames at uneven host times and at even ones: locked, both step alike.
+        var uneven = new[] { 0.011f, 0.025f, 0.016f, 0.03f };
+        var (jittery, a) = Setup();
+        var (even, b) = Setup();
+        jittery.Time.LockedFrameTime = even.Time.LockedFrameTime = 1f / 60f;
+        var stepsAt = new List<(int, int)>();
+        for (var i = 0; i < 60; i++)
+        {
+            jittery.Tick(uneven[i % uneven.Length]);
+            even.Tick(1f / 60f);
+            stepsAt.Add((a.Steps, b.Steps));
+        }
+        Assert.All(stepsAt, s => Assert.Equal(s.Item2, s.Item1));
+        Assert.Equal(1.0, jittery.Time.UnscaledTime, 4);
+        jittery.Time.LockedFrameTime = null;
+        jittery.Tick(0.25f);
+        Assert.Equal(1.25, jittery.Time.UnscaledTime, 4);
+    }
+
+    [Fact]
     public void Delta_time_is_the_fixed_step_inside_a_physics_step()
     {
         var seen = new List<float>();

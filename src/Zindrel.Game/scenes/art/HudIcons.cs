@@ -56,7 +56,7 @@ public static class HudIcons
     private static Vector2[] Tray => P(4, 16, 4, 20, 20, 20, 20, 16);
 
     /// <summary>A polyline from x, y pairs.</summary>
-    private static Vector2[] P(params float[] xy)
+    internal static Vector2[] P(params float[] xy)
     {
         var points = new Vector2[xy.Length / 2];
         for (var i = 0; i < points.Length; i++)
@@ -64,7 +64,7 @@ public static class HudIcons
         return points;
     }
 
-    private static Vector2[] Circle(float cx, float cy, float r)
+    internal static Vector2[] Circle(float cx, float cy, float r)
     {
         var points = new Vector2[33];
         for (var i = 0; i < points.Length; i++)
@@ -89,7 +89,7 @@ public static class HudIcons
         return [.. points];
     }
 
-    private static Texture2D Make(string name, float strokeWidth, Vector2[][] strokes)
+    internal static Texture2D Make(string name, float strokeWidth, Vector2[][] strokes)
     {
         var scale = Pixels / Grid;
         var half = strokeWidth * scale / 2f;
