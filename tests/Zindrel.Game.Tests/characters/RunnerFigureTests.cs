@@ -16,7 +16,7 @@ public class RunnerFigureTests : GameStateTest
         using var game = new GameScene();
         var input = new ScriptedInputSource();
         game.Engine.InputSource = input;
-        game.Prefs.SetInt(PreferenceKeys.C_LEVEL, 5); // open sky over the start
+        game.Prefs.SetInt(PreferenceKeys.C_LEVEL, 3); // open sky over the start (the wall)
         game.Load(SceneNames.GamePlay);
         game.Run(30);
         var player = game.Object("Player");

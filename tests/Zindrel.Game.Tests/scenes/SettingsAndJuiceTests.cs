@@ -82,7 +82,7 @@ public class SettingsAndJuiceTests : GameStateTest
     [InlineData(false)]
     public void A_hard_landing_raises_dust_and_shakes_the_picture_only_with_the_setting_on(bool shakeOn)
     {
-        using var game = Scene(SceneNames.GamePlay, level: 5, before: g => g.Prefs.SetInt(GameSettings.ScreenShakeKey, shakeOn ? 1 : 0));
+        using var game = Scene(SceneNames.GamePlay, level: 3, before: g => g.Prefs.SetInt(GameSettings.ScreenShakeKey, shakeOn ? 1 : 0));
         game.Run(30);
         var player = game.Object("Player");
         var juice = game.Engine.FindComponent<GameJuice>()!;
