@@ -35,6 +35,17 @@ public class LevelDifficultyTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_run_of_single_strokes_draws_one_stroke_each_time()
+    {
+        // base-01's ramp is won by many single strokes: a run that drew more would count them apart.
+        var d = DifficultyMeter.Measure(LevelId.Parse("base-01")!.Value, new DifficultyBudget(Drawings: 30, Copies: 0, SingleStrokes: true));
+
+        Assert.Equal(30, d.SingleTries);
+        Assert.Equal(d.DrawingWins, d.SingleWins);
+        Assert.True(d.SingleWins > 0, "no single stroke won the first ramp");
+    }
+
+    [Fact]
     public void A_copy_moved_by_nothing_is_the_solution_and_wins()
     {
         var level = LevelId.Parse("base-13")!.Value;
