@@ -34,9 +34,20 @@ public class LevelDifficultyTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_run_of_single_strokes_draws_one_stroke_each_time()
+    {
+        // base-01's ramp is won by many single strokes: a run that drew more would count them apart.
+        var d = DifficultyMeter.Measure(LevelId.Parse("base-01")!.Value, new DifficultyBudget(Drawings: 30, Copies: 0, SingleStrokes: true));
+
+        Assert.Equal(30, d.SingleTries);
+        Assert.Equal(d.DrawingWins, d.SingleWins);
+        Assert.True(d.SingleWins > 0, "no single stroke won the first ramp");
+    }
+
+    [Fact]
     public void A_copy_moved_by_nothing_is_the_solution_and_wins()
     {
-        var level = LevelId.Parse("base-12")!.Value;
+        var level = LevelId.Parse("base-13")!.Value;
         var solution = ReplayFormat.Load(DifficultyMeter.SolutionFile(level));
         var still = Strokes.Of(solution).Select(s => (Vector2.Zero, 0f, s[0])).ToList();
 
@@ -68,9 +79,9 @@ public class LevelDifficultyTests(ITestOutputHelper output)
                     Assert.InRange(w.Y, 0f, 22.75f);
                 }
             }
-        // The conversion is the one the shipped replays were drawn with: base-16's bridge spans its pool.
-        var bridge = Strokes.Of(ReplayFormat.Load(DifficultyMeter.SolutionFile(LevelId.Parse("base-16")!.Value)))[0];
-        Assert.InRange(Strokes.ToWorld(bridge[0]).X, -6f, -4f);
-        Assert.InRange(Strokes.ToWorld(bridge[^1]).X, 14f, 16f);
+        // The conversion is the one the shipped replays were drawn with: base-12's bridge spans its pool (x −7.5 to 17).
+        var bridge = Strokes.Of(ReplayFormat.Load(DifficultyMeter.SolutionFile(LevelId.Parse("base-12")!.Value)))[0];
+        Assert.InRange(Strokes.ToWorld(bridge[0]).X, -9.5f, -7.5f);
+        Assert.InRange(Strokes.ToWorld(bridge[^1]).X, 17f, 19f);
     }
 }

@@ -42,7 +42,7 @@ public class LevelFileTests
     public static TheoryData<string, string> BrokenLevels => new()
     {
         { "null platform", "base-01.json: platforms[0]: must not be null" },
-        { "null hazard", "base-16.json: hazards[1]: must not be null" },
+        { "null hazard", "base-12.json: hazards[1]: must not be null" },
         { "null enemy", "base-01.json: enemies[0]: must not be null" },
         { "null coin", "base-01.json: coins[0]: must not be null" },
         { "null shield", "base-01.json: shields[0]: must not be null" },
@@ -62,8 +62,8 @@ public class LevelFileTests
     public void A_broken_level_file_is_one_line_naming_file_and_field_and_the_game_goes_on(string kind, string expected)
     {
         using var levels = new LevelFolder();
-        // The hazard cases break a level with exactly one hazard: the first bridge's water.
-        var file = kind is "null hazard" or "an escape sequence in a kind" ? "base-16.json" : "base-01.json";
+        // The hazard cases break a level with exactly one hazard: the long bridge's water.
+        var file = kind is "null hazard" or "an escape sequence in a kind" ? "base-12.json" : "base-01.json";
         var level = levels.Read(file);
         switch (kind)
         {

@@ -6,7 +6,7 @@ using Zindrel.LevelProver;
 //        Zindrel.LevelProver --store LEVEL DIR       (writes DIR/prefs.db with LEVEL current and unlocked, to start it in the game)
 //        Zindrel.LevelProver --check LEVEL REPLAY    (plays a replay with its drawing; prints how it ends and the ink it used)
 //        Zindrel.LevelProver --trace LEVEL REPLAY    (the same, with the runner's place and state every frame)
-//        Zindrel.LevelProver --difficulty [--drawings N] [--copies N] [level ...]
+//        Zindrel.LevelProver --difficulty [--drawings N] [--copies N] [--single-strokes N] [level ...]
 //                                                    (the difficulty table: random drawings' win share, the solution's tolerance, fewest strokes)
 //        Zindrel.LevelProver [--quick] [--out DIR] --prove LEVEL.json [REPLAY]
 //                                                    (proves a level file as the editor does, with its recorded win; --quick: the editor's budget)
@@ -35,6 +35,10 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--drawings" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var drawings):
             difficulty = (difficulty ?? new()) with { Drawings = drawings };
+            i++;
+            break;
+        case "--single-strokes" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var singles):
+            difficulty = (difficulty ?? new()) with { Drawings = singles, SingleStrokes = true };
             i++;
             break;
         case "--copies" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var copies):

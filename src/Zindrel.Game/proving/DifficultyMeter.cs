@@ -4,8 +4,8 @@ using Zindrel.Platform.Input;
 
 namespace Zindrel.Game.proving;
 
-/// <summary>How many drawings and solution copies a measurement plays, and its seed.</summary>
-public sealed record DifficultyBudget(int Drawings = 3000, int Copies = 200, int Seed = 20270103)
+/// <summary>How many drawings and solution copies a measurement plays, and its seed; <paramref name="SingleStrokes"/>: every drawing one stroke.</summary>
+public sealed record DifficultyBudget(int Drawings = 3000, int Copies = 200, int Seed = 20270103, bool SingleStrokes = false)
 {
     /// <summary>A few of each, for the test run: enough to see the tool work, not to rank levels.</summary>
     public static DifficultyBudget Small { get; } = new(Drawings: 30, Copies: 12);
@@ -68,7 +68,7 @@ public static class DifficultyMeter
         Parallel.For(0, budget.Drawings, parallel, i =>
         {
             var random = new Random(seed * 7919 + i);
-            var count = 1 + i % 3;
+            var count = budget.SingleStrokes ? 1 : 1 + i % 3;
             var strokes = RandomDrawings.Make(random, count);
             var won = false;
             foreach (var jump in RandomDrawings.JumpAfter)

@@ -103,8 +103,8 @@ public class SettingsAndJuiceTests : GameStateTest
     [Fact]
     public void A_fall_into_water_splashes_and_a_win_throws_confetti()
     {
-        // "First bridge": the runner runs off its ledge into the water.
-        using var game = Scene(SceneNames.GamePlay, level: 15);
+        // "Step in the dark": the runner runs off its ledge into the pool.
+        using var game = Scene(SceneNames.GamePlay, level: 18);
         var input = (ScriptedInputSource)game.Engine.InputSource!;
         input.At(game.Engine.Time.FrameCount).Axis(InputAxis.Horizontal, 1f);
         game.Run(90);
