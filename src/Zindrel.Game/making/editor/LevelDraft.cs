@@ -66,6 +66,17 @@ public sealed class LevelDraft
     /// <summary>The snapshot last saved in <see cref="FileName"/>, or null.</summary>
     public LevelData? SavedLevel { get; set; }
 
+    /// <summary>
+    /// True when the level on the desk differs from what its file holds (or, never saved, from a
+    /// blank level): leaving it for another would lose the player's work. Compared by content, so
+    /// an edit and its exact opposite count as nothing.
+    /// </summary>
+    public bool HasUnsavedChanges =>
+        MadeLevelFiles.ContentHash(Level) != MadeLevelFiles.ContentHash(SavedLevel ?? Blank());
+
+    /// <summary>A line for the desk to say when it next opens (how the level got there), or null.</summary>
+    public string? Arrival { get; set; }
+
     /// <summary>The winning input recorded on this very snapshot, as replay text, or null.</summary>
     public string? Solution => _wins.GetValueOrDefault(Level);
 

@@ -44,6 +44,9 @@ public sealed class EditorDesk : Behaviour
 
     public LevelDraft Draft => _draft;
 
+    /// <summary>True when this visit brought a saved level onto the desk (from My levels' Edit).</summary>
+    public bool JustOpened { get; private set; }
+
     /// <summary>The line under the field: why the last edit was refused, or what the last action did.</summary>
     public string? StatusLine => _draft.Refusal ?? _note;
 
@@ -54,6 +57,12 @@ public sealed class EditorDesk : Behaviour
         // Back from a try: say whether it left a win on this very level.
         if (MadeLevelPlay.Level is { } tried && ReferenceEquals(tried, _draft.Level))
             Note(_draft.Solution is not null ? "Won: the winning input is kept as the level's solution." : "Not won yet: win a try to record the level's solution.");
+        else if (_draft.Arrival is { } arrival)
+        {
+            Note(arrival);
+            JustOpened = true;
+        }
+        _draft.Arrival = null;
         MadeLevelPlay.Level = null;
     }
 

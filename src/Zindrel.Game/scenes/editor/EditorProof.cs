@@ -37,8 +37,9 @@ public sealed class EditorProof : Behaviour
 
     protected override void OnStart()
     {
-        // Back from a try that won: prove the win at once.
-        if (desk?.Draft is { Solution: not null, Proof: null } draft)
+        // Back from a try that won: prove the win at once. A level just opened from its file waits
+        // for P: its win is not new.
+        if (desk is { JustOpened: false, Draft: { Solution: not null, Proof: null } draft })
             Prove(draft, "Won, and the win is kept. ");
     }
 
