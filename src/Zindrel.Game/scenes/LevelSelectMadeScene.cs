@@ -127,7 +127,7 @@ public static class LevelSelectMadeScene
         panel.AddComponent(new Platform.UI.Button { PressedScale = 1f });
         var card = Hud.Panel(panel, "EditConfirmCard", Hud.Center, Vector2.Zero, new Vector2(560f, 200f), SceneLook.Paper);
         select.editConfirmText = Hud.Text(card, "EditConfirmText", "", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(530f, 36f), fontSize: 22f);
-        Hud.Text(card, "EditConfirmWhat", "Keep them (Make still has them), or discard them and edit this level?", Hud.TopCenter, new Vector2(0f, 64f), new Vector2(530f, 26f),
+        Hud.Text(card, "EditConfirmWhat", "Keep them on the desk, or discard them and edit this level?", Hud.TopCenter, new Vector2(0f, 64f), new Vector2(530f, 26f),
             fontSize: 17f, color: SceneLook.Stone);
         Hud.Button(card, "DiscardDeskButton", "Discard", Hud.BottomCenter, new Vector2(-84f, -24f), new Vector2(150f, 52f), select.DiscardAndEdit, fill: SceneLook.Danger, textColor: SceneLook.Paper);
         Hud.Button(card, "KeepDeskButton", "Keep", Hud.BottomCenter, new Vector2(84f, -24f), new Vector2(150f, 52f), select.KeepDesk, fill: SceneLook.Sky);
