@@ -80,10 +80,17 @@ public sealed class LevelDraft
     /// <summary>The winning input recorded on this very snapshot, as replay text, or null.</summary>
     public string? Solution => _wins.GetValueOrDefault(Level);
 
+    /// <summary>
+    /// True when the last try of the level was won: set as a win is recorded, cleared as a try
+    /// starts, so coming back from a lost try does not read as a win because an older one is kept.
+    /// </summary>
+    public bool TryWon { get; set; }
+
     /// <summary>Keeps <paramref name="replay"/> as the win of <paramref name="level"/> (the snapshot that was played).</summary>
     public void RecordWin(LevelData level, string replay)
     {
         _wins[level] = replay;
+        TryWon = true;
         // A new win is proved afresh: the verdict of the old one no longer speaks for it.
         _proofs.Remove(level);
     }

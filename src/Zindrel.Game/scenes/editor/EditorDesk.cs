@@ -56,7 +56,9 @@ public sealed class EditorDesk : Behaviour
         _marks = new EditorMarks(SceneObject.Scene);
         // Back from a try: say whether it left a win on this very level.
         if (MadeLevelPlay.Level is { } tried && ReferenceEquals(tried, _draft.Level))
-            Note(_draft.Solution is not null ? "Won: the winning input is kept as the level's solution." : "Not won yet: win a try to record the level's solution.");
+            Note(_draft.TryWon ? "Won: the winning input is kept as the level's solution."
+                : _draft.Solution is not null ? "Not won this time: the win recorded before is kept."
+                : "Not won yet: win a try to record the level's solution.");
         else if (_draft.Arrival is { } arrival)
         {
             Note(arrival);
@@ -166,6 +168,7 @@ public sealed class EditorDesk : Behaviour
             Warn(problem);
             return;
         }
+        _draft.TryWon = false;
         MadeLevelPlay.Set(_draft.Level, _draft.FileName);
         Engine.LoadScene(SceneNames.GamePlayTryOut);
     }
