@@ -155,6 +155,28 @@ public sealed class MadeLevelEditTests : GameStateTest, IDisposable
     }
 
     [Fact]
+    public void A_level_copied_in_under_a_name_the_game_never_writes_is_edited_and_saved_as_a_new_file()
+    {
+        using var game = Game();
+        var saved = MadeLevelFiles.Save(game.Engine, MadeLevelFilesTests.Shipped() with { Name = "From a friend" })!;
+        const string odd = "friend\u0007.json";
+        File.Move(Path.Combine(Levels, saved), Path.Combine(Levels, odd));
+        var bytes = File.ReadAllBytes(Path.Combine(Levels, odd));
+        game.Load(SceneNames.LevelSelectMade);
+        game.Run(2);
+        Click(game, "MadeLevel1Edit");
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Equal("\"friend\\u0007.json\" cannot be saved over: Ctrl+S saves it as a new level.", Text(game, "MakeStatus"));
+
+        Assert.True(EditorSession.Draft!.Place(PieceKind.Coin, new Vector2(6f, 18f)));
+        PressSave(game);
+
+        Assert.Equal("Saved as from-a-friend.json.", Text(game, "MakeStatus"));
+        Assert.Equal(MadeLevelFilesTests.Shipped().Coins.Count + 1, MadeLevelFiles.Load(game.Engine, "from-a-friend.json")!.Coins.Count);
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(Levels, odd)));
+    }
+
+    [Fact]
     public void A_recorded_win_or_verdict_of_other_content_does_not_come_onto_the_desk()
     {
         using var game = Game();

@@ -43,6 +43,18 @@ public static class EditorSession
     /// </summary>
     public static LevelDraft Edit(Platform.Core.Engine engine, string fileName, LevelData level)
     {
+        // A file copied in under a name this game would never write (a control character in it,
+        // say) can be listed and played, but not saved over: the level comes as a new one, so
+        // Ctrl+S keeps the player's changes in a file of its own rather than refusing them.
+        if (Platform.Storage.BareFileName.Problem(fileName) is not null)
+        {
+            var copy = new LevelDraft(level)
+            {
+                Arrival = $"\"{Platform.Core.DisplayText.Quote(fileName)}\" cannot be saved over: Ctrl+S saves it as a new level.",
+            };
+            Put(copy);
+            return copy;
+        }
         var draft = new LevelDraft(level) { FileName = fileName, SavedLevel = level };
         var solution = MadeLevelFiles.LoadSolution(engine, fileName, level);
         if (solution is not null)
@@ -50,10 +62,15 @@ public static class EditorSession
         if (MadeLevelFiles.LoadProof(engine, fileName, level) is { } proof)
             draft.RecordProof(level, Verdict(proof, solution is not null));
         draft.Arrival = $"Editing {fileName}: Ctrl+S saves over it.";
+        Put(draft);
+        return draft;
+    }
+
+    private static void Put(LevelDraft draft)
+    {
         Draft = draft;
         Tool = null;
         Watch = null;
-        return draft;
     }
 
     /// <summary>The replay without the line that ties it to its level: saving writes that line afresh.</summary>
