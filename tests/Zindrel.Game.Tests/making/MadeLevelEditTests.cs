@@ -128,6 +128,29 @@ public sealed class MadeLevelEditTests : GameStateTest, IDisposable
     }
 
     [Fact]
+    public void Undoing_back_to_the_level_as_it_came_and_saving_makes_its_file_ready_again_after_a_later_verdict()
+    {
+        using var game = Game();
+        var file = SaveReady(game, "Moat copy");
+        game.Load(SceneNames.LevelSelectMade);
+        game.Run(2);
+        Click(game, "MadeLevel1Edit");
+        var draft = EditorSession.Draft!;
+        var original = draft.Level;
+        Assert.True(draft.Place(PieceKind.Coin, new Vector2(6f, 18f)));
+        PressSave(game);
+        // The changed level proved (won without drawing, say): its verdict now stands beside the file.
+        Assert.True(MadeLevelFiles.SaveProof(game.Engine, file, draft.Level, new MadeLevelProof(true)));
+
+        Assert.True(draft.Undo());
+        Assert.True(draft.IsReady);
+        PressSave(game);
+
+        Assert.True(MadeLevelFiles.IsReady(game.Engine, file, original));
+        Assert.Equal(new MadeLevelProof(false), MadeLevelFiles.LoadProof(game.Engine, file, original));
+    }
+
+    [Fact]
     public void Edit_over_unsaved_work_asks_first_keep_leaves_the_desk_as_it_was_and_discard_opens_the_level()
     {
         using var game = Game();

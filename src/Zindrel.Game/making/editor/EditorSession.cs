@@ -60,7 +60,7 @@ public static class EditorSession
         if (solution is not null)
             draft.RecordWin(level, WithoutHeader(solution));
         if (MadeLevelFiles.LoadProof(engine, fileName, level) is { } proof)
-            draft.RecordProof(level, Verdict(proof, solution is not null));
+            draft.RecordProof(level, Verdict(proof, solution is not null), proof);
         draft.Arrival = $"Editing {fileName}: Ctrl+S saves over it.";
         Put(draft);
         return draft;

@@ -26,6 +26,7 @@ public sealed class LevelDraft
     private int _at;
     private readonly Dictionary<LevelData, string> _wins = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<LevelData, proving.LevelProofResult> _proofs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LevelData, MadeLevelProof> _records = new(ReferenceEqualityComparer.Instance);
 
     public LevelDraft(LevelData? start = null)
     {
@@ -93,13 +94,32 @@ public sealed class LevelDraft
         TryWon = true;
         // A new win is proved afresh: the verdict of the old one no longer speaks for it.
         _proofs.Remove(level);
+        _records.Remove(level);
     }
 
     /// <summary>The prover's verdict on this very snapshot, or null.</summary>
     public proving.LevelProofResult? Proof => _proofs.GetValueOrDefault(Level);
 
     /// <summary>Keeps the prover's verdict on <paramref name="level"/>, the snapshot it proved.</summary>
-    public void RecordProof(LevelData level, proving.LevelProofResult result) => _proofs[level] = result;
+    public void RecordProof(LevelData level, proving.LevelProofResult result)
+    {
+        _proofs[level] = result;
+        _records.Remove(level);
+    }
+
+    /// <summary>
+    /// The proof record this very snapshot came with from its file, while no proof here has
+    /// spoken for it since: saving the snapshot again writes it back beside the file, where a
+    /// verdict on a later version may stand by then.
+    /// </summary>
+    public MadeLevelProof? ProofRecord => _records.GetValueOrDefault(Level);
+
+    /// <summary>Keeps <paramref name="record"/>, read beside the level's file, with <paramref name="result"/>, the desk's reading of it.</summary>
+    public void RecordProof(LevelData level, proving.LevelProofResult result, MadeLevelProof record)
+    {
+        RecordProof(level, result);
+        _records[level] = record;
+    }
 
     /// <summary>
     /// Ready to share: this snapshot has a recorded win, and the prover played it and found no win
@@ -283,6 +303,7 @@ public sealed class LevelDraft
         {
             _wins.Remove(_history[0]);
             _proofs.Remove(_history[0]);
+            _records.Remove(_history[0]);
             _history.RemoveAt(0);
             _at--;
         }

@@ -156,6 +156,8 @@ public sealed class EditorDesk : Behaviour
         // The verdict goes with it, so My levels can mark it ready; a failed proof said nothing.
         if (_draft.Proof is { } verdict && verdict.Tried > 0)
             MadeLevelFiles.SaveProof(Engine, name, level, new MadeLevelProof(verdict.WinWithoutDrawing is not null, verdict.Difficulty?.WinShare));
+        else if (_draft.ProofRecord is { } record)
+            MadeLevelFiles.SaveProof(Engine, name, level, record);
         Note($"Saved as {name}{with}.");
     }
 
