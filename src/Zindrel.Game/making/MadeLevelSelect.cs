@@ -7,8 +7,8 @@ using Zindrel.Platform.UI;
 namespace Zindrel.Game.making;
 
 /// <summary>
-/// The "My levels" screen's controller: which page of tiles shows, opening a level to play, and
-/// deleting one once the player confirms.
+/// The "My levels" screen's controller: which page of tiles shows, opening a level to play or to
+/// edit (asking first when the editor holds unsaved work), and deleting one once the player confirms.
 /// </summary>
 public sealed class MadeLevelSelect : Behaviour
 {
@@ -45,6 +45,52 @@ public sealed class MadeLevelSelect : Behaviour
         // The track holds one level at a time: always its first.
         Engine.Preferences.SetInt(PreferenceKeys.MADE_C_LEVEL, 0);
         Engine.LoadScene(SceneNames.GamePlayMade);
+    }
+
+    /// <summary>The level waiting for the player's answer to "Discard the desk's changes?"; null while none is.</summary>
+    public MadeLevelEntry? PendingEdit { get; private set; }
+
+    public SceneObject? editConfirmPanel;
+    public UiText? editConfirmText;
+
+    /// <summary>
+    /// Puts the level on the editor's desk and opens the editor; when the desk holds unsaved
+    /// changes, first asks whether to keep them or discard them.
+    /// </summary>
+    public void Edit(MadeLevelEntry entry)
+    {
+        if (editor.EditorSession.Draft is { HasUnsavedChanges: true } draft)
+        {
+            PendingEdit = entry;
+            if (editConfirmText is not null)
+                editConfirmText.Text = $"The editor holds unsaved changes to \"{LevelSelectMadeScene.ShownName(draft.Level.Name)}\".";
+            editConfirmPanel?.SetActive(true);
+            return;
+        }
+        OpenInEditor(entry);
+    }
+
+    /// <summary>Drops the desk's unsaved changes and edits the pending level.</summary>
+    public void DiscardAndEdit()
+    {
+        if (PendingEdit is not { } entry)
+            return;
+        PendingEdit = null;
+        editConfirmPanel?.SetActive(false);
+        OpenInEditor(entry);
+    }
+
+    /// <summary>Leaves the desk as it is and stays here.</summary>
+    public void KeepDesk()
+    {
+        PendingEdit = null;
+        editConfirmPanel?.SetActive(false);
+    }
+
+    private void OpenInEditor(MadeLevelEntry entry)
+    {
+        editor.EditorSession.Edit(Engine, entry.FileName, entry.Level);
+        Engine.LoadScene(SceneNames.Make);
     }
 
     public void AskDelete(MadeLevelEntry entry)

@@ -64,6 +64,7 @@ public static class LevelSelectMadeScene
             card.AddComponent(new NoticeTimer()).Show(8f);
         }
         Confirmation(canvas, select);
+        EditConfirmation(canvas, select);
         Hud.Button(canvas, "HomeButton", "Back", Hud.TopLeft, new Vector2(16f, 16f), new Vector2(120f, 48f), () => engine.LoadScene(SceneNames.MainMenu), fontSize: 22f);
         select.Show(0);
     }
@@ -99,6 +100,10 @@ public static class LevelSelectMadeScene
         else
             Hud.Text(button.SceneObject, $"MadeLevel{number}Unproved", UnprovedText, Hud.BottomLeft, new Vector2(12f, -10f), new Vector2(130f, 24f),
                 fontSize: 16f, color: SceneLook.Stone, align: Platform.UI.TextAnchor.MiddleLeft);
+        // Edit shows where the editor is part of this game.
+        if (engine.Scenes.Contains(SceneNames.Make))
+            Hud.Button(holder, $"MadeLevel{number}Edit", "Edit", Hud.TopLeft, new Vector2(8f, 8f), new Vector2(60f, 26f), () => select.Edit(entry),
+                fill: SceneLook.Sky, textColor: SceneLook.Ink, fontSize: 15f);
         Hud.Button(holder, $"MadeLevel{number}Delete", "Delete", Hud.BottomRight, new Vector2(-8f, -8f), new Vector2(72f, 26f), () => select.AskDelete(entry),
             fill: SceneLook.Sky, textColor: SceneLook.Danger, fontSize: 15f);
         return holder;
@@ -113,6 +118,21 @@ public static class LevelSelectMadeScene
         // The way to the editor, when this game has one.
         if (make)
             Hud.Button(card, "EmptyMakeButton", "Make", Hud.BottomCenter, new Vector2(0f, -18f), new Vector2(160f, 48f), () => scene.Engine.LoadScene(SceneNames.Make), fill: SceneLook.Accent, fontSize: 24f);
+    }
+
+    /// <summary>The question before Edit replaces a desk holding unsaved changes: keep them, or discard them.</summary>
+    private static void EditConfirmation(SceneObject canvas, MadeLevelSelect select)
+    {
+        var panel = Hud.Panel(canvas, "EditConfirmPanel", Hud.Center, Vector2.Zero, new Vector2(2000f, 2000f), SceneLook.Ink.WithAlpha(0.45f));
+        panel.AddComponent(new Platform.UI.Button { PressedScale = 1f });
+        var card = Hud.Panel(panel, "EditConfirmCard", Hud.Center, Vector2.Zero, new Vector2(560f, 200f), SceneLook.Paper);
+        select.editConfirmText = Hud.Text(card, "EditConfirmText", "", Hud.TopCenter, new Vector2(0f, 24f), new Vector2(530f, 36f), fontSize: 22f);
+        Hud.Text(card, "EditConfirmWhat", "Keep them on the desk, or discard them and edit this level?", Hud.TopCenter, new Vector2(0f, 64f), new Vector2(530f, 26f),
+            fontSize: 17f, color: SceneLook.Stone);
+        Hud.Button(card, "DiscardDeskButton", "Discard", Hud.BottomCenter, new Vector2(-84f, -24f), new Vector2(150f, 52f), select.DiscardAndEdit, fill: SceneLook.Danger, textColor: SceneLook.Paper);
+        Hud.Button(card, "KeepDeskButton", "Keep", Hud.BottomCenter, new Vector2(84f, -24f), new Vector2(150f, 52f), select.KeepDesk, fill: SceneLook.Sky);
+        panel.SetActive(false);
+        select.editConfirmPanel = panel;
     }
 
     private static void Confirmation(SceneObject canvas, MadeLevelSelect select)

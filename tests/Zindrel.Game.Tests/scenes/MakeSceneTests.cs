@@ -233,6 +233,25 @@ public class MakeSceneTests
         Assert.StartsWith("Won, and the win is kept. Proving: playing the recorded win", Status(game));
     }
 
+    [Theory]
+    [InlineData(true, "Not won this time: the win recorded before is kept.")]
+    [InlineData(false, "Proving: playing the recorded win, then looking for a win without drawing.")]
+    public void Coming_back_from_a_lost_try_of_a_level_won_before_does_not_call_it_won(bool proved, string said)
+    {
+        using var game = Editor("5 key T down\n6 key T up\n30 key Escape down\n31 key Escape up\n");
+        var draft = EditorSession.Draft = new LevelDraft();
+        draft.RecordWin(draft.Level, "150 key D down\n");
+        if (proved)
+            draft.RecordProof(draft.Level, new Game.proving.LevelProofResult { Ready = true, Reason = Game.proving.LevelProofResult.ReadyReason });
+        game.Load(SceneNames.Make);
+        game.Run(10);
+        Assert.Equal(SceneNames.GamePlayTryOut, game.Engine.ActiveScene!.Name);
+        game.Run(30);
+        Assert.Equal(SceneNames.Make, game.Engine.ActiveScene!.Name);
+        Assert.Equal(said, Status(game));
+        Assert.NotNull(draft.Solution);
+    }
+
     [Fact]
     public void An_edit_stops_a_running_proof_and_takes_the_verdict_away()
     {

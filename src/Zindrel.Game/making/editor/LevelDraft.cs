@@ -26,6 +26,7 @@ public sealed class LevelDraft
     private int _at;
     private readonly Dictionary<LevelData, string> _wins = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<LevelData, proving.LevelProofResult> _proofs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LevelData, MadeLevelProof> _records = new(ReferenceEqualityComparer.Instance);
 
     public LevelDraft(LevelData? start = null)
     {
@@ -66,22 +67,59 @@ public sealed class LevelDraft
     /// <summary>The snapshot last saved in <see cref="FileName"/>, or null.</summary>
     public LevelData? SavedLevel { get; set; }
 
+    /// <summary>
+    /// True when the level on the desk differs from what its file holds (or, never saved, from a
+    /// blank level): leaving it for another would lose the player's work. Compared by content, so
+    /// an edit and its exact opposite count as nothing.
+    /// </summary>
+    public bool HasUnsavedChanges =>
+        MadeLevelFiles.ContentHash(Level) != MadeLevelFiles.ContentHash(SavedLevel ?? Blank());
+
+    /// <summary>A line for the desk to say when it next opens (how the level got there), or null.</summary>
+    public string? Arrival { get; set; }
+
     /// <summary>The winning input recorded on this very snapshot, as replay text, or null.</summary>
     public string? Solution => _wins.GetValueOrDefault(Level);
+
+    /// <summary>
+    /// True when the last try of the level was won: set as a win is recorded, cleared as a try
+    /// starts, so coming back from a lost try does not read as a win because an older one is kept.
+    /// </summary>
+    public bool TryWon { get; set; }
 
     /// <summary>Keeps <paramref name="replay"/> as the win of <paramref name="level"/> (the snapshot that was played).</summary>
     public void RecordWin(LevelData level, string replay)
     {
         _wins[level] = replay;
+        TryWon = true;
         // A new win is proved afresh: the verdict of the old one no longer speaks for it.
         _proofs.Remove(level);
+        _records.Remove(level);
     }
 
     /// <summary>The prover's verdict on this very snapshot, or null.</summary>
     public proving.LevelProofResult? Proof => _proofs.GetValueOrDefault(Level);
 
     /// <summary>Keeps the prover's verdict on <paramref name="level"/>, the snapshot it proved.</summary>
-    public void RecordProof(LevelData level, proving.LevelProofResult result) => _proofs[level] = result;
+    public void RecordProof(LevelData level, proving.LevelProofResult result)
+    {
+        _proofs[level] = result;
+        _records.Remove(level);
+    }
+
+    /// <summary>
+    /// The proof record this very snapshot came with from its file, while no proof here has
+    /// spoken for it since: saving the snapshot again writes it back beside the file, where a
+    /// verdict on a later version may stand by then.
+    /// </summary>
+    public MadeLevelProof? ProofRecord => _records.GetValueOrDefault(Level);
+
+    /// <summary>Keeps <paramref name="record"/>, read beside the level's file, with <paramref name="result"/>, the desk's reading of it.</summary>
+    public void RecordProof(LevelData level, proving.LevelProofResult result, MadeLevelProof record)
+    {
+        RecordProof(level, result);
+        _records[level] = record;
+    }
 
     /// <summary>
     /// Ready to share: this snapshot has a recorded win, and the prover played it and found no win
@@ -265,6 +303,7 @@ public sealed class LevelDraft
         {
             _wins.Remove(_history[0]);
             _proofs.Remove(_history[0]);
+            _records.Remove(_history[0]);
             _history.RemoveAt(0);
             _at--;
         }

@@ -44,6 +44,9 @@ public sealed class EditorDesk : Behaviour
 
     public LevelDraft Draft => _draft;
 
+    /// <summary>True when this visit brought a saved level onto the desk (from My levels' Edit).</summary>
+    public bool JustOpened { get; private set; }
+
     /// <summary>The line under the field: why the last edit was refused, or what the last action did.</summary>
     public string? StatusLine => _draft.Refusal ?? _note;
 
@@ -53,7 +56,15 @@ public sealed class EditorDesk : Behaviour
         _marks = new EditorMarks(SceneObject.Scene);
         // Back from a try: say whether it left a win on this very level.
         if (MadeLevelPlay.Level is { } tried && ReferenceEquals(tried, _draft.Level))
-            Note(_draft.Solution is not null ? "Won: the winning input is kept as the level's solution." : "Not won yet: win a try to record the level's solution.");
+            Note(_draft.TryWon ? "Won: the winning input is kept as the level's solution."
+                : _draft.Solution is not null ? "Not won this time: the win recorded before is kept."
+                : "Not won yet: win a try to record the level's solution.");
+        else if (_draft.Arrival is { } arrival)
+        {
+            Note(arrival);
+            JustOpened = true;
+        }
+        _draft.Arrival = null;
         MadeLevelPlay.Level = null;
     }
 
@@ -145,6 +156,8 @@ public sealed class EditorDesk : Behaviour
         // The verdict goes with it, so My levels can mark it ready; a failed proof said nothing.
         if (_draft.Proof is { } verdict && verdict.Tried > 0)
             MadeLevelFiles.SaveProof(Engine, name, level, new MadeLevelProof(verdict.WinWithoutDrawing is not null, verdict.Difficulty?.WinShare));
+        else if (_draft.ProofRecord is { } record)
+            MadeLevelFiles.SaveProof(Engine, name, level, record);
         Note($"Saved as {name}{with}.");
     }
 
@@ -157,6 +170,7 @@ public sealed class EditorDesk : Behaviour
             Warn(problem);
             return;
         }
+        _draft.TryWon = false;
         MadeLevelPlay.Set(_draft.Level, _draft.FileName);
         Engine.LoadScene(SceneNames.GamePlayTryOut);
     }

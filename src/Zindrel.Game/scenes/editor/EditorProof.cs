@@ -37,9 +37,10 @@ public sealed class EditorProof : Behaviour
 
     protected override void OnStart()
     {
-        // Back from a try that won: prove the win at once.
-        if (desk?.Draft is { Solution: not null, Proof: null } draft)
-            Prove(draft, "Won, and the win is kept. ");
+        // Back from a try that won: prove the win at once. A level just opened from its file waits
+        // for P: its win is not new.
+        if (desk is { JustOpened: false, Draft: { Solution: not null, Proof: null } draft })
+            Prove(draft, draft.TryWon ? "Won, and the win is kept. " : "");
     }
 
     /// <summary>Starts proving the draft as it is now (a running proof of it goes on).</summary>
@@ -81,6 +82,7 @@ public sealed class EditorProof : Behaviour
         if (desk?.Draft is not { Proof.WinWithoutDrawing: { } win } draft)
             return;
         EditorSession.Watch = win;
+        draft.TryWon = false;
         MadeLevelPlay.Set(draft.Level, draft.FileName);
         Engine.LoadScene(SceneNames.GamePlayTryOut);
     }
