@@ -2,7 +2,6 @@ using System.Numerics;
 using Zindrel.Game.camera;
 using Zindrel.Game.scenes;
 using Zindrel.Platform.Core;
-using Zindrel.Platform.Input;
 using Zindrel.Platform.Rendering;
 using Zindrel.Platform.UI;
 
@@ -11,25 +10,14 @@ namespace Zindrel.Game.progress;
 /// <summary>
 /// The level's hint and the first level's coaching line, in a card of their own that is placed
 /// where it covers nothing that matters: no terrain, water, hazard, coin, creature or flag of the
-/// level, not the runner, no control or gauge of the HUD, and none of the places the level's
-/// shipped solution draws (the player will draw there too). The card is placed again whenever
-/// the view changes (zoom on or off) or its lines change; it takes the first free spot from the
-/// top of the screen down (the band above the field first, where the HUD row leaves room), middle
-/// first, and a smaller card where the full one finds no room. Where none is free it stays
-/// hidden. The runner's way cannot be known before it runs (flung off a ramp it crosses the sky
-/// anywhere), so the card steps aside instead: while the runner is near it, it is not drawn.
+/// level, not the runner, and no control. The card is placed again whenever the view changes
+/// (zoom on or off) or its lines change; it takes the first free spot of the field, top rows
+/// first, middle first. Where none is free it stays hidden.
 /// </summary>
 public sealed class HintPanel : Behaviour
 {
     private const float HintFont = 22f;
     private const float CoachFont = 18f;
-    // The smaller card, tried where the full one finds no room.
-    private const float SmallHintFont = 16f;
-    private const float SmallCoachFont = 14f;
-    // How close (GUI pixels) the runner comes before the card gives way: a frame's fall at speed and then some.
-    private const float RunnerReach = 36f;
-    // How far down the field (a share of its height) counts as its top, where the card is looked for first.
-    private const float TopShare = 0.3f;
     private const float Padding = 10f;
     private const float Margin = 6f;
 
@@ -41,24 +29,15 @@ public sealed class HintPanel : Behaviour
     public SceneObject? runner;
     public SceneObject? canvas;
 
-    /// <summary>Where the current level's shipped solution is (null, or a missing file: none is kept off).</summary>
-    public Func<string?>? solutionFile;
-
     private readonly List<PixelRect> _blocked = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Button> _buttons = [];
     private bool? _placedZoomed;
     private string _placedFor = "";
     private bool _placed;
-    private bool _runnerNear;
-    private string? _strokesOf;
-    private readonly List<PixelRect> _strokeBoxes = [];
 
     /// <summary>Whether the card found a free spot for what it shows now.</summary>
     public bool Placed => _placed;
-
-    /// <summary>Whether the card is drawn now: placed, and the runner not near it.</summary>
-    public bool Shown => _placed && !_runnerNear;
 
     public static HintPanel Build(SceneObject canvas, SceneObject? levels, SceneObject? runner)
     {
@@ -90,49 +69,35 @@ public sealed class HintPanel : Behaviour
             return;
         }
         var zoomed = ZoomCameraController.zoomActive;
-        var key = (hintOn ? hint!.Text.Replace('\n', ' ') : "") + "|" + (coachOn ? coach!.Text : "") + "|" + solutionFile?.Invoke();
+        var key = (hintOn ? hint!.Text.Replace('\n', ' ') : "") + "|" + (coachOn ? coach!.Text : "");
         if (zoomed != _placedZoomed || key != _placedFor)
         {
             _placedZoomed = zoomed;
             _placedFor = key;
             _placed = Place(hintOn, coachOn);
         }
-        _runnerNear = _placed && (RunnerNear(GetComponent<RectTransform>()!.ScreenRect) || LevelThingOn(GetComponent<RectTransform>()!.ScreenRect));
-        var shown = Shown;
-        if (hint is not null && shown && _wasHidden)
-            hint.Color = hint.Color.WithAlpha(1f);
-        var alpha = shown ? MathF.Max(hintOn ? hint!.Color.A : 0f, coachOn ? 1f : 0f) : 0f;
+        var alpha = _placed ? MathF.Max(hintOn ? hint!.Color.A : 0f, coachOn ? 1f : 0f) : 0f;
         if (panel is not null)
             panel.Color = SceneLook.Paper.WithAlpha(0.9f * alpha);
-        if (hint is not null && !shown)
+        if (hint is not null && !_placed)
             hint.Color = hint.Color.WithAlpha(0f);
-        _wasHidden = !shown;
         if (coach is not null)
-            coach.Color = coach.Color.WithAlpha(shown ? 1f : 0f);
+            coach.Color = coach.Color.WithAlpha(_placed ? 1f : 0f);
     }
-
-    private bool _wasHidden;
 
     private static float Width(string text, float font) => text.Length * font * 0.5f + 2f * Padding;
 
-    /// <summary>The hint on <paramref name="lines"/> lines, each break at the space nearest its even share of the text.</summary>
-    private static string Wrapped(string text, int lines)
+    /// <summary>The hint on one line, or broken at the space nearest its middle.</summary>
+    private static string Wrapped(string text, bool twoLines)
     {
-        var flat = text.Replace('\n', ' ').ToCharArray();
-        var from = 0;
-        for (var k = 1; k < lines; k++)
-        {
-            var target = flat.Length * k / lines;
-            var best = -1;
-            for (var i = from; i < flat.Length; i++)
-                if (flat[i] == ' ' && (best < 0 || Math.Abs(i - target) < Math.Abs(best - target)))
-                    best = i;
-            if (best < 0)
-                break;
-            flat[best] = '\n';
-            from = best + 1;
-        }
-        return new string(flat);
+        var flat = text.Replace('\n', ' ');
+        if (!twoLines)
+            return flat;
+        var best = -1;
+        for (var i = 0; i < flat.Length; i++)
+            if (flat[i] == ' ' && (best < 0 || Math.Abs(i - flat.Length / 2) < Math.Abs(best - flat.Length / 2)))
+                best = i;
+        return best < 0 ? flat : flat[..best] + "\n" + flat[(best + 1)..];
     }
 
     private bool Place(bool hintOn, bool coachOn)
@@ -142,49 +107,33 @@ public sealed class HintPanel : Behaviour
             return false;
         var view = ZoomCameraController.zoomActive ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
         var field = ScreenBox(main, new Vector2(PlayField.LeftWallX, -1f), new Vector2(PlayField.RightWallX, PlayField.TopY));
-        Blocked(view, field);
-        // The top of the field first, with the smaller card if need be, before a spot lower down:
-        // low in the field the card sits where the level's play happens.
-        var tries = from clearOfRocks in new[] { true, false }
-                    from lowest in new[] { field.Y + field.Height * TopShare, field.Bottom - Margin }
-                    from size in new[] { (HintFont, CoachFont), (SmallHintFont, SmallCoachFont) }
-                    from lines in new[] { 1, 2, 3 }
-                    select (clearOfRocks, lowest, hintFont: size.Item1, coachFont: size.Item2, lines);
-        foreach (var (clearOfRocks, lowest, hintFont, coachFont, lines) in tries)
+        Blocked(view);
+        foreach (var twoLines in new[] { false, true })
         {
-            var text = hintOn ? Wrapped(hint!.Text, lines) : "";
+            var text = hintOn ? Wrapped(hint!.Text, twoLines) : "";
             var hintLines = hintOn ? text.Split('\n') : [];
-            var lineHeight = hintFont + 8f;
-            var coachHeight = coachFont + 8f;
-            var hintHeight = lineHeight * hintLines.Length + (hintOn ? 2f : 0f);
-            var width = coachOn ? Width(coach!.Text, coachFont) : 0f;
+            var hintHeight = 30f * hintLines.Length + (hintOn ? 2f : 0f);
+            var width = coachOn ? Width(coach!.Text, CoachFont) : 0f;
             foreach (var line in hintLines)
-                width = MathF.Max(width, Width(line, hintFont));
-            var height = 8f + hintHeight + (coachOn ? coachHeight : 0f);
-            _clearOfRockWays = clearOfRocks;
-            if (TryPlace(field, lowest, width, height) is not { } at)
+                width = MathF.Max(width, Width(line, HintFont));
+            var height = 8f + hintHeight + (coachOn ? 26f : 0f);
+            if (TryPlace(field, width, height) is not { } at)
                 continue;
             if (hint is not null)
             {
                 hint.Text = text;
-                hint.FontSize = hintFont;
                 hint.RectTransform.Place(Hud.TopLeft, new Vector2(Padding, 4f), new Vector2(width - 2f * Padding, hintHeight));
             }
-            if (coach is not null)
-            {
-                coach.FontSize = coachFont;
-                coach.RectTransform.Place(Hud.TopLeft, new Vector2(Padding, 4f + hintHeight), new Vector2(width - 2f * Padding, coachHeight));
-            }
+            coach?.RectTransform.Place(Hud.TopLeft, new Vector2(Padding, 4f + hintHeight), new Vector2(width - 2f * Padding, 26f));
             GetComponent<RectTransform>()!.Place(Hud.TopLeft, at, new Vector2(width, height));
             return true;
         }
         return false;
     }
 
-    // From the top of the screen down: the band above the field is tried first, where the HUD row leaves room.
-    private Vector2? TryPlace(PixelRect field, float lowest, float width, float height)
+    private Vector2? TryPlace(PixelRect field, float width, float height)
     {
-        for (var y = 0f; y + height <= lowest; y += 3f)
+        for (var y = field.Y + Margin; y + height <= field.Bottom - Margin; y += 6f)
             foreach (var align in Alignments)
             {
                 var x = field.X + Margin + (field.Width - 2f * Margin - width) * align;
@@ -200,18 +149,15 @@ public sealed class HintPanel : Behaviour
 
     private bool Free(PixelRect rect)
     {
-        foreach (var b in _clearOfRockWays ? _blocked.Concat(_rockWays) : _blocked)
+        foreach (var b in _blocked)
             if (rect.X < b.Right + Margin && b.X < rect.Right + Margin && rect.Y < b.Bottom + Margin && b.Y < rect.Bottom + Margin)
                 return false;
         return true;
     }
 
-    private void Blocked(Camera view, PixelRect field)
+    private void Blocked(Camera view)
     {
         _blocked.Clear();
-        _rockWays.Clear();
-        BlockStrokes();
-        _blocked.AddRange(_strokeBoxes);
         var clip = view.ViewportPixels;
         void AddDrawn(SceneObject root)
         {
@@ -228,18 +174,7 @@ public sealed class HintPanel : Behaviour
         if (levels is not null)
             foreach (var child in levels.Transform.Children)
                 if (child.SceneObject.ActiveSelf)
-                {
                     AddDrawn(child.SceneObject);
-                    // A falling rock's way down is kept clear as well as the rock.
-                    _obstacles.Clear();
-                    child.SceneObject.GetComponentsInChildren(_obstacles);
-                    foreach (var rock in _obstacles)
-                        if (rock.SceneObject.GetComponentInChildren<Renderer>()?.WorldBounds() is { } b)
-                        {
-                            var box = ScreenBox(view, b.Min, b.Max);
-                            _rockWays.Add(PixelRect.FromMinMax(box.Position, new Vector2(box.Right, clip.Bottom)));
-                        }
-                }
         if (runner is { ActiveInHierarchy: true })
             AddDrawn(runner);
         if (canvas is not null)
@@ -247,89 +182,8 @@ public sealed class HintPanel : Behaviour
             _buttons.Clear();
             canvas.GetComponentsInChildren(_buttons);
             foreach (var button in _buttons)
-                _blocked.Add(button.GetComponent<RectTransform>()!.Rect);
-            // The HUD row above the field (the level's badge, the ink meter) is read while playing.
-            _rects.Clear();
-            canvas.GetComponentsInChildren(_rects);
-            foreach (var rt in _rects)
-                if (rt.SceneObject.ActiveInHierarchy && !rt.SceneObject.Transform.IsChildOf(SceneObject.Transform)
-                    && rt.Rect is { Width: > 0f, Height: > 0f } r && r.Y < field.Y && r.Width < field.Width)
-                    _blocked.Add(r);
+                _blocked.Add(button.GetComponent<RectTransform>()!.ScreenRect);
         }
-    }
-
-    private readonly List<RectTransform> _rects = [];
-    private readonly List<hazards.FallingObstacle> _obstacles = [];
-    // Kept clear where the card can be placed so; else the card gives way when a rock comes.
-    private readonly List<PixelRect> _rockWays = [];
-    private bool _clearOfRockWays;
-
-    /// <summary>The boxes of the shipped solution's strokes (reference-screen pixels), read once per level.</summary>
-    private void BlockStrokes()
-    {
-        var file = solutionFile?.Invoke();
-        if (file == _strokesOf)
-            return;
-        _strokesOf = file;
-        _strokeBoxes.Clear();
-        if (file is null || !File.Exists(file))
-            return;
-        try
-        {
-            foreach (var stroke in SolutionGhost.Strokes(ReplayFormat.Load(file)))
-            {
-                var lo = stroke.Aggregate(Vector2.Min);
-                var hi = stroke.Aggregate(Vector2.Max);
-                // A stroke's line has a width, and the player's own will not fall on exactly the same pixels.
-                _strokeBoxes.Add(PixelRect.FromMinMax(lo - new Vector2(12f), hi + new Vector2(12f)));
-            }
-        }
-        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Write($"Hint: the solution {Path.GetFileName(file)} cannot be read ({e.Message}); the card keeps off the level only.");
-        }
-    }
-
-    /// <summary>
-    /// Whether something of the level has come onto <paramref name="rect"/> since the card was
-    /// placed clear of it all: a falling rock, a guard on its round. The card gives way to it.
-    /// </summary>
-    private bool LevelThingOn(PixelRect rect)
-    {
-        if (levels is null || Camera.Main(Engine) is not { } main)
-            return false;
-        var view = ZoomCameraController.zoomActive ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
-        foreach (var child in levels.Transform.Children)
-        {
-            if (!child.SceneObject.ActiveSelf)
-                continue;
-            _renderers.Clear();
-            child.SceneObject.GetComponentsInChildren(_renderers);
-            foreach (var r in _renderers)
-                if (r.SceneObject.ActiveInHierarchy && r.WorldBounds() is { } b && ScreenBox(view, b.Min, b.Max) is var box
-                    && rect.X < box.Right && box.X < rect.Right && rect.Y < box.Bottom && box.Y < rect.Bottom)
-                    return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether the runner is within reach of <paramref name="rect"/> in the view the card was placed for.</summary>
-    private bool RunnerNear(PixelRect rect)
-    {
-        if (runner is not { ActiveInHierarchy: true } || Camera.Main(Engine) is not { } main)
-            return false;
-        var view = ZoomCameraController.zoomActive ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
-        _renderers.Clear();
-        runner.GetComponentsInChildren(_renderers);
-        foreach (var r in _renderers)
-            if (r.SceneObject.ActiveInHierarchy && r.WorldBounds() is { } b)
-            {
-                var box = ScreenBox(view, b.Min, b.Max);
-                if (rect.X < box.Right + RunnerReach && box.X < rect.Right + RunnerReach
-                    && rect.Y < box.Bottom + RunnerReach && box.Y < rect.Bottom + RunnerReach)
-                    return true;
-            }
-        return false;
     }
 
     /// <summary>The screen box (GUI pixels, top-left origin) of a world box as <paramref name="camera"/> draws it.</summary>
