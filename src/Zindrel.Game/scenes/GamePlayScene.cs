@@ -266,6 +266,8 @@ public static class GamePlayScene
             ShowMe(scene, hud, track);
         // The hint and the first level's coaching share one card, placed clear of the level.
         var hintPanel = HintPanel.Build(hud.Canvas, scene.RootObjects.FirstOrDefault(o => o.Name is "Levels" or "Sandbox"), runner?.SceneObject ?? walker?.SceneObject);
+        if (track is not (Track.Sandbox or Track.Made or Track.TryOut))
+            hintPanel.solutionFile = () => SolutionGhost.SolutionFile(TrackName(track), scene.Engine.Preferences.GetInt(LevelKey(track)));
         var levelHint = hintPanel.hint!.SceneObject.AddComponent(new LevelHint { hints = hints, levelKey = LevelKey(track) });
         var toggle = Hud.Button(hud.Canvas, LevelHint.ToggleName, LevelHint.HideLabel, Hud.TopCenter, new Vector2(342f, 2f), new Vector2(76f, 24f), levelHint.Toggle, fill: SceneLook.Paper, fontSize: 14f);
         toggle.SceneObject.AddComponent(new HintButton());
