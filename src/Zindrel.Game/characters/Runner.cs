@@ -19,6 +19,9 @@ public static class Runner
 {
     public const float Height = 5.42f;
 
+    /// <summary>How far the runner's drawn figure reaches from its position: half its width to either side, its feet below, its head above.</summary>
+    public const float FigureHalfWidth = 0.7f, FeetBelow = 2.7f, HeadAbove = 2.65f;
+
     public static PlayerControllerWithPuppet Build(Scene scene, bool tavo, Template? coinTemplate = null)
     {
         var player = scene.CreateObject("Player");

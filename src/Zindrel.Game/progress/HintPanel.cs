@@ -106,7 +106,7 @@ public sealed class HintPanel : Behaviour
         }
         if (_placed && Camera.Main(Engine) is { } main)
         {
-            var view = zoomed ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
+            var view = ViewOver(main);
             var rect = GetComponent<RectTransform>()!.ScreenRect;
             _runnerNear = RunnerNear(view, rect) || LevelThingOn(view, rect);
         }
@@ -130,6 +130,10 @@ public sealed class HintPanel : Behaviour
     private Func<string?>? _placedSolution;
     private string _placedHint = "";
     private string _placedCoach = "";
+
+    /// <summary>The camera the field is seen through: the zoom camera while zoom is on, else the main one.</summary>
+    private Camera ViewOver(Camera main) =>
+        ZoomCameraController.zoomActive ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
 
     private SceneObject? ActiveLevel()
     {
@@ -183,7 +187,7 @@ public sealed class HintPanel : Behaviour
         var main = Camera.Main(Engine);
         if (main is null)
             return false;
-        var view = ZoomCameraController.zoomActive ? Engine.FindByName(ZoomTouch.ZoomCameraName)?.GetComponent<Camera>() ?? main : main;
+        var view = ViewOver(main);
         var field = ScreenBox(main, new Vector2(PlayField.LeftWallX, -1f), new Vector2(PlayField.RightWallX, PlayField.TopY));
         Blocked(view, field);
         // The top of the field first, with the smaller card if need be, before a spot lower down:
@@ -268,22 +272,21 @@ public sealed class HintPanel : Behaviour
                         _blocked.Add(box);
                 }
         }
-        if (levels is not null)
-            foreach (var child in levels.Transform.Children)
-                if (child.SceneObject.ActiveSelf)
+        _moving.Clear();
+        if (ActiveLevel() is { } level)
+        {
+            AddDrawn(level);
+            CollectMoving(level);
+            // A falling rock's way down is kept clear as well as the rock.
+            _obstacles.Clear();
+            level.GetComponentsInChildren(_obstacles);
+            foreach (var rock in _obstacles)
+                if (rock.SceneObject.GetComponentInChildren<Renderer>()?.WorldBounds() is { } b)
                 {
-                    AddDrawn(child.SceneObject);
-                    CollectMoving(child.SceneObject);
-                    // A falling rock's way down is kept clear as well as the rock.
-                    _obstacles.Clear();
-                    child.SceneObject.GetComponentsInChildren(_obstacles);
-                    foreach (var rock in _obstacles)
-                        if (rock.SceneObject.GetComponentInChildren<Renderer>()?.WorldBounds() is { } b)
-                        {
-                            var box = ScreenBox(view, b.Min, b.Max);
-                            _rockWays.Add(PixelRect.FromMinMax(box.Position, new Vector2(box.Right, clip.Bottom)));
-                        }
+                    var box = ScreenBox(view, b.Min, b.Max);
+                    _rockWays.Add(PixelRect.FromMinMax(box.Position, new Vector2(box.Right, clip.Bottom)));
                 }
+        }
         if (runner is { ActiveInHierarchy: true })
             AddDrawn(runner);
         if (canvas is not null)
@@ -341,7 +344,6 @@ public sealed class HintPanel : Behaviour
 
     private void CollectMoving(SceneObject level)
     {
-        _moving.Clear();
         _movers.Clear();
         level.GetComponentsInChildren(_movers, includeInactive: true);
         foreach (var mover in _movers)
@@ -371,14 +373,12 @@ public sealed class HintPanel : Behaviour
     {
         if (runner is not { ActiveInHierarchy: true })
             return false;
-        // The figure's extent about its position: half its width to either side, its feet below and its head above.
         var at = runner.Transform.Position;
-        var box = ScreenBox(view, new Vector2(at.X - RunnerHalfWidth, at.Y - RunnerFeetBelow), new Vector2(at.X + RunnerHalfWidth, at.Y + RunnerHeadAbove));
+        var box = ScreenBox(view, new Vector2(at.X - characters.Runner.FigureHalfWidth, at.Y - characters.Runner.FeetBelow),
+            new Vector2(at.X + characters.Runner.FigureHalfWidth, at.Y + characters.Runner.HeadAbove));
         return rect.X < box.Right + RunnerReach && box.X < rect.Right + RunnerReach
             && rect.Y < box.Bottom + RunnerReach && box.Y < rect.Bottom + RunnerReach;
     }
-
-    private const float RunnerHalfWidth = 0.7f, RunnerFeetBelow = 2.7f, RunnerHeadAbove = 2.65f;
 
     /// <summary>The screen box (GUI pixels, top-left origin) of a world box as <paramref name="camera"/> draws it.</summary>
     public static PixelRect ScreenBox(Camera camera, Vector2 min, Vector2 max)

@@ -50,7 +50,7 @@ public static class Trial
     /// </summary>
     public const float ViewBottom = -1f, ViewTop = 24f, ViewLeft = 6f - 12.5f * 16f / 9f, ViewRight = 6f + 12.5f * 16f / 9f;
 
-    public const float FeetBelow = 2.7f, HeadAbove = 2.65f, HalfWidth = 0.7f;
+    public const float FeetBelow = Runner.FeetBelow, HeadAbove = Runner.HeadAbove, HalfWidth = Runner.FigureHalfWidth;
 
     /// <summary>The whole figure of a runner at <paramref name="at"/> is in the picture.</summary>
     public static bool InView(System.Numerics.Vector3 at) =>
